@@ -1,0 +1,536 @@
+using System.Text.Json;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Scenes;
+
+namespace Engine.Assets;
+
+/// <summary>
+/// The designers' data under <c>assets/</c>: settings assets, object templates and scenes,
+/// read from JSON by path ("Settings/ScenesSettings" is <c>assets/Settings/ScenesSettings.json</c>).
+/// Every file is read and checked once and kept; a bad file fails with one error that names
+/// it, the JSON path and what was expected, and nothing half-built is left behind.
+/// Reading may happen on a worker thread (asynchronous scene loads); building is main-thread only.
+/// </summary>
+public sealed class AssetStore
+{
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private readonly Lock gate = new();
+    private readonly Dictionary<string, SettingsAsset?> settings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ObjectTemplate> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneBlueprint> scenes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<string, object?>> assetKinds = [];
+    private readonly HashSet<string> templatesBeingRead = new(StringComparer.Ordinal);
+    private readonly TypeResolver types;
+
+    internal AssetStore(World world, string? root)
+    {
+        World = world;
+        Root = root is null ? null : Path.GetFullPath(root);
+        types = new TypeResolver(world.Modules);
+        Values = new ValueReader(this);
+    }
+
+    /// <summary>The folder the asset paths are relative to; none for a world without data.</summary>
+    public string? Root { get; }
+
+    internal World World { get; }
+
+    internal TypeResolver Types => types;
+
+    internal ValueReader Values { get; }
+
+    /// <summary>Lets data name assets of another kind (audio clips) by path.</summary>
+    public void RegisterAssetKind<T>(Func<string, T?> load)
+        where T : class
+    {
+        lock (gate)
+        {
+            assetKinds[typeof(T)] = path => load(path);
+        }
+    }
+
+    internal bool TryGetAssetKind(Type type, out Func<string, object?> load)
+    {
+        lock (gate)
+        {
+            return assetKinds.TryGetValue(type, out load!);
+        }
+    }
+
+    /// <summary>A relative path of plain names separated by '/', that stays inside the asset folder.</summary>
+    public bool IsValidAssetPath(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || path.Contains('\\', StringComparison.Ordinal) || path.Contains(':', StringComparison.Ordinal) || Path.IsPathRooted(path) || path.StartsWith('/'))
+        {
+            return false;
+        }
+
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0 || part == "." || part == "..")
+            {
+                return false;
+            }
+        }
+
+        if (Root is null)
+        {
+            return true;
+        }
+
+        var full = Path.GetFullPath(Path.Combine(Root, path));
+        return full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
+
+    /// <summary>The file behind an asset path with the given extension.</summary>
+    public string FullPath(string assetPath, string extension = ".json")
+    {
+        if (Root is null)
+        {
+            throw new InvalidOperationException("This world has no asset folder.");
+        }
+
+        if (!IsValidAssetPath(assetPath))
+        {
+            throw new ArgumentException($"'{assetPath}' is not a path inside assets/.", nameof(assetPath));
+        }
+
+        return Path.Combine(Root, assetPath.Replace('/', Path.DirectorySeparatorChar) + extension);
+    }
+
+    /// <summary>
+    /// The settings asset stored at a path, of whatever class the file names; absent when no
+    /// file is there. A bad file is reported once and reads as absent.
+    /// </summary>
+    public SettingsAsset? LoadSettings(string assetPath)
+    {
+        lock (gate)
+        {
+            if (settings.TryGetValue(assetPath, out var cached) && cached is not null && cached.IsAlive)
+            {
+                return cached;
+            }
+
+            try
+            {
+                var asset = ReadSettingsFile(assetPath);
+                if (asset is not null)
+                {
+                    settings[assetPath] = asset;
+                }
+
+                return asset;
+            }
+            catch (AssetDataException e)
+            {
+                ReportOnce(assetPath, e.Message);
+                return null;
+            }
+        }
+    }
+
+    /// <summary>The template stored at a path; absent (after one error line) when it is missing or bad.</summary>
+    public ObjectTemplate? LoadTemplate(string assetPath)
+    {
+        try
+        {
+            return ReadTemplateReference(assetPath, null, null);
+        }
+        catch (AssetDataException e)
+        {
+            ReportOnce(assetPath, e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Reads a scene file (or takes it from the cache). Throws <see cref="AssetDataException"/> on bad data.</summary>
+    public SceneBlueprint ReadScene(string name)
+    {
+        var assetPath = "Scenes/" + name;
+        lock (gate)
+        {
+            if (scenes.TryGetValue(assetPath, out var cached))
+            {
+                return cached;
+            }
+
+            var (file, document) = OpenJson(assetPath, null, null) ?? throw new AssetDataException(DisplayPath(assetPath), "$", $"a scene file for the scene '{name}' (there is none)");
+            using (document)
+            {
+                var blueprint = new FileReader(this, file).ReadScene(name, document.RootElement);
+                scenes[assetPath] = blueprint;
+                return blueprint;
+            }
+        }
+    }
+
+    internal ObjectTemplate ReadTemplateReference(string assetPath, string? referringFile, string? referringPath)
+    {
+        lock (gate)
+        {
+            if (templates.TryGetValue(assetPath, out var cached))
+            {
+                return cached;
+            }
+
+            if (!templatesBeingRead.Add(assetPath))
+            {
+                throw new AssetDataException(referringFile ?? DisplayPath(assetPath), referringPath ?? "$", $"a template that does not contain itself ('{assetPath}' does)");
+            }
+
+            try
+            {
+                var (file, document) = OpenJson(assetPath, referringFile, referringPath)
+                    ?? throw new AssetDataException(referringFile ?? DisplayPath(assetPath), referringPath ?? "$", $"an existing template ('{assetPath}' has no file)");
+                using (document)
+                {
+                    var blueprint = new FileReader(this, file).ReadTemplate(document.RootElement);
+                    var template = new ObjectTemplate(this, assetPath, blueprint);
+                    templates[assetPath] = template;
+                    return template;
+                }
+            }
+            finally
+            {
+                templatesBeingRead.Remove(assetPath);
+            }
+        }
+    }
+
+    internal SettingsAsset ReadSettingsReference(string assetPath, string referringFile, string referringPath)
+    {
+        lock (gate)
+        {
+            if (settings.TryGetValue(assetPath, out var cached) && cached is not null)
+            {
+                return cached;
+            }
+
+            var asset = ReadSettingsFile(assetPath) ?? throw new AssetDataException(referringFile, referringPath, $"an existing settings asset ('{assetPath}' has no file)");
+            settings[assetPath] = asset;
+            return asset;
+        }
+    }
+
+    private SettingsAsset? ReadSettingsFile(string assetPath)
+    {
+        var opened = OpenJson(assetPath, null, null);
+        if (opened is null)
+        {
+            return null;
+        }
+
+        var (file, document) = opened.Value;
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("type", out var typeValue) || typeValue.ValueKind != JsonValueKind.String)
+            {
+                throw new AssetDataException(file, "$", "a settings asset {\"type\": \"ClassName\", fields...}");
+            }
+
+            var type = types.Resolve<SettingsAsset>(typeValue.GetString()!, out var problem) ?? throw new AssetDataException(file, "$.type", problem!);
+            var scope = new ReadScope { File = file };
+            var fields = new List<FieldValue>();
+            foreach (var member in root.EnumerateObject())
+            {
+                if (member.Name == "type")
+                {
+                    continue;
+                }
+
+                var memberPath = $"$.{member.Name}";
+                var field = ValueReader.FindField(type, member.Name) ?? throw new AssetDataException(file, memberPath, $"a field of {type.Name}");
+                fields.Add(new FieldValue(field, Values.Read(field.FieldType, member.Value, memberPath, scope)));
+            }
+
+            var asset = (SettingsAsset)Activator.CreateInstance(type, nonPublic: true)!;
+            var context = new BuildContext();
+            foreach (var f in fields)
+            {
+                f.Field.SetValue(asset, f.Recipe.Create(context));
+            }
+
+            asset.AssetPath = assetPath;
+            asset.Name = assetPath[(assetPath.LastIndexOf('/') + 1)..];
+            asset.OnLoaded();
+            return asset;
+        }
+    }
+
+    private (string File, JsonDocument Document)? OpenJson(string assetPath, string? referringFile, string? referringPath)
+    {
+        if (!IsValidAssetPath(assetPath))
+        {
+            throw new AssetDataException(referringFile ?? "(asset path)", referringPath ?? "$", $"a path inside assets/, not '{assetPath}'");
+        }
+
+        if (Root is null)
+        {
+            return null;
+        }
+
+        var full = FullPath(assetPath);
+        if (!File.Exists(full))
+        {
+            return null;
+        }
+
+        var display = DisplayPath(assetPath);
+        try
+        {
+            return (display, JsonDocument.Parse(File.ReadAllBytes(full), JsonOptions));
+        }
+        catch (JsonException e)
+        {
+            throw new AssetDataException(display, $"line {(e.LineNumber ?? 0) + 1}", $"well-formed JSON ({e.Message})");
+        }
+    }
+
+    private static string DisplayPath(string assetPath) => $"assets/{assetPath}.json";
+
+    private void ReportOnce(string assetPath, string message)
+    {
+        if (reportedFailures.Add(assetPath))
+        {
+            World.Log.Error(message);
+        }
+    }
+
+    /// <summary>Builds a scene's objects into a freshly created scene and runs their creation hooks.</summary>
+    internal void InstantiateScene(SceneBlueprint blueprint, Scene scene)
+    {
+        var context = new BuildContext();
+        var assignments = new List<Action>();
+        var roots = new List<SceneObject>();
+        foreach (var root in blueprint.Roots)
+        {
+            roots.Add(Build(root, context, assignments));
+        }
+
+        Assign(assignments, blueprint.File);
+        foreach (var root in roots)
+        {
+            Attach(root, null, scene);
+        }
+
+        World.CreateHierarchies(roots);
+    }
+
+    internal SceneObject Instantiate(ObjectTemplate template, Transform? parent)
+    {
+        if (!template.IsAlive)
+        {
+            throw new InvalidOperationException($"The {template} has been released.");
+        }
+
+        var context = new BuildContext();
+        var assignments = new List<Action>();
+        var root = Build(template.Blueprint, context, assignments);
+        root.Template = template;
+        Assign(assignments, DisplayPath(template.AssetPath));
+        Attach(root, parent, parent?.GameObject.Scene ?? World.Scenes.SceneForNewObjects);
+        if (!root.Dormant)
+        {
+            World.CreateHierarchies([root]);
+        }
+
+        return root;
+    }
+
+    internal T Instantiate<T>(T prototype, Transform? parent)
+        where T : SceneComponent
+    {
+        var root = prototype.GameObject.Transform.Root.GameObject;
+        var template = root.Template ?? throw new ArgumentException($"{prototype} does not belong to a template prototype.", nameof(prototype));
+        var path = new List<string>();
+        for (var t = prototype.Transform; t.Parent is not null; t = t.Parent)
+        {
+            path.Insert(0, t.GameObject.Name);
+        }
+
+        int index = prototype.GameObject.ComponentList.Where(c => c.GetType() == prototype.GetType()).ToList().IndexOf(prototype);
+        var copy = Instantiate(template, parent);
+        var target = path.Count == 0 ? copy : copy.Transform.Find(string.Join('/', path))!.GameObject;
+        return target.ComponentList.OfType<T>().Where(c => c.GetType() == prototype.GetType()).ElementAt(index);
+    }
+
+    internal SceneObject BuildPrototype(ObjectTemplate template)
+    {
+        var context = new BuildContext();
+        var assignments = new List<Action>();
+        var root = Build(template.Blueprint, context, assignments);
+        root.Template = template;
+        Assign(assignments, DisplayPath(template.AssetPath));
+        RecomputeActivation(root, true);
+        return root;
+    }
+
+    /// <summary>Creates the objects and components of a blueprint (dormant) and queues their field values.</summary>
+    private SceneObject Build(ObjectBlueprint blueprint, BuildContext context, List<Action> assignments)
+    {
+        SceneObject obj;
+        if (blueprint.Template is not null)
+        {
+            // The template's own objects resolve their references among themselves.
+            obj = Build(blueprint.Template.Blueprint, new BuildContext(), assignments);
+            obj.Name = blueprint.Name;
+            if (!blueprint.Active)
+            {
+                obj.SetActiveSelfSilently(false);
+            }
+        }
+        else
+        {
+            obj = new SceneObject(World, blueprint.Name, dormant: true);
+            obj.SetActiveSelfSilently(blueprint.Active);
+        }
+
+        context.Map(blueprint, obj);
+        if (blueprint.Position is { } p)
+        {
+            obj.Transform.LocalPosition = p;
+        }
+
+        if (blueprint.Rotation is { } r)
+        {
+            obj.Transform.LocalRotation = r;
+        }
+
+        if (blueprint.Scale is { } s)
+        {
+            obj.Transform.LocalScale = s;
+        }
+
+        foreach (var cb in blueprint.Components)
+        {
+            var component = (SceneComponent)Activator.CreateInstance(cb.Type)!;
+            component.Attach(obj, World.NextSequence());
+            obj.ComponentList.Add(component);
+            if (cb.Enabled is { } enabled)
+            {
+                component.Enabled = enabled;
+            }
+
+            foreach (var f in cb.Fields)
+            {
+                assignments.Add(() => f.Field.SetValue(component, f.Recipe.Create(context)));
+            }
+        }
+
+        foreach (var o in blueprint.Overrides)
+        {
+            assignments.Add(() =>
+            {
+                var target = o.InnerPath.Length == 0 ? obj : obj.Transform.Find(string.Join('/', o.InnerPath))?.GameObject;
+                var component = target?.GetComponent(o.ComponentType);
+                if (component is not null)
+                {
+                    o.Field.SetValue(component, o.Recipe.Create(context));
+                }
+            });
+        }
+
+        foreach (var child in blueprint.Children)
+        {
+            var childObject = Build(child, context, assignments);
+            childObject.Transform.LinkParent(obj.Transform);
+        }
+
+        return obj;
+    }
+
+    private void Assign(List<Action> assignments, string file)
+    {
+        try
+        {
+            foreach (var assign in assignments)
+            {
+                assign();
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidCastException)
+        {
+            throw new AssetDataException(file, "$", $"values that fit their fields ({e.Message})");
+        }
+    }
+
+    private void Attach(SceneObject root, Transform? parent, Scene scene)
+    {
+        SetLive(root, scene);
+        if (parent is null)
+        {
+            scene.AddRoot(root);
+        }
+        else
+        {
+            root.Transform.LinkParent(parent);
+        }
+
+        RecomputeActivation(root, parent?.GameObject.ActiveInHierarchy ?? true);
+    }
+
+    private static void SetLive(SceneObject obj, Scene scene)
+    {
+        obj.Dormant = false;
+        obj.Scene = scene;
+        foreach (var child in obj.Transform.Children)
+        {
+            SetLive(child.GameObject, scene);
+        }
+    }
+
+    private static void RecomputeActivation(SceneObject obj, bool parentActive)
+    {
+        obj.ActiveInHierarchy = parentActive && obj.ActiveSelf;
+        foreach (var child in obj.Transform.Children)
+        {
+            RecomputeActivation(child.GameObject, obj.ActiveInHierarchy);
+        }
+    }
+
+    /// <summary>Lets go of every asset (the world is ending): they read as absent from now on.</summary>
+    internal void DestroyAll()
+    {
+        lock (gate)
+        {
+            foreach (var asset in settings.Values)
+            {
+                if (asset is not null)
+                {
+                    asset.IsAlive = false;
+                }
+            }
+
+            foreach (var template in templates.Values)
+            {
+                template.IsAlive = false;
+                if (template.BuiltPrototype is { } prototype)
+                {
+                    MarkDead(prototype);
+                }
+            }
+
+            settings.Clear();
+            templates.Clear();
+            scenes.Clear();
+        }
+    }
+
+    private static void MarkDead(SceneObject obj)
+    {
+        obj.IsAlive = false;
+        foreach (var c in obj.ComponentList)
+        {
+            c.Destroyed = true;
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            MarkDead(child.GameObject);
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Collections;
+using Engine.Routines;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. The engine calls the hooks a class
+/// overrides, at the points of the frame the engine defines; per-frame hooks are called only
+/// on classes that override them, and only while the component is enabled and its object is
+/// active in the hierarchy.
+/// </summary>
+public abstract class SceneComponent : ILiveObject
+{
+    private SceneObject? owner;
+    private bool enabled = true;
+
+    internal ComponentTypeInfo TypeInfo { get; private set; } = null!;
+
+    internal long Sequence { get; private set; }
+
+    internal bool Created { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool StartQueued { get; set; }
+
+    /// <summary>True between an enabling and the matching disabling notification.</summary>
+    internal bool LiveEnabled { get; set; }
+
+    internal bool Destroyed { get; set; }
+
+    public SceneObject GameObject => owner ?? throw new InvalidOperationException("The component is not attached to a scene object.");
+
+    public Transform Transform => GameObject.Transform;
+
+    public string Name => GameObject.Name;
+
+    public World World => GameObject.World;
+
+    public bool IsAlive => !Destroyed && owner is not null;
+
+    /// <summary>The component's own switch; per-frame hooks run only while it is on.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            owner?.World.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled, alive and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => LiveEnabled && !Destroyed;
+
+    internal void Attach(SceneObject gameObject, long sequence)
+    {
+        owner = gameObject;
+        Sequence = sequence;
+        TypeInfo = ComponentTypeInfo.Of(GetType());
+    }
+
+    public T? GetComponent<T>()
+        where T : class => GameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Starts a frame routine owned by this component; its first part runs at once.</summary>
+    public Routine StartRoutine(IEnumerator routine, string? name = null) => World.Routines.Start(this, routine, name);
+
+    public void StopRoutine(Routine? routine) => World.Routines.Stop(routine);
+
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>Called once, when the object is first active in the hierarchy.</summary>
+    protected internal virtual void OnCreated()
+    {
+    }
+
+    /// <summary>Called whenever the component becomes enabled on an active object.</summary>
+    protected internal virtual void OnEnabled()
+    {
+    }
+
+    /// <summary>Called once, before the component's first frame (or first physics step).</summary>
+    protected internal virtual void OnBeforeFirstFrame()
+    {
+    }
+
+    /// <summary>Called every frame, after pointer events.</summary>
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    /// <summary>Called before every fixed physics step.</summary>
+    protected internal virtual void OnPhysicsStep()
+    {
+    }
+
+    /// <summary>Called every frame after every other component's frame hook, routines and tweens.</summary>
+    protected internal virtual void OnAfterFrame()
+    {
+    }
+
+    /// <summary>Called when the component stops being enabled on an active object.</summary>
+    protected internal virtual void OnDisabled()
+    {
+    }
+
+    /// <summary>Called when the component is destroyed, if it was ever created.</summary>
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
+    public override string ToString() => owner is null ? GetType().Name : $"{GetType().Name} on '{owner.Name}'";
+}

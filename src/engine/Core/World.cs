@@ -1,0 +1,164 @@
+using Engine.Assets;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Persistence;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Threading;
+using Engine.Timing;
+
+namespace Engine.Core;
+
+/// <summary>
+/// One running game: its scenes and objects, clock, routines, preferences, assets and log.
+/// All of it is driven by <see cref="Tick"/> on one thread, the main thread. A process runs
+/// one world at a time; it is reachable as <see cref="Current"/> from code without context.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    private static World? current;
+
+    private readonly List<IFixedStepSimulation> simulations = [];
+    private readonly List<IFrameService> frameServices = [];
+    private readonly List<ILogSink> ownedSinks = [];
+    private long nextSequence;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        Log = new PlatformLog();
+        foreach (var sink in Options.LogSinks)
+        {
+            Log.AddSink(sink);
+        }
+
+        DataDirectory = Options.DataDirectory ?? DataPaths.DefaultDataDirectory();
+        if (Options.LogToFile)
+        {
+            var fileSink = new FileLogSink(Path.Combine(DataDirectory, "log.txt"));
+            ownedSinks.Add(fileSink);
+            Log.AddSink(fileSink);
+        }
+
+        current = this;
+        MainThreadId = Environment.CurrentManagedThreadId;
+        Clock = new Clock(Options.FixedDeltaTime, Options.MaximumDeltaTime);
+        Dispatcher = new MainThreadDispatcher(this);
+        Routines = new RoutineScheduler(this);
+        Screen = new ScreenInfo { Width = Options.ScreenWidth, Height = Options.ScreenHeight };
+        Random = new RandomSource(Options.RandomSeed);
+        Modules = new ProgramModules(Options.Modules);
+        Preferences = new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName), Log);
+        Assets = new AssetStore(this, Options.AssetRoot);
+        Scenes = new SceneManager(this);
+        Pointer = new PointerRouter(this);
+    }
+
+    /// <summary>The running world. Throws when none is running.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world is running.");
+
+    public static World? CurrentOrNull => current;
+
+    public WorldOptions Options { get; }
+
+    public PlatformLog Log { get; }
+
+    public Clock Clock { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public MainThreadDispatcher Dispatcher { get; }
+
+    public SceneManager Scenes { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    public AssetStore Assets { get; }
+
+    public PointerRouter Pointer { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public RandomSource Random { get; }
+
+    public ProgramModules Modules { get; }
+
+    public string DataDirectory { get; }
+
+    public int MainThreadId { get; }
+
+    /// <summary>False while scenes are being edited rather than played.</summary>
+    public bool IsPlaying => Options.IsPlaying;
+
+    public bool IsDisposed { get; private set; }
+
+    internal Dictionary<object, object?> Locals { get; } = [];
+
+    /// <summary>Makes this world the current one (a host that runs several in turn, as tests do).</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>A physics world or similar that advances once per fixed step.</summary>
+    public void AddSimulation(IFixedStepSimulation simulation) => simulations.Add(simulation);
+
+    /// <summary>A service updated once per frame right after frame routines (tweens).</summary>
+    public void AddFrameService(IFrameService service) => frameServices.Add(service);
+
+    public T? GetFrameService<T>()
+        where T : class, IFrameService
+    {
+        foreach (var s in frameServices)
+        {
+            if (s is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public T? GetSimulation<T>()
+        where T : class, IFixedStepSimulation
+    {
+        foreach (var s in simulations)
+        {
+            if (s is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    internal long NextSequence() => ++nextSequence;
+
+    /// <summary>Ends the world: every object is destroyed, preferences are saved, sinks closed.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        IsDisposed = true;
+        var previous = current;
+        current = this;
+        try
+        {
+            Scenes.DestroyAll();
+            Assets.DestroyAll();
+            Preferences.Flush();
+        }
+        finally
+        {
+            foreach (var sink in ownedSinks)
+            {
+                Log.RemoveSink(sink);
+                (sink as IDisposable)?.Dispose();
+            }
+
+            current = ReferenceEquals(previous, this) ? null : previous;
+        }
+    }
+}

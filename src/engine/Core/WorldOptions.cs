@@ -1,0 +1,37 @@
+using System.Reflection;
+using Engine.Logging;
+
+namespace Engine.Core;
+
+/// <summary>Everything a world needs from its host, chosen once at start-up.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>The designers' data folder (the repository's <c>assets/</c>).</summary>
+    public string? AssetRoot { get; init; }
+
+    /// <summary>The persistent data folder (preferences, records, the log file).</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The program's own code modules, in discovery order.</summary>
+    public IReadOnlyList<Assembly> Modules { get; init; } = [];
+
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+
+    public float FixedDeltaTime { get; init; } = 0.02f;
+
+    /// <summary>At most this many seconds of game time pass in one frame, however long it took.</summary>
+    public float MaximumDeltaTime { get; init; } = 1f / 3f;
+
+    public int RandomSeed { get; init; } = 12345;
+
+    /// <summary>False while a scene is being edited rather than played.</summary>
+    public bool IsPlaying { get; init; } = true;
+
+    /// <summary>Extra log sinks (a console, a capture for tests).</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    /// <summary>Also write the log to a file in the data folder.</summary>
+    public bool LogToFile { get; init; }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs a world without a window: the same frame loop as the desktop, on a fixed clock
+/// (each frame covers exactly <see cref="FrameSeconds"/>), with pointer input from a script
+/// keyed to frame numbers. Tests and the command-line simulation drive the game through it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly SortedDictionary<int, List<PointerInput>> script = [];
+
+    public HeadlessHost(WorldOptions options, double frameSeconds = 1.0 / 60.0)
+    {
+        World = new World(options);
+        FrameSeconds = frameSeconds;
+    }
+
+    public World World { get; }
+
+    public double FrameSeconds { get; set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frame => World.Clock.FrameCount;
+
+    /// <summary>Opens the first scene, as the platform does at launch.</summary>
+    public void Open(string sceneName)
+    {
+        World.MakeCurrent();
+        if (World.Scenes.LoadSceneNow(sceneName) is null)
+        {
+            throw new InvalidOperationException($"The scene '{sceneName}' could not be opened; see the log.");
+        }
+    }
+
+    /// <summary>Queues pointer input to be taken at the start of the given frame (1 is the first).</summary>
+    public void At(int frame, PointerInput input)
+    {
+        if (!script.TryGetValue(frame, out var list))
+        {
+            script[frame] = list = [];
+        }
+
+        list.Add(input);
+    }
+
+    /// <summary>Scripts a drag: press at <paramref name="from"/> on <paramref name="startFrame"/>, move evenly to <paramref name="to"/> over <paramref name="frames"/> frames, release.</summary>
+    public void Drag(int startFrame, Vector2 from, Vector2 to, int frames)
+    {
+        frames = Math.Max(1, frames);
+        At(startFrame, new PointerInput(PointerInputKind.Down, from));
+        for (int i = 1; i <= frames; i++)
+        {
+            At(startFrame + i, new PointerInput(PointerInputKind.Move, Vector2.Lerp(from, to, i / (float)frames)));
+        }
+
+        At(startFrame + frames + 1, new PointerInput(PointerInputKind.Up, to));
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            int next = World.Clock.FrameCount + 1;
+            if (script.Remove(next, out var inputs))
+            {
+                foreach (var input in inputs)
+                {
+                    World.Pointer.Enqueue(input);
+                }
+            }
+
+            World.Tick(FrameSeconds);
+        }
+    }
+
+    /// <summary>Runs whole frames until at least this many seconds of frames have passed.</summary>
+    public void RunFor(double seconds)
+    {
+        int frames = (int)Math.Ceiling((seconds / FrameSeconds) - 1e-9);
+        Step(frames);
+    }
+
+    /// <summary>Runs until the condition holds (tested after each frame) or the time runs out; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        int limit = (int)Math.Ceiling(maxSeconds / FrameSeconds);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    public void Dispose() => World.Dispose();
+}

@@ -1,0 +1,233 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Input;
+
+/// <summary>
+/// Turns raw pointer input into events for components. A press goes to the front-most
+/// <see cref="IPointerTarget"/> under the pointer; moving past <see cref="DragThreshold"/>
+/// starts a drag (begin-drag, then drag, in the same frame) on the first object from the
+/// pressed one up its parents that handles drags; a release ends the drag, or is a click
+/// when there was none. Input queued by the host is taken at the start of the frame and
+/// handed out before the frame hooks.
+/// </summary>
+public sealed class PointerRouter
+{
+    private readonly World world;
+    private readonly ConcurrentQueue<PointerInput> incoming = new();
+    private readonly List<PointerInput> frameInput = [];
+    private readonly Dictionary<int, Press> presses = [];
+    private readonly List<IPointerTarget> targetScratch = [];
+
+    internal PointerRouter(World world) => this.world = world;
+
+    /// <summary>Pixels the pointer must travel from the press before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 0f;
+
+    public void Enqueue(PointerInput input) => incoming.Enqueue(input);
+
+    /// <summary>Is a pointer pressed right now (for hosts and widgets).</summary>
+    public bool IsPressed(int pointerId = 0) => presses.ContainsKey(pointerId);
+
+    internal void BeginFrame()
+    {
+        frameInput.Clear();
+        while (incoming.TryDequeue(out var input))
+        {
+            frameInput.Add(input);
+        }
+    }
+
+    internal void Dispatch()
+    {
+        for (int i = 0; i < frameInput.Count; i++)
+        {
+            var input = frameInput[i];
+            switch (input.Kind)
+            {
+                case PointerInputKind.Down:
+                    OnDown(input);
+                    break;
+                case PointerInputKind.Move:
+                    OnMove(input);
+                    break;
+                case PointerInputKind.Up:
+                    OnUp(input);
+                    break;
+            }
+        }
+
+        frameInput.Clear();
+    }
+
+    private void OnDown(PointerInput input)
+    {
+        if (presses.ContainsKey(input.PointerId))
+        {
+            OnUp(input with { Kind = PointerInputKind.Up });
+        }
+
+        var press = new Press(new PointerEvent { PointerId = input.PointerId, Position = input.Position, PressPosition = input.Position }, FindTarget(input.Position));
+        presses[input.PointerId] = press;
+        if (press.Target is not null)
+        {
+            Send<IPointerDownHandler>(press.Target, press.Event, static (h, e) => h.OnPointerDown(e));
+        }
+    }
+
+    private void OnMove(PointerInput input)
+    {
+        if (!presses.TryGetValue(input.PointerId, out var press))
+        {
+            return;
+        }
+
+        var e = press.Event;
+        e.Delta = input.Position - e.Position;
+        e.Position = input.Position;
+        if (!e.Dragging)
+        {
+            if (Vector2.Distance(input.Position, e.PressPosition) <= DragThreshold && DragThreshold > 0f)
+            {
+                return;
+            }
+
+            if (input.Position == e.PressPosition)
+            {
+                return;
+            }
+
+            e.Dragging = true;
+            press.DragTarget = press.Target is null ? null : FindUp<IDragHandler>(press.Target) ?? FindUp<IBeginDragHandler>(press.Target);
+            if (press.DragTarget is not null)
+            {
+                Send<IBeginDragHandler>(press.DragTarget, e, static (h, ev) => h.OnBeginDrag(ev));
+            }
+        }
+
+        if (press.DragTarget is not null)
+        {
+            Send<IDragHandler>(press.DragTarget, e, static (h, ev) => h.OnDrag(ev));
+        }
+    }
+
+    private void OnUp(PointerInput input)
+    {
+        if (!presses.Remove(input.PointerId, out var press))
+        {
+            return;
+        }
+
+        var e = press.Event;
+        e.Delta = input.Position - e.Position;
+        e.Position = input.Position;
+        if (press.Target is not null)
+        {
+            Send<IPointerUpHandler>(press.Target, e, static (h, ev) => h.OnPointerUp(ev));
+        }
+
+        if (e.Dragging)
+        {
+            if (press.DragTarget is not null)
+            {
+                Send<IEndDragHandler>(press.DragTarget, e, static (h, ev) => h.OnEndDrag(ev));
+            }
+        }
+        else if (press.Target is not null && FindTarget(input.Position) is { } under && ReferenceEquals(under, press.Target))
+        {
+            var clickTarget = FindUp<IPointerClickHandler>(press.Target);
+            if (clickTarget is not null)
+            {
+                Send<IPointerClickHandler>(clickTarget, e, static (h, ev) => h.OnPointerClick(ev));
+            }
+        }
+    }
+
+    /// <summary>The object of the front-most enabled pointer target under a point.</summary>
+    public SceneObject? FindTarget(Vector2 position)
+    {
+        SceneObject? best = null;
+        int bestOrder = int.MinValue;
+        foreach (var scene in world.Scenes.LoadedScenesWithPersistent)
+        {
+            foreach (var root in scene.Roots)
+            {
+                Search(root, position, ref best, ref bestOrder);
+            }
+        }
+
+        return best;
+    }
+
+    private void Search(SceneObject obj, Vector2 position, ref SceneObject? best, ref int bestOrder)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        targetScratch.Clear();
+        obj.GetComponents(targetScratch);
+        foreach (var target in targetScratch)
+        {
+            if (target is SceneComponent { IsActiveAndEnabled: true } && target.HitTest(position, out var order) && order >= bestOrder)
+            {
+                best = obj;
+                bestOrder = order;
+            }
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            Search(child.GameObject, position, ref best, ref bestOrder);
+        }
+    }
+
+    private static SceneObject? FindUp<T>(SceneObject from)
+        where T : class
+    {
+        for (var t = from.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<T>() is not null)
+            {
+                return t.GameObject;
+            }
+        }
+
+        return null;
+    }
+
+    private void Send<T>(SceneObject target, PointerEvent e, Action<T, PointerEvent> call)
+        where T : class
+    {
+        if (!target.IsAlive || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is T handler && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    call(handler, e);
+                }
+                catch (Exception ex)
+                {
+                    world.ReportException(ex, c, typeof(T).Name);
+                }
+            }
+        }
+    }
+
+    private sealed class Press(PointerEvent e, SceneObject? target)
+    {
+        public PointerEvent Event { get; } = e;
+
+        public SceneObject? Target { get; } = target;
+
+        public SceneObject? DragTarget { get; set; }
+    }
+}

@@ -1,0 +1,30 @@
+using Engine.Core;
+
+namespace Engine.Persistence;
+
+/// <summary>Static entry to the running world's preference store.</summary>
+public static class Preferences
+{
+    private static PreferenceStore Store => World.Current.Preferences;
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Writes the store to disk now (it is written at the end of every frame anyway).</summary>
+    public static void Save() => Store.Flush();
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+using Engine.Core;
+
+namespace Engine.Routines;
+
+/// <summary>
+/// A frame routine: an iterator that suspends at each yield and resumes in a later frame.
+/// It belongs to a component and ends with it. Yield <c>null</c> to wait one frame, a
+/// <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>, <see cref="WaitWhile"/>
+/// or <see cref="WaitUntil"/>, another <see cref="Routine"/> to wait for it to finish, or an
+/// iterator to run it as a nested step.
+/// </summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> stack = new();
+
+    internal Routine(SceneComponent owner, IEnumerator body, string? name)
+    {
+        Owner = owner;
+        Name = name ?? body.GetType().Name;
+        stack.Push(body);
+    }
+
+    public SceneComponent Owner { get; }
+
+    public string Name { get; }
+
+    public bool IsFinished { get; private set; }
+
+    internal int YieldFrame { get; set; }
+
+    internal WaitKind Kind { get; private set; }
+
+    internal double ResumeAt { get; private set; }
+
+    internal Func<bool>? Condition { get; private set; }
+
+    internal Routine? Awaited { get; private set; }
+
+    internal void Finish()
+    {
+        IsFinished = true;
+        stack.Clear();
+        Condition = null;
+        Awaited = null;
+    }
+
+    /// <summary>True when the current wait lets the routine continue now.</summary>
+    internal bool IsReady(World world)
+    {
+        if (world.Clock.FrameCount <= YieldFrame)
+        {
+            return false;
+        }
+
+        return Kind switch
+        {
+            WaitKind.Frame => true,
+            WaitKind.GameTime => world.Clock.TimeAsDouble + Timing.Clock.Tolerance >= ResumeAt,
+            WaitKind.RealTime => world.Clock.UnscaledTimeAsDouble + Timing.Clock.Tolerance >= ResumeAt,
+            WaitKind.While => !Condition!(),
+            WaitKind.Until => Condition!(),
+            WaitKind.Routine => Awaited!.IsFinished,
+            _ => true,
+        };
+    }
+
+    /// <summary>Runs the routine up to its next wait. Returns false when it has ended.</summary>
+    internal bool Advance(World world)
+    {
+        while (stack.Count > 0)
+        {
+            var top = stack.Peek();
+            if (!top.MoveNext())
+            {
+                stack.Pop();
+                continue;
+            }
+
+            var yielded = top.Current;
+            YieldFrame = world.Clock.FrameCount;
+            switch (yielded)
+            {
+                case null:
+                    Kind = WaitKind.Frame;
+                    return true;
+                case WaitForSeconds w:
+                    Kind = WaitKind.GameTime;
+                    ResumeAt = world.Clock.TimeAsDouble + w.Seconds;
+                    return true;
+                case WaitForSecondsRealtime w:
+                    Kind = WaitKind.RealTime;
+                    ResumeAt = world.Clock.UnscaledTimeAsDouble + w.Seconds;
+                    return true;
+                case WaitWhile w:
+                    Kind = WaitKind.While;
+                    Condition = w.Condition;
+                    return true;
+                case WaitUntil w:
+                    Kind = WaitKind.Until;
+                    Condition = w.Condition;
+                    return true;
+                case Routine other:
+                    Kind = WaitKind.Routine;
+                    Awaited = other;
+                    return true;
+                case IEnumerator nested:
+                    stack.Push(nested);
+                    continue;
+                default:
+                    Kind = WaitKind.Frame;
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal enum WaitKind
+    {
+        Frame,
+        GameTime,
+        RealTime,
+        While,
+        Until,
+        Routine,
+    }
+}
