@@ -1,0 +1,3 @@
+using FortuneLane;
+
+return LauncherCommands.Run(args);
