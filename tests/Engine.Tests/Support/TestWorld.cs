@@ -12,7 +12,7 @@ public sealed class TestWorld : IDisposable
 {
     private readonly string root;
 
-    public TestWorld(double frameSeconds = 1.0 / 60.0, bool withAssets = true, IReadOnlyList<System.Reflection.Assembly>? modules = null)
+    public TestWorld(double frameSeconds = 1.0 / 60.0, bool withAssets = true, IReadOnlyList<System.Reflection.Assembly>? modules = null, bool isPlaying = true)
     {
         root = Path.Combine(Path.GetTempPath(), "fl-test-" + Guid.NewGuid().ToString("N"));
         DataDirectory = Path.Combine(root, "data");
@@ -26,6 +26,7 @@ public sealed class TestWorld : IDisposable
                 DataDirectory = DataDirectory,
                 Modules = modules ?? [typeof(TestWorld).Assembly],
                 LogSinks = [Log],
+                IsPlaying = isPlaying,
             },
             frameSeconds);
     }
