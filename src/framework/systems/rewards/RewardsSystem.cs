@@ -1,0 +1,72 @@
+using System.Collections;
+using Trellis.Systems.Debugging;
+using Trellis.Systems.Resources;
+
+namespace Trellis.Systems.Rewards;
+
+/// <summary>
+/// Grants rewards into resources, optionally shows them, then tells the caller. Each grant
+/// is a routine of this component whose first step (the additions, and without a
+/// visualization the whole grant) runs inside the call.
+/// </summary>
+public sealed class RewardsSystem : TrellisSystem<RewardsSystem>
+{
+#pragma warning disable IDE1006 // The framework's name for it.
+    private static RewardsSystemSettings settings => RewardsSystemSettings.Instance ?? throw new InvalidOperationException($"The settings asset \"{RewardsSystemSettings.AssetPathOfClass}\" is missing.");
+#pragma warning restore IDE1006
+
+    public void GiveReward(List<RewardStruct> rewards, Action? onComplete = null, IRewardVisualization? visualization = null) =>
+        StartRoutine(GiveRewardSequence(rewards, onComplete, visualization), nameof(GiveRewardSequence));
+
+    public void GiveReward(RewardStruct rewardStruct, Action? onComplete = null, IRewardVisualization? visualization = null) =>
+        GiveReward([rewardStruct], onComplete, visualization);
+
+    public void GiveReward(RewardConfiguration rewardConfiguration, Action? onComplete = null, IRewardVisualization? visualization = null) =>
+        GiveReward(rewardConfiguration.rewardStructures, onComplete, visualization);
+
+    private IEnumerator GiveRewardSequence(List<RewardStruct> rewards, Action? onComplete, IRewardVisualization? visualization)
+    {
+        if (rewards.Count == 0)
+        {
+            DebugSystem.LogError("[RewardsSystem] - The reward structure does not contain any elements.");
+            yield return null;
+            yield break;
+        }
+
+        if (!AddResources(rewards))
+        {
+            // A kind without an element stops the grant there: what came before stays granted.
+            yield break;
+        }
+
+        if (visualization is not null)
+        {
+            yield return StartRoutine(visualization.Invoke(), "RewardVisualization");
+        }
+
+        onComplete?.Invoke();
+        if (DebugSystem.EnableTrellisMessages)
+        {
+            DebugSystem.Log("[RewardsSystem] - The reward was successfully awarded.");
+        }
+
+        yield return null;
+    }
+
+    private static bool AddResources(List<RewardStruct> rewards)
+    {
+        var resources = ResourcesSystem.Instance ?? throw new InvalidOperationException("The resources system is not running.");
+        foreach (var reward in rewards)
+        {
+            var type = settings.GetResourceType(reward.type);
+            if (type is null)
+            {
+                return false;
+            }
+
+            resources.AddResource(new ResourceValue { resourceType = type, value = reward.value });
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Collections;
+using Trellis.Systems.Rewards;
+using Trellis.Systems.Resources;
+using Trellis.Tests.Support;
+
+namespace Trellis.Tests.Systems;
+
+public sealed class RewardsTests : IDisposable
+{
+    private readonly Engine.Tests.Support.TestWorld world = FrameworkWorld.Create();
+    private readonly List<string> order = [];
+    private readonly RewardsSystem rewards;
+    private readonly ResourcesSystem resources;
+
+    public RewardsTests()
+    {
+        world.WriteStartupSettings();
+        world.WriteAsset("Settings/RewardsSystemSettings", """
+            { "type": "RewardsSystemSettings", "rewards": [
+              { "name": "Coins", "resourceType": "Trellis.Tests.Support.Gems, Trellis.Tests", "sprite": "coin" } ] }
+            """);
+        resources = world.AddSystem<ResourcesSystem>();
+        rewards = world.AddSystem<RewardsSystem>();
+        world.Await(resources.InitializeAsync());
+        world.Await(rewards.InitializeAsync());
+        resources.SubscribeResourceChange<Gems>(v => order.Add($"gems {v}"));
+    }
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void Without_a_visualization_the_whole_grant_happens_inside_the_call()
+    {
+        rewards.GiveReward(new RewardStruct(RewardType.Coins, 50), () => order.Add("complete"));
+
+        Assert.Equal(55, resources.GetResourceCount<Gems>());
+        Assert.Equal(["gems 55", "complete"], order);
+    }
+
+    [Fact]
+    public void A_negative_amount_is_held_as_zero_and_still_notifies()
+    {
+        var reward = new RewardStruct(RewardType.Coins, -7);
+        Assert.Equal(0, reward.value);
+
+        rewards.GiveReward(reward);
+
+        Assert.Equal(["gems 5"], order);
+    }
+
+    [Fact]
+    public void A_list_grants_in_order_with_one_notification_each()
+    {
+        rewards.GiveReward([new RewardStruct(RewardType.Coins, 1), new RewardStruct(RewardType.Coins, 2)]);
+        Assert.Equal(["gems 6", "gems 8"], order);
+    }
+
+    [Fact]
+    public void An_empty_grant_writes_the_error_and_never_completes()
+    {
+        rewards.GiveReward(new RewardConfiguration(), () => order.Add("complete"));
+        world.Host.Step(3);
+
+        Assert.Equal("[RewardsSystem] - The reward structure does not contain any elements.", Assert.Single(world.Errors));
+        Assert.Empty(order);
+    }
+
+    [Fact]
+    public void A_kind_without_an_element_stops_the_grant_there()
+    {
+        rewards.GiveReward([new RewardStruct(RewardType.Coins, 1), new RewardStruct(RewardType.None, 2), new RewardStruct(RewardType.Coins, 3)], () => order.Add("complete"), new RecordingVisualization(order));
+        world.Host.Step(3);
+
+        Assert.Equal(["gems 6"], order);
+        Assert.Equal("[RewardsSystemSettings] - A Reward with the None type was not found", Assert.Single(world.Errors));
+    }
+
+    [Fact]
+    public void With_a_visualization_completion_waits_for_it_and_resources_come_first()
+    {
+        rewards.GiveReward(new RewardStruct(RewardType.Coins, 10), () => order.Add("complete"), new RecordingVisualization(order));
+        Assert.Equal(["gems 15", "shown"], order);
+
+        world.Host.Step(3);
+
+        Assert.Equal(["gems 15", "shown", "hidden", "complete"], order);
+    }
+
+    private sealed class RecordingVisualization(List<string> order) : IRewardVisualization
+    {
+        public IEnumerator Invoke()
+        {
+            order.Add("shown");
+            yield return null;
+            yield return null;
+            order.Add("hidden");
+        }
+    }
+}
