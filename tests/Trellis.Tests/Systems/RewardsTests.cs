@@ -1,6 +1,6 @@
 using System.Collections;
-using Trellis.Systems.Rewards;
 using Trellis.Systems.Resources;
+using Trellis.Systems.Rewards;
 using Trellis.Tests.Support;
 
 namespace Trellis.Tests.Systems;
