@@ -1,0 +1,93 @@
+using Game.Tests.Support;
+
+namespace Game.Tests.Gameplay;
+
+public sealed class LevelsListTests : IDisposable
+{
+    private readonly Engine.Tests.Support.TestWorld world = GameWorld.Create();
+
+    public void Dispose() => world.Dispose();
+
+    private LevelsList List => LevelsList.Instance!;
+
+    [Fact]
+    public void A_fresh_install_builds_the_first_level_and_leaves_the_key_absent()
+    {
+        world.WriteLevels("A", "B", "C");
+
+        Assert.Equal("A", List.currentLevel!.Name);
+        Assert.False(world.World.Preferences.HasKey(LevelsList.CurrentLevelIndexKey));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(2, 3, 2)]
+    [InlineData(1, -4, 0)]
+    public void Writes_are_clamped_to_the_list(int start, int written, int stored)
+    {
+        world.WriteLevels("A", "B", "C");
+        List.currentLevelIndex = start;
+
+        List.currentLevelIndex = written;
+
+        Assert.Equal(stored, world.World.Preferences.GetInt(LevelsList.CurrentLevelIndexKey, -99));
+    }
+
+    [Fact]
+    public void An_index_past_the_end_is_repaired_to_the_first_level()
+    {
+        world.WriteLevels("A", "B", "C");
+        world.World.Preferences.SetInt(LevelsList.CurrentLevelIndexKey, 7);
+
+        Assert.Equal("A", List.currentLevel!.Name);
+        Assert.Equal(0, List.currentLevelIndex);
+    }
+
+    [Theory]
+    [InlineData("C", 2)]
+    [InlineData("Nowhere", 0)]
+    [InlineData("B", 1)]
+    public void Selecting_by_name_takes_the_first_match_or_the_first_level(string name, int index)
+    {
+        world.WriteLevels("A", "B", "C", "B");
+        List.currentLevelIndex = 3;
+
+        List.SetCurrentLevel(name);
+
+        Assert.Equal(index, List.currentLevelIndex);
+    }
+
+    [Theory]
+    [InlineData(new string[0], new[] { "Не указан ни один уровень в LevelsList" })]
+    [InlineData(new[] { "A", null, "B" }, new[] { "Не указан один из уровней в LevelsList" })]
+    [InlineData(new[] { "A", "B", "A", "B" }, new[] { "Повторяющиеся уровни в LevelsList" })]
+    [InlineData(new[] { "A", null, "A" }, new[] { "Не указан один из уровней в LevelsList", "Повторяющиеся уровни в LevelsList" })]
+    [InlineData(new[] { "A", "B" }, new string[0])]
+    public void The_authoring_checks_log_each_problem_and_return_true(string?[] names, string[] errors)
+    {
+        world.WriteLevels(names);
+
+        Assert.True(List.CheckAsserts());
+
+        Assert.Equal(errors, world.Errors);
+    }
+
+    [Fact]
+    public void Resetting_all_progress_deletes_every_key_and_reloads_the_active_scene()
+    {
+        world.WriteLevels("A", "B");
+        world.WriteAsset("Scenes/Here", """{ "objects": [ { "name": "Marker" } ] }""");
+        world.Host.Open("Here");
+        var marker = world.World.Scenes.ActiveScene!.Roots[0];
+        world.World.Preferences.SetInt("Resource_Coins", 40);
+        List.currentLevelIndex = 1;
+
+        List.ResetAllGameProgress();
+        world.Host.Step();
+
+        Assert.Empty(world.World.Preferences.Keys);
+        Assert.False(marker.IsAlive);
+        Assert.Equal("Here", world.World.Scenes.ActiveSceneName);
+        Assert.Equal("A", List.currentLevel!.Name);
+    }
+}
