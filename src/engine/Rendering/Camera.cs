@@ -1,0 +1,73 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its object's forward (+z) axis. It also projects world
+/// points to screen pixels (origin at the top left, y down), which the HUD uses headless as
+/// well as on the desktop; the desktop renderer draws with the same matrices.
+/// </summary>
+public sealed class Camera : SceneComponent
+{
+    private static readonly WorldLocal<Camera?> MainCamera = new();
+
+    /// <summary>Vertical field of view, degrees.</summary>
+    public float fieldOfView = 60f;
+
+    public float nearClip = 0.1f;
+
+    public float farClip = 400f;
+
+    /// <summary>The camera the game is seen through.</summary>
+    public bool isMain = true;
+
+    /// <summary>The main camera: the last enabled one created with <see cref="isMain"/>.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            var camera = MainCamera.Value;
+            return camera is not null && camera.IsActiveAndEnabled ? camera : null;
+        }
+    }
+
+    public float Aspect => World.Screen.Height <= 0 ? 1f : World.Screen.Width / (float)World.Screen.Height;
+
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var position = Transform.Position;
+            // Right-handed look-at toward +z forward; our world is left-handed (+x right, +y up, +z forward),
+            // so mirror x to keep +x on the right of the screen.
+            var view = Matrix4x4.CreateLookAt(position, position + Transform.Forward, Transform.Up);
+            return view * Matrix4x4.CreateScale(-1f, 1f, 1f);
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix => Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathF.PI / 180f, Aspect, nearClip, farClip);
+
+    /// <summary>Screen pixels of a world point; z is the distance in front of the camera (negative behind it).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
+        float depth = Vector3.Dot(world - Transform.Position, Transform.Forward);
+        if (MathF.Abs(clip.W) < 1e-6f)
+        {
+            return new Vector3(float.NaN, float.NaN, depth);
+        }
+
+        float ndcX = clip.X / clip.W;
+        float ndcY = clip.Y / clip.W;
+        return new Vector3((ndcX + 1f) * 0.5f * World.Screen.Width, (1f - ndcY) * 0.5f * World.Screen.Height, depth);
+    }
+
+    protected internal override void OnEnabled()
+    {
+        if (isMain)
+        {
+            MainCamera.Value = this;
+        }
+    }
+}
