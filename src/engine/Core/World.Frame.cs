@@ -91,6 +91,24 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Runs code outside a frame with the main thread's context current, so awaits in it resume in a frame.</summary>
+    public void RunOnMainContext(Action action)
+    {
+        var previousContext = SynchronizationContext.Current;
+        var previousWorld = current;
+        current = this;
+        SynchronizationContext.SetSynchronizationContext(Dispatcher);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+            current = previousWorld ?? this;
+        }
+    }
+
     private void RunFixedSteps()
     {
         int steps = 0;

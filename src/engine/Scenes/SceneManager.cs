@@ -58,7 +58,15 @@ public sealed class SceneManager
     public Scene? LoadSceneNow(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         var blueprint = ReadOrReport(name);
-        return blueprint is null ? null : Activate(blueprint, mode);
+        if (blueprint is null)
+        {
+            return null;
+        }
+
+        // Hooks that start asynchronous work must resume on the main thread, as inside a frame.
+        Scene? scene = null;
+        world.RunOnMainContext(() => scene = Activate(blueprint, mode));
+        return scene;
     }
 
     /// <summary>Starts reading a scene in the background; see <see cref="SceneLoadOperation"/>.</summary>
