@@ -156,6 +156,10 @@ public sealed class SceneObject : ILiveObject
         return results;
     }
 
+    /// <summary>Adds every component of a class on this object and below it, depth first, to a list the caller keeps.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class => CollectInChildren(results, includeInactive);
+
     private void CollectInChildren<T>(List<T> results, bool includeInactive)
         where T : class
     {
