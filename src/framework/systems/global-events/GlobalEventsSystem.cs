@@ -20,6 +20,9 @@ public sealed class GlobalEventsSystem : TrellisSystem<GlobalEventsSystem>
     private readonly Dictionary<GlobalEventType, Action?> _events = [];
 #pragma warning restore IDE1006
 
+    /// <summary>True once the table holds an entry for every event type.</summary>
+    public bool IsInitialized => _events.Count == Members.Length;
+
     /// <summary>Fills the table on a worker thread and completes after the next frame update.</summary>
     public override async Task InitializeAsync()
     {
