@@ -4,7 +4,7 @@ using Engine.Logging;
 namespace Engine.Core;
 
 /// <summary>Everything a world needs from its host, chosen once at start-up.</summary>
-public sealed class WorldOptions
+public sealed record WorldOptions
 {
     /// <summary>The designers' data folder (the repository's <c>assets/</c>).</summary>
     public string? AssetRoot { get; init; }
