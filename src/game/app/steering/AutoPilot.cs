@@ -1,0 +1,134 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+
+/// <summary>
+/// Plays a level the way a careful player would: a first drag starts the run, then it keeps a
+/// finger down and drags toward the best money ahead (the better gate of a pair, pickups,
+/// around enemies and losses), through the same pointer events a player makes.
+/// </summary>
+public sealed class AutoPilot : ISteeringPilot
+{
+    /// <summary>How far ahead (metres) the pilot looks for its next target.</summary>
+    public float LookAhead { get; init; } = 22f;
+
+    /// <summary>Sideways speed (m/s) per metre of distance to the target.</summary>
+    public float Gain { get; init; } = 3f;
+
+    public float MaxSideSpeed { get; init; } = 4f;
+
+    private readonly List<LevelObject> scratch = [];
+    private bool pressed;
+    private float pointerX;
+
+    public void BeforeFrame(World world)
+    {
+        var player = PlayerInstance.Instance;
+        var move = player?.GetComponent<PlayerMove>();
+        var input = world.FindFirstActive<PlayerInputMove>();
+        if (player is null || move is null || input is null)
+        {
+            return;
+        }
+
+        float centreY = world.Screen.Height * 0.5f;
+        if (!pressed)
+        {
+            pointerX = world.Screen.Width * 0.5f;
+            world.Pointer.Enqueue(new PointerInput(PointerInputKind.Down, new Vector2(pointerX, centreY)));
+            pressed = true;
+        }
+
+        if (!move.moveEnabled)
+        {
+            // Before the run: one small sideways drag starts it; after the finish: hands off.
+            if (!HasStarted(move))
+            {
+                pointerX += 1f;
+                world.Pointer.Enqueue(new PointerInput(PointerInputKind.Move, new Vector2(pointerX, centreY)));
+            }
+
+            return;
+        }
+
+        var body = player.GetComponent<Engine.Physics.Rigidbody>();
+        var position = player.Transform.Position;
+        float targetX = ChooseTarget(world, position, move);
+        float wantedSpeed = Math.Clamp((targetX - position.X) * Gain, -MaxSideSpeed, MaxSideSpeed);
+        float change = wantedSpeed - (body?.Velocity.X ?? 0f);
+
+        // One pixel of drag becomes sensitivity / width × moveForceX × step of sideways speed.
+        float speedPerPixel = input.sensitivity / world.Screen.Width * move.moveForceX * world.Clock.FixedDeltaTime;
+        if (speedPerPixel <= 0f)
+        {
+            return;
+        }
+
+        float pixels = change / speedPerPixel;
+        if (MathF.Abs(pixels) >= 0.5f)
+        {
+            pointerX += pixels;
+            world.Pointer.Enqueue(new PointerInput(PointerInputKind.Move, new Vector2(pointerX, centreY)));
+        }
+    }
+
+    private bool started;
+
+    private bool HasStarted(PlayerMove move)
+    {
+        started |= move.moveEnabled;
+        return started;
+    }
+
+    /// <summary>The x of the best object of the nearest row ahead (objects within 2.5 m of the first one).</summary>
+    private float ChooseTarget(World world, Vector3 position, PlayerMove move)
+    {
+        scratch.Clear();
+        foreach (var scene in world.Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                root.GetComponentsInChildren(scratch);
+            }
+        }
+
+        float rowZ = float.PositiveInfinity;
+        foreach (var candidate in scratch)
+        {
+            float ahead = candidate.Transform.Position.Z - position.Z;
+            if (candidate.IsUsable && ahead >= 0.5f && ahead <= LookAhead)
+            {
+                rowZ = MathF.Min(rowZ, ahead);
+            }
+        }
+
+        LevelObject? best = null;
+        float bestScore = float.NegativeInfinity;
+        foreach (var candidate in scratch)
+        {
+            var p = candidate.Transform.Position;
+            float ahead = p.Z - position.Z;
+            if (!candidate.IsUsable || ahead < 0.5f || ahead > rowZ + 2.5f)
+            {
+                continue;
+            }
+
+            float score = candidate.money - (MathF.Abs(p.X - position.X) * 0.01f);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = candidate;
+            }
+        }
+
+        if (best is null)
+        {
+            return position.X;
+        }
+
+        float x = best.money >= 0 ? best.Transform.Position.X : AvoidX(best.Transform.Position.X, move);
+        return Math.Clamp(x, move.moveRangeX.X + 0.1f, move.moveRangeX.Y - 0.1f);
+    }
+
+    private static float AvoidX(float x, PlayerMove move) => x >= (move.moveRangeX.X + move.moveRangeX.Y) * 0.5f ? move.moveRangeX.X + 0.5f : move.moveRangeX.Y - 0.5f;
+}

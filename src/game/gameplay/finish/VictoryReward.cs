@@ -1,0 +1,40 @@
+using Engine.Core;
+using Trellis.Systems.GlobalEvents;
+using Trellis.Systems.Rewards;
+
+/// <summary>Grants coins on victory by the distance between the finish line and where the character came to rest, in whole steps.</summary>
+public sealed class VictoryReward : SceneComponent
+{
+    public float rewardMultiplier = 1f;
+
+    /// <summary>The reward is rounded down to a multiple of this step (must be above 0).</summary>
+    public float rewardStep = 10f;
+
+    /// <summary>The coins granted by the last victory (for the HUD and tools).</summary>
+    public int LastReward { get; private set; } = -1;
+
+    /// <summary>The distance the last reward was computed from.</summary>
+    public float LastDistance { get; private set; }
+
+    /// <summary>r − (r mod step, with the sign of r), rounded up: 37.5 → 30, 49.5 → 40, 5 → 0 with the defaults.</summary>
+    public static int Amount(float distance, float multiplier, float step)
+    {
+        double r = (double)distance * multiplier;
+        return (int)Math.Ceiling(r - (r % step));
+    }
+
+    protected override void OnCreated() => Events.Subscribe(GlobalEventType.Victory, OnVictory);
+
+    protected override void OnDestroyed() => GlobalEventsSystem.Instance?.Unsubscribe(GlobalEventType.Victory, OnVictory);
+
+    private static GlobalEventsSystem Events => GlobalEventsSystem.Instance ?? throw new InvalidOperationException("The global events system is not running.");
+
+    private void OnVictory()
+    {
+        var player = PlayerInstance.Instance ?? throw new InvalidOperationException("No player to reward.");
+        LastDistance = System.Numerics.Vector3.Distance(Transform.Position, player.Transform.Position);
+        LastReward = Amount(LastDistance, rewardMultiplier, rewardStep);
+        var rewards = RewardsSystem.Instance ?? throw new InvalidOperationException("The rewards system is not running.");
+        rewards.GiveReward(new RewardStruct(RewardType.Coins, LastReward));
+    }
+}

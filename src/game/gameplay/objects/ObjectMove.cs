@@ -1,0 +1,47 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Physics;
+
+/// <summary>Sways a kinematic body sideways (a prop, a walking enemy); a body turned dynamic stops.</summary>
+public sealed class ObjectMove : SceneComponent
+{
+    public bool turnToDirection;
+
+    public float movePeriodX = 5f;
+
+    public Vector2 moveRangeX = new(-2f, 2f);
+
+    /// <summary>Editor tooltip: "Начальная фаза движения".</summary>
+    public float startPhase = 0.5f;
+
+    private Rigidbody? rig;
+    private SidewaysOscillation oscillation;
+
+    protected override void OnCreated()
+    {
+        rig = GetComponent<Rigidbody>();
+        oscillation = new SidewaysOscillation(moveRangeX);
+    }
+
+    protected override void OnFrame()
+    {
+        if (rig is null || !rig.IsKinematic)
+        {
+            return;
+        }
+
+        var old = Transform.Position;
+        var moved = new Vector3(oscillation.X(World.Clock.Time, startPhase, movePeriodX), old.Y, old.Z);
+        Transform.Position = moved;
+        if (turnToDirection)
+        {
+            var displacement = moved - old;
+            displacement.Y = 0f;
+            if (displacement.LengthSquared() >= 1e-10f)
+            {
+                Transform.Rotation = Rotations.LookRotation(displacement);
+            }
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine.Hosting;
+using Engine.Logging;
+
+namespace FortuneLane;
+
+/// <summary>Plays the current level headless with a steering pilot and prints what happened.</summary>
+internal static class SimulateCommand
+{
+    public static int Run(string? assets, string? dataDirectory, int? level, string? steerFile, double maxSeconds, bool json, bool verbose)
+    {
+        var sinks = new List<ILogSink>();
+        var capture = new CapturingLogSink();
+        sinks.Add(verbose ? new ConsoleLogSink() : capture);
+        using var host = new HeadlessHost(GameSetup.Options(assets, dataDirectory, sinks));
+        if (level is { } chosen)
+        {
+            if (!LevelSelection.Select(host.World, chosen, out var problem))
+            {
+                Console.Error.WriteLine(problem);
+                return 2;
+            }
+        }
+
+        ISteeringPilot pilot = steerFile is null ? new AutoPilot() : ScriptedSteering.Load(steerFile);
+        RunSummary summary;
+        try
+        {
+            summary = LevelSimulation.Run(host, pilot, maxSeconds);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            foreach (var line in capture.Messages(LogLevel.Error))
+            {
+                Console.Error.WriteLine(line);
+            }
+
+            return 1;
+        }
+
+        if (json)
+        {
+            Console.WriteLine(JsonSerializer.Serialize(summary));
+        }
+        else
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Level {summary.level}: {(summary.victory ? "victory" : "no victory")} after {summary.simulatedSeconds:0.00} s of game time."));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Money {summary.money}, form \"{summary.form}\", finish distance {summary.finishDistance:0.00} m."));
+            Console.WriteLine($"Coins awarded {summary.coinsAwarded}, coins now {summary.coins}; the next level index is {summary.levelIndexAfter}.");
+        }
+
+        return summary.victory ? 0 : 1;
+    }
+}
