@@ -16,6 +16,7 @@ internal sealed class ComponentTypeInfo
         HasPhysicsStep = Overrides(type, nameof(SceneComponent.OnPhysicsStep));
         HasAfterFrame = Overrides(type, nameof(SceneComponent.OnAfterFrame));
         HasBeforeFirstFrame = Overrides(type, nameof(SceneComponent.OnBeforeFirstFrame));
+        HasTriggerEntered = Overrides(type, nameof(SceneComponent.OnTriggerEntered), typeof(Physics.Collider));
     }
 
     public Type Type { get; }
@@ -30,11 +31,13 @@ internal sealed class ComponentTypeInfo
 
     public bool HasBeforeFirstFrame { get; }
 
+    public bool HasTriggerEntered { get; }
+
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(SceneComponent) && method.DeclaringType != typeof(SceneComponent);
     }
 }

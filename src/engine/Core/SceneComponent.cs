@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Physics;
 using Engine.Routines;
 
 namespace Engine.Core;
@@ -100,6 +101,15 @@ public abstract class SceneComponent : ILiveObject
 
     /// <summary>Called before every fixed physics step.</summary>
     protected internal virtual void OnPhysicsStep()
+    {
+    }
+
+    /// <summary>
+    /// Called after a physics step, one notification at a time, when a collider starts to
+    /// overlap a trigger collider: on the trigger's object with the entering collider, and on
+    /// the entering collider's object with the trigger. Called only on classes that override it.
+    /// </summary>
+    protected internal virtual void OnTriggerEntered(Collider other)
     {
     }
 

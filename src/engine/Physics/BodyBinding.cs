@@ -1,0 +1,107 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// One body of the physics library and what the engine knows about it: the component it
+/// stands for (a <see cref="Rigidbody"/>, or the collider of a static body), its shapes'
+/// colliders, its centre of mass relative to the object's origin, the settings last applied,
+/// and the transform pose last seen, to tell code's teleports from the body's own motion.
+/// </summary>
+internal sealed class BodyBinding
+{
+    public BodyBinding(RigidBody body, Rigidbody? component, Collider? staticCollider)
+    {
+        Body = body;
+        Component = component;
+        StaticCollider = staticCollider;
+        body.Tag = this;
+    }
+
+    public RigidBody Body { get; }
+
+    /// <summary>The rigid body component; null for a static collider's own body.</summary>
+    public Rigidbody? Component { get; }
+
+    /// <summary>The collider a static body was made for.</summary>
+    public Collider? StaticCollider { get; }
+
+    public bool IsStatic => Component is null;
+
+    /// <summary>Colliders whose shapes are on this body, in creation order.</summary>
+    public List<Collider> Colliders { get; } = [];
+
+    /// <summary>Shapes must be rebuilt (a collider came, went or changed size).</summary>
+    public bool ShapesChanged { get; set; }
+
+    /// <summary>The library body sits at the centre of mass: its offset from the object's origin, in body space.</summary>
+    public Vector3 CenterOfMass { get; set; }
+
+    /// <summary>Inertia of the solid shapes at unit density about the centre of mass, and their mass.</summary>
+    public JSymmetricMatrix UnitInertia { get; set; } = JSymmetricMatrix.Identity;
+
+    public float UnitMass { get; set; } = 1f;
+
+    /// <summary>Depth of the object in its hierarchy: parents write their transforms before children.</summary>
+    public int Depth { get; set; }
+
+    public long Sequence => Component?.Sequence ?? StaticCollider!.Sequence;
+
+    // Transform pose as the physics last saw or wrote it.
+    public Vector3 SeenPosition { get; set; }
+
+    public Quaternion SeenRotation { get; set; } = Quaternion.Identity;
+
+    // Pose a kinematic body is moving to during this step.
+    public bool KinematicMoving { get; set; }
+
+    // Values a frozen axis must keep through the step.
+    public Vector3 FrozenPosition { get; set; }
+
+    public Quaternion FrozenRotation { get; set; } = Quaternion.Identity;
+
+    // Settings as last given to the library.
+    public bool AppliedKinematic { get; set; }
+
+    public bool AppliedGravity { get; set; }
+
+    public RigidbodyConstraints AppliedConstraints { get; set; }
+
+    public float AppliedMass { get; set; } = float.NaN;
+
+    public float AppliedFriction { get; set; } = float.NaN;
+
+    public float AppliedBounciness { get; set; } = float.NaN;
+
+    /// <summary>The collider a shape of this body belongs to.</summary>
+    public Collider? ColliderOf(Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        var list = Colliders;
+        if (list.Count == 1)
+        {
+            return ReferenceEquals(list[0].Shape, shape) ? list[0] : null;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i].Shape, shape))
+            {
+                return list[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The object's origin (pivot) in world space from the library body's pose.</summary>
+    public Vector3 PivotPosition(Quaternion rotation) => Body.Position.ToNumerics() - Vector3.Transform(CenterOfMass, rotation);
+
+    /// <summary>Places the library body so the object's origin lands on <paramref name="pivot"/>.</summary>
+    public void PlaceAt(Vector3 pivot, Quaternion rotation)
+    {
+        Body.Orientation = rotation.ToJitter();
+        Body.Position = (pivot + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Collision.Shapes;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A shape for the physics. On an object (or under an object) with a <see cref="Rigidbody"/>
+/// it is part of that body; otherwise it is static and follows its transform when code moves
+/// it. A trigger collider makes no contacts: it reports colliders that start to overlap it
+/// through <see cref="SceneComponent.OnTriggerEntered"/>. The component's <see cref="SceneComponent.Enabled"/>
+/// switch (and its object's activity) turns it off: a disabled collider neither collides nor triggers.
+/// </summary>
+/// <remarks>
+/// The shape takes the object's world scale. Its size, centre and scale are read again at
+/// every step and the shape rebuilt when they change; the placement of a collider on a child
+/// object relative to its body is taken when the body's shapes are built.
+/// </remarks>
+public abstract class Collider : SceneComponent
+{
+    /// <summary>Report overlaps instead of colliding.</summary>
+    public bool isTrigger;
+
+    /// <summary>Friction coefficient; the contact uses the library's combination of both sides' values.</summary>
+    public float friction = 0.6f;
+
+    /// <summary>Restitution from 0 (no bounce) to 1.</summary>
+    public float bounciness;
+
+    /// <summary>Collision layer, 0 to 31 (see <see cref="CollisionLayers"/>).</summary>
+    public int layer;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 center;
+
+    private protected Collider()
+    {
+    }
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set => isTrigger = value;
+    }
+
+    public int Layer
+    {
+        get => layer;
+        set => layer = value;
+    }
+
+    /// <summary>The rigid body this collider is part of, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => FindAttachedRigidbody();
+
+    /// <summary>The library's shape while the collider is simulated.</summary>
+    internal RigidBodyShape? Shape { get; set; }
+
+    /// <summary>The library body carrying <see cref="Shape"/>.</summary>
+    internal BodyBinding? Binding { get; set; }
+
+    /// <summary>The shape's dimensions when it was built, to notice changes.</summary>
+    internal ShapeKey BuiltKey { get; set; }
+
+    /// <summary>Takes part in contacts and triggers right now.</summary>
+    internal bool IsLive => Shape is not null && IsActiveAndEnabled;
+
+    /// <summary>The dimensions the shape should have now, with the object's world scale.</summary>
+    internal abstract ShapeKey CurrentKey(Vector3 scale);
+
+    /// <summary>A new shape (centred on the object's origin) for the given dimensions.</summary>
+    internal abstract RigidBodyShape CreateShape(in ShapeKey key);
+
+    /// <summary>The nearest rigid body on this object or an ancestor that is simulated or about to be.</summary>
+    internal Rigidbody? FindAttachedRigidbody()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.GameObject.ComponentList)
+            {
+                if (c is Rigidbody body && body.IsActiveAndEnabled)
+                {
+                    return body;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    internal static Vector3 AbsoluteScale(Vector3 scale) => Vector3.Abs(scale);
+
+    protected internal override void OnCreated() => PhysicsWorld.Of(World).Register(this);
+
+    protected internal override void OnEnabled() => PhysicsWorld.Find(World)?.OnColliderSwitched(this);
+
+    protected internal override void OnDisabled() => PhysicsWorld.Find(World)?.OnColliderSwitched(this);
+
+    protected internal override void OnDestroyed() => PhysicsWorld.Find(World)?.Unregister(this);
+}

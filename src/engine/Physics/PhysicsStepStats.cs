@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
+
+namespace Engine.Physics;
+
+/// <summary>The named phases of one physics step, in the order they run.</summary>
+public enum PhysicsPhase
+{
+    /// <summary>Bodies take the poses their transforms were given by code; kinematic bodies get their targets.</summary>
+    SyncTransforms,
+
+    /// <summary>Queued forces, drag and frozen axes become velocities.</summary>
+    Forces,
+
+    /// <summary>The physics library advances (one or more library steps).</summary>
+    WorldStep,
+
+    /// <summary>Transforms take the poses of the dynamic bodies.</summary>
+    SyncBodies,
+
+    /// <summary>Trigger overlaps are found and compared with the previous step's.</summary>
+    FindTriggers,
+
+    /// <summary>Trigger-enter notifications run, one at a time.</summary>
+    DeliverTriggers,
+}
+
+/// <summary>
+/// Where the time of physics steps went: Stopwatch ticks per phase and a few counts, for one
+/// step or summed over many. A plain value; filling it allocates nothing.
+/// </summary>
+public struct PhysicsStepStats
+{
+    public const int PhaseCount = 6;
+
+    private PhaseTicks ticks;
+
+    /// <summary>Fixed steps these figures cover.</summary>
+    public int Steps { get; internal set; }
+
+    /// <summary>Steps of the physics library run (more than one per fixed step when the step is long).</summary>
+    public int WorldSteps { get; internal set; }
+
+    /// <summary>Rigid bodies simulated (at the last step covered).</summary>
+    public int Bodies { get; internal set; }
+
+    /// <summary>Colliders without a rigid body (at the last step covered).</summary>
+    public int StaticColliders { get; internal set; }
+
+    /// <summary>Trigger-enter notifications delivered.</summary>
+    public int TriggerEnters { get; internal set; }
+
+    public readonly long TotalTicks
+    {
+        get
+        {
+            long sum = 0;
+            for (int i = 0; i < PhaseCount; i++)
+            {
+                sum += ticks[i];
+            }
+
+            return sum;
+        }
+    }
+
+    public readonly double TotalMilliseconds => TotalTicks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>The phase that took longest.</summary>
+    public readonly PhysicsPhase SlowestPhase
+    {
+        get
+        {
+            int slowest = 0;
+            for (int i = 1; i < PhaseCount; i++)
+            {
+                if (ticks[i] > ticks[slowest])
+                {
+                    slowest = i;
+                }
+            }
+
+            return (PhysicsPhase)slowest;
+        }
+    }
+
+    public readonly long Ticks(PhysicsPhase phase) => ticks[(int)phase];
+
+    public readonly double Milliseconds(PhysicsPhase phase) => ticks[(int)phase] * 1000.0 / Stopwatch.Frequency;
+
+    internal void AddTicks(PhysicsPhase phase, long elapsed) => ticks[(int)phase] += elapsed;
+
+    /// <summary>Adds another set of figures (counts of bodies are taken from the newer one).</summary>
+    internal void Accumulate(in PhysicsStepStats step)
+    {
+        for (int i = 0; i < PhaseCount; i++)
+        {
+            ticks[i] += step.ticks[i];
+        }
+
+        Steps += step.Steps;
+        WorldSteps += step.WorldSteps;
+        TriggerEnters += step.TriggerEnters;
+        Bodies = step.Bodies;
+        StaticColliders = step.StaticColliders;
+    }
+
+    /// <summary>One line such as "1.234 ms: SyncTransforms 0.1, Forces 0.0, WorldStep 1.0, ...".</summary>
+    public override readonly string ToString()
+    {
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"{TotalMilliseconds:0.###} ms over {Steps} step(s), {Bodies} bodies, {StaticColliders} static colliders:");
+        for (int i = 0; i < PhaseCount; i++)
+        {
+            text.Append(CultureInfo.InvariantCulture, $" {(PhysicsPhase)i} {Milliseconds((PhysicsPhase)i):0.###}");
+            text.Append(i < PhaseCount - 1 ? "," : string.Empty);
+        }
+
+        return text.ToString();
+    }
+
+    [InlineArray(PhaseCount)]
+    private struct PhaseTicks
+    {
+        private long element;
+    }
+}

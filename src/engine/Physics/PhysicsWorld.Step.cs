@@ -1,0 +1,362 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>One fixed step, phase by phase. Nothing here allocates once the scene is built.</summary>
+public sealed partial class PhysicsWorld
+{
+    private const RigidbodyConstraints FreezeRotationAll = RigidbodyConstraints.FreezeRotation;
+
+    /// <summary>Advances the physics by one fixed step and delivers its trigger notifications.</summary>
+    public void Step(float deltaTime)
+    {
+        if (disposed || World.IsDisposed || !(deltaTime > 0f))
+        {
+            return;
+        }
+
+        var stats = new PhysicsStepStats { Steps = 1 };
+        long mark = Stopwatch.GetTimestamp();
+        try
+        {
+            CurrentPhase = PhysicsPhase.SyncTransforms;
+            SyncTransformsToBodies();
+            mark = Lap(ref stats, PhysicsPhase.SyncTransforms, mark);
+
+            CurrentPhase = PhysicsPhase.Forces;
+            ApplyForces(deltaTime);
+            mark = Lap(ref stats, PhysicsPhase.Forces, mark);
+
+            CurrentPhase = PhysicsPhase.WorldStep;
+            int count = Math.Max(1, (int)MathF.Ceiling((deltaTime / maxStepSeconds) - 1e-4f));
+            float step = deltaTime / count;
+            for (int i = 0; i < count; i++)
+            {
+                jitter.Step(step, multiThread: false);
+            }
+
+            stats.WorldSteps = count;
+            mark = Lap(ref stats, PhysicsPhase.WorldStep, mark);
+
+            CurrentPhase = PhysicsPhase.SyncBodies;
+            SyncBodiesToTransforms();
+            mark = Lap(ref stats, PhysicsPhase.SyncBodies, mark);
+
+            CurrentPhase = PhysicsPhase.FindTriggers;
+            triggers.Find(colliders, Layers, jitter.DynamicTree);
+            mark = Lap(ref stats, PhysicsPhase.FindTriggers, mark);
+
+            CurrentPhase = PhysicsPhase.DeliverTriggers;
+            stats.TriggerEnters = triggers.Deliver();
+            Lap(ref stats, PhysicsPhase.DeliverTriggers, mark);
+        }
+        finally
+        {
+            CurrentPhase = null;
+            stats.Bodies = movingBodies.Count;
+            stats.StaticColliders = staticBodies.Count;
+            lastStep = stats;
+            totals.Accumulate(stats);
+        }
+    }
+
+    private static long Lap(ref PhysicsStepStats stats, PhysicsPhase phase, long since)
+    {
+        long now = Stopwatch.GetTimestamp();
+        stats.AddTicks(phase, now - since);
+        return now;
+    }
+
+    /// <summary>
+    /// Settings first, then poses: a body whose transform differs from the pose the physics
+    /// last saw was moved by code and is placed there (dynamic) or heads there (kinematic).
+    /// </summary>
+    private void SyncTransformsToBodies()
+    {
+        if (!structureChanged)
+        {
+            foreach (var collider in colliders)
+            {
+                if (collider.Binding is not null && collider.CurrentKey(collider.Transform.LossyScale) != collider.BuiltKey)
+                {
+                    structureChanged = true;
+                    break;
+                }
+            }
+        }
+
+        if (structureChanged)
+        {
+            RebuildStructure();
+        }
+
+        foreach (var binding in movingBodies)
+        {
+            var rb = binding.Component!;
+            ApplySettings(binding, rb);
+            var position = rb.Transform.Position;
+            var rotation = rb.Transform.Rotation;
+            bool moved = position != binding.SeenPosition || rotation != binding.SeenRotation;
+            if (binding.AppliedKinematic)
+            {
+                binding.KinematicMoving = moved;
+            }
+            else if (moved)
+            {
+                binding.PlaceAt(position, rotation);
+            }
+
+            binding.SeenPosition = position;
+            binding.SeenRotation = rotation;
+        }
+
+        foreach (var binding in staticBodies)
+        {
+            var collider = binding.StaticCollider!;
+            ApplySurface(binding, collider);
+            var position = collider.Transform.Position;
+            var rotation = collider.Transform.Rotation;
+            if (position != binding.SeenPosition || rotation != binding.SeenRotation)
+            {
+                binding.PlaceAt(position, rotation);
+                binding.SeenPosition = position;
+                binding.SeenRotation = rotation;
+            }
+        }
+    }
+
+    /// <summary>Queued forces and drag become velocities (see <see cref="Rigidbody"/> for the rule).</summary>
+    private void ApplyForces(float dt)
+    {
+        foreach (var binding in movingBodies)
+        {
+            var rb = binding.Component!;
+            var body = binding.Body;
+            if (binding.AppliedKinematic)
+            {
+                rb.ClearQueuedForces();
+                SteerKinematic(binding, dt);
+                continue;
+            }
+
+            var rotation = body.Orientation.ToNumerics();
+            binding.FrozenPosition = binding.PivotPosition(rotation);
+            binding.FrozenRotation = rotation;
+            if (!body.IsActive && !rb.HasQueuedForces)
+            {
+                continue;
+            }
+
+            var velocity = body.Velocity.ToNumerics() + rb.TakeQueuedVelocityChange(dt);
+            if (rb.linearDrag > 0f)
+            {
+                velocity /= 1f + (rb.linearDrag * dt);
+            }
+
+            body.Velocity = WithoutFrozenAxes(velocity, rb.constraints).ToJitter();
+
+            if (rb.angularDrag > 0f)
+            {
+                var angular = body.AngularVelocity.ToNumerics() / (1f + (rb.angularDrag * dt));
+                body.AngularVelocity = angular.ToJitter();
+            }
+        }
+    }
+
+    /// <summary>A kinematic body gets the velocity that carries it to its transform's pose over the step.</summary>
+    private static void SteerKinematic(BodyBinding binding, float dt)
+    {
+        var body = binding.Body;
+        if (!binding.KinematicMoving)
+        {
+            if (body.Velocity.LengthSquared() > 0f || body.AngularVelocity.LengthSquared() > 0f)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+
+            return;
+        }
+
+        var targetRotation = binding.SeenRotation;
+        var targetCenter = binding.SeenPosition + Vector3.Transform(binding.CenterOfMass, targetRotation);
+        body.Velocity = ((targetCenter - body.Position.ToNumerics()) / dt).ToJitter();
+
+        var turn = targetRotation * Quaternion.Conjugate(body.Orientation.ToNumerics());
+        if (turn.W < 0f)
+        {
+            turn = -turn;
+        }
+
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        float sine = axis.Length();
+        var angular = sine > 1e-9f ? axis / sine * (2f * MathF.Atan2(sine, turn.W) / dt) : Vector3.Zero;
+        body.AngularVelocity = angular.ToJitter();
+    }
+
+    /// <summary>
+    /// Frozen axes keep their values through the step, then every dynamic body's pose goes to its
+    /// transform, parents before children; what the transforms then read is what the next step
+    /// compares against to find moves made by code.
+    /// </summary>
+    private void SyncBodiesToTransforms()
+    {
+        foreach (var binding in movingBodies)
+        {
+            if (binding.AppliedKinematic)
+            {
+                continue;
+            }
+
+            var rb = binding.Component!;
+            var rotation = binding.Body.Orientation.ToNumerics();
+            var frozen = binding.AppliedConstraints;
+            if ((frozen & FreezeRotationAll) == FreezeRotationAll && rotation != binding.FrozenRotation)
+            {
+                rotation = binding.FrozenRotation;
+                binding.Body.Orientation = rotation.ToJitter();
+                binding.Body.AngularVelocity = JVector.Zero;
+            }
+
+            var pivot = binding.PivotPosition(rotation);
+            if ((frozen & RigidbodyConstraints.FreezePosition) != 0)
+            {
+                var kept = KeepFrozen(pivot, binding.FrozenPosition, frozen);
+                if (kept != pivot)
+                {
+                    pivot = kept;
+                    binding.PlaceAt(pivot, rotation);
+                    binding.Body.Velocity = WithoutFrozenAxes(binding.Body.Velocity.ToNumerics(), frozen).ToJitter();
+                }
+            }
+
+            rb.Transform.Position = pivot;
+            rb.Transform.Rotation = rotation;
+        }
+
+        foreach (var binding in movingBodies)
+        {
+            if (!binding.AppliedKinematic)
+            {
+                var t = binding.Component!.Transform;
+                binding.SeenPosition = t.Position;
+                binding.SeenRotation = t.Rotation;
+            }
+        }
+    }
+
+    /// <summary>Brings the library body in line with the component's public fields.</summary>
+    private void ApplySettings(BodyBinding binding, Rigidbody rb)
+    {
+        var body = binding.Body;
+        if (rb.isKinematic != binding.AppliedKinematic)
+        {
+            // A switch in either direction starts from rest; the queued forces wait for the next step.
+            body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            binding.AppliedKinematic = rb.isKinematic;
+            binding.KinematicMoving = false;
+        }
+
+        if (rb.useGravity != binding.AppliedGravity)
+        {
+            body.AffectedByGravity = rb.useGravity;
+            binding.AppliedGravity = rb.useGravity;
+        }
+
+        if (rb.constraints != binding.AppliedConstraints)
+        {
+            body.AllowedMotion = AllowedMotionFor(rb.constraints);
+            binding.AppliedConstraints = rb.constraints;
+        }
+
+        ApplyMass(binding, rb);
+        if (binding.Colliders.Count > 0)
+        {
+            ApplySurface(binding, binding.Colliders.Count == 1 ? binding.Colliders[0] : FirstSolid(binding));
+        }
+    }
+
+    private static void ApplyMass(BodyBinding binding, Rigidbody rb)
+    {
+        float mass = rb.mass > 0f && float.IsFinite(rb.mass) ? rb.mass : 1f;
+        if (mass == binding.AppliedMass)
+        {
+            return;
+        }
+
+        var inertia = JSymmetricMatrix.Multiply(binding.UnitInertia, mass / binding.UnitMass);
+        binding.Body.SetMassInertia(inertia, mass, false);
+        binding.AppliedMass = mass;
+    }
+
+    private static void ApplySurface(BodyBinding binding, Collider? collider)
+    {
+        if (collider is null)
+        {
+            return;
+        }
+
+        if (collider.friction != binding.AppliedFriction)
+        {
+            binding.Body.Friction = MathF.Max(0f, collider.friction);
+            binding.AppliedFriction = collider.friction;
+        }
+
+        if (collider.bounciness != binding.AppliedBounciness)
+        {
+            binding.Body.Restitution = Math.Clamp(collider.bounciness, 0f, 1f);
+            binding.AppliedBounciness = collider.bounciness;
+        }
+    }
+
+    private static MotionAxes AllowedMotionFor(RigidbodyConstraints constraints)
+    {
+        var axes = MotionAxes.All;
+        if ((constraints & RigidbodyConstraints.FreezePositionX) != 0)
+        {
+            axes &= ~MotionAxes.LinearX;
+        }
+
+        if ((constraints & RigidbodyConstraints.FreezePositionY) != 0)
+        {
+            axes &= ~MotionAxes.LinearY;
+        }
+
+        if ((constraints & RigidbodyConstraints.FreezePositionZ) != 0)
+        {
+            axes &= ~MotionAxes.LinearZ;
+        }
+
+        if ((constraints & RigidbodyConstraints.FreezeRotationX) != 0)
+        {
+            axes &= ~MotionAxes.AngularX;
+        }
+
+        if ((constraints & RigidbodyConstraints.FreezeRotationY) != 0)
+        {
+            axes &= ~MotionAxes.AngularY;
+        }
+
+        if ((constraints & RigidbodyConstraints.FreezeRotationZ) != 0)
+        {
+            axes &= ~MotionAxes.AngularZ;
+        }
+
+        return axes;
+    }
+
+    private static Vector3 WithoutFrozenAxes(Vector3 velocity, RigidbodyConstraints constraints) => new(
+        (constraints & RigidbodyConstraints.FreezePositionX) != 0 ? 0f : velocity.X,
+        (constraints & RigidbodyConstraints.FreezePositionY) != 0 ? 0f : velocity.Y,
+        (constraints & RigidbodyConstraints.FreezePositionZ) != 0 ? 0f : velocity.Z);
+
+    private static Vector3 KeepFrozen(Vector3 position, Vector3 frozen, RigidbodyConstraints constraints) => new(
+        (constraints & RigidbodyConstraints.FreezePositionX) != 0 ? frozen.X : position.X,
+        (constraints & RigidbodyConstraints.FreezePositionY) != 0 ? frozen.Y : position.Y,
+        (constraints & RigidbodyConstraints.FreezePositionZ) != 0 ? frozen.Z : position.Z);
+}

@@ -1,0 +1,448 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Which library bodies, shapes and constraints stand for which components. Components only
+/// register and unregister; the library objects are made, moved between bodies and removed at
+/// the start of the next step, so changes made while stepping or notifying take effect at a
+/// safe point. This is load-time work and may allocate; steady stepping does not come here.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private static readonly Comparison<BodyBinding> ParentsFirst = static (a, b) =>
+    {
+        int byDepth = a.Depth.CompareTo(b.Depth);
+        return byDepth != 0 ? byDepth : a.Sequence.CompareTo(b.Sequence);
+    };
+
+    private readonly List<Rigidbody> rigidbodies = [];
+    private readonly List<Collider> colliders = [];
+    private readonly List<Joint> joints = [];
+    private readonly List<BodyBinding> movingBodies = [];
+    private readonly List<BodyBinding> staticBodies = [];
+    private readonly HashSet<(ulong, ulong)> ignoredBodyPairs = [];
+    private readonly List<RigidBodyShape> shapeBuffer = [];
+    private bool structureChanged;
+
+    internal void Register(Rigidbody body) => Insert(rigidbodies, body);
+
+    internal void Register(Collider collider) => Insert(colliders, collider);
+
+    internal void Register(Joint joint) => Insert(joints, joint);
+
+    internal void Unregister(SceneComponent component)
+    {
+        if (World.IsDisposed)
+        {
+            // The whole world is going: release everything at once.
+            Dispose();
+            return;
+        }
+
+        structureChanged = true;
+    }
+
+    internal void MarkStructureChanged() => structureChanged = true;
+
+    /// <summary>
+    /// A collider's switch (or its object's activity) changed. Switching needs no rebuild: the
+    /// contact filter and the trigger pass read the switch. Contacts already made are dropped.
+    /// </summary>
+    internal void OnColliderSwitched(Collider collider)
+    {
+        if (!collider.GameObject.ActiveInHierarchy || collider.Binding is null)
+        {
+            // Objects that go inactive leave the simulation; coming back rebuilds.
+            structureChanged = true;
+        }
+
+        if (!disposed && collider.Binding is { } binding)
+        {
+            binding.Body.ClearContactCache();
+        }
+    }
+
+    private void Insert<T>(List<T> list, T component)
+        where T : SceneComponent
+    {
+        if (disposed || list.Contains(component))
+        {
+            return;
+        }
+
+        int index = list.Count;
+        while (index > 0 && list[index - 1].Sequence > component.Sequence)
+        {
+            index--;
+        }
+
+        list.Insert(index, component);
+        structureChanged = true;
+    }
+
+    private void RebuildStructure()
+    {
+        structureChanged = false;
+        RemoveDestroyed();
+        UpdateBodies();
+        UpdateColliders();
+        foreach (var binding in movingBodies)
+        {
+            if (binding.ShapesChanged)
+            {
+                RebuildShapes(binding);
+            }
+        }
+
+        UpdateJoints();
+        foreach (var binding in movingBodies)
+        {
+            binding.Depth = DepthOf(binding.Component!.Transform);
+        }
+
+        movingBodies.Sort(ParentsFirst);
+    }
+
+    private void RemoveDestroyed()
+    {
+        for (int i = colliders.Count - 1; i >= 0; i--)
+        {
+            if (colliders[i].Destroyed)
+            {
+                Detach(colliders[i]);
+                colliders.RemoveAt(i);
+            }
+        }
+
+        for (int i = rigidbodies.Count - 1; i >= 0; i--)
+        {
+            if (rigidbodies[i].Destroyed)
+            {
+                RemoveBody(rigidbodies[i]);
+                rigidbodies.RemoveAt(i);
+            }
+        }
+
+        for (int i = joints.Count - 1; i >= 0; i--)
+        {
+            if (joints[i].Destroyed)
+            {
+                joints[i].RemoveBuilt(jitter);
+                joints.RemoveAt(i);
+            }
+        }
+    }
+
+    private void UpdateBodies()
+    {
+        foreach (var rb in rigidbodies)
+        {
+            bool wanted = rb.IsActiveAndEnabled;
+            if (wanted && rb.Binding is null)
+            {
+                CreateBody(rb);
+            }
+            else if (!wanted && rb.Binding is not null)
+            {
+                RemoveBody(rb);
+            }
+        }
+    }
+
+    private void CreateBody(Rigidbody rb)
+    {
+        var body = jitter.CreateRigidBody();
+        var binding = new BodyBinding(body, rb, null);
+        body.Damping = (0f, 0f);
+        body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        binding.AppliedKinematic = rb.isKinematic;
+        body.AffectedByGravity = rb.useGravity;
+        binding.AppliedGravity = rb.useGravity;
+        var position = rb.Transform.Position;
+        var rotation = rb.Transform.Rotation;
+        binding.PlaceAt(position, rotation);
+        binding.SeenPosition = position;
+        binding.SeenRotation = rotation;
+        binding.ShapesChanged = true;
+        ApplySettings(binding, rb);
+        if (!rb.isKinematic)
+        {
+            body.Velocity = rb.StoredVelocity.ToJitter();
+            body.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
+        }
+
+        rb.Binding = binding;
+        movingBodies.Add(binding);
+    }
+
+    private void RemoveBody(Rigidbody rb)
+    {
+        if (rb.Binding is not { } binding)
+        {
+            return;
+        }
+
+        rb.StoreVelocities(binding.Body.Velocity.ToNumerics(), binding.Body.AngularVelocity.ToNumerics());
+        foreach (var collider in binding.Colliders)
+        {
+            collider.Shape = null;
+            collider.Binding = null;
+        }
+
+        binding.Colliders.Clear();
+
+        // Removing the body also removes its contacts and constraints.
+        jitter.Remove(binding.Body);
+        movingBodies.Remove(binding);
+        rb.Binding = null;
+    }
+
+    private void UpdateColliders()
+    {
+        foreach (var collider in colliders)
+        {
+            if (!collider.GameObject.ActiveInHierarchy)
+            {
+                Detach(collider);
+                continue;
+            }
+
+            var key = collider.CurrentKey(collider.Transform.LossyScale);
+            var owner = collider.FindAttachedRigidbody()?.Binding;
+            if (owner is null)
+            {
+                if (collider.Binding is { IsStatic: true } && collider.BuiltKey == key)
+                {
+                    continue;
+                }
+
+                Detach(collider);
+                CreateStaticBody(collider, key);
+            }
+            else
+            {
+                if (ReferenceEquals(collider.Binding, owner) && collider.BuiltKey == key)
+                {
+                    continue;
+                }
+
+                Detach(collider);
+                InsertBySequence(owner.Colliders, collider);
+                collider.Binding = owner;
+                collider.BuiltKey = key;
+                owner.ShapesChanged = true;
+            }
+        }
+    }
+
+    private void Detach(Collider collider)
+    {
+        if (collider.Binding is not { } binding)
+        {
+            return;
+        }
+
+        if (binding.IsStatic)
+        {
+            jitter.Remove(binding.Body);
+            staticBodies.Remove(binding);
+        }
+        else
+        {
+            binding.Colliders.Remove(collider);
+            binding.ShapesChanged = true;
+        }
+
+        collider.Shape = null;
+        collider.Binding = null;
+    }
+
+    private void CreateStaticBody(Collider collider, in ShapeKey key)
+    {
+        var body = jitter.CreateRigidBody();
+        var binding = new BodyBinding(body, null, collider);
+        body.MotionType = MotionType.Static;
+        var inner = collider.CreateShape(key);
+        RigidBodyShape shape = key.Center == Vector3.Zero ? inner : new TransformedShape(inner, key.Center.ToJitter());
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        binding.Colliders.Add(collider);
+        collider.Shape = shape;
+        collider.Binding = binding;
+        collider.BuiltKey = key;
+
+        var position = collider.Transform.Position;
+        var rotation = collider.Transform.Rotation;
+        binding.PlaceAt(position, rotation);
+        binding.SeenPosition = position;
+        binding.SeenRotation = rotation;
+        ApplySurface(binding, collider);
+        InsertBySequence(staticBodies, binding);
+    }
+
+    /// <summary>
+    /// Gives a body the shapes of all its colliders, placed relative to the object's origin,
+    /// puts the library body at the solid shapes' centre of mass and sets its mass.
+    /// </summary>
+    private void RebuildShapes(BodyBinding binding)
+    {
+        binding.ShapesChanged = false;
+        var rb = binding.Component!;
+        var body = binding.Body;
+        var pivot = rb.Transform.Position;
+        var rotation = rb.Transform.Rotation;
+        var toBody = Quaternion.Conjugate(rotation);
+
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        shapeBuffer.Clear();
+
+        // First pass: each shape about the object's origin, and the solid shapes' centre of mass.
+        Vector3 weightedCenter = Vector3.Zero;
+        float unitMass = 0f;
+        foreach (var collider in binding.Colliders)
+        {
+            var t = collider.Transform;
+            var localRotation = Quaternion.Normalize(toBody * t.Rotation);
+            var localPosition = Vector3.Transform(t.Position - pivot, toBody) + Vector3.Transform(collider.BuiltKey.Center, localRotation);
+            var inner = collider.CreateShape(collider.BuiltKey);
+            var placed = new TransformedShape(inner, localPosition.ToJitter(), localRotation.ToJitterMatrix());
+            shapeBuffer.Add(placed);
+            if (!collider.BuiltKey.Trigger)
+            {
+                placed.CalculateMassInertia(out _, out JVector center, out float m);
+                weightedCenter += center.ToNumerics() * m;
+                unitMass += m;
+            }
+        }
+
+        var centerOfMass = unitMass > 0f ? weightedCenter / unitMass : Vector3.Zero;
+
+        // Second pass: shapes about the centre of mass; inertia of the solid ones there.
+        var inertia = JSymmetricMatrix.Zero;
+        for (int i = 0; i < binding.Colliders.Count; i++)
+        {
+            var collider = binding.Colliders[i];
+            var placed = (TransformedShape)shapeBuffer[i];
+            var offset = placed.Translation.ToNumerics() - centerOfMass;
+            RigidBodyShape final = offset == Vector3.Zero && placed.Transformation.Equals(JMatrix.Identity)
+                ? placed.OriginalShape
+                : new TransformedShape(placed.OriginalShape, offset.ToJitter(), placed.Transformation);
+            if (!collider.BuiltKey.Trigger)
+            {
+                final.CalculateMassInertia(out JSymmetricMatrix shapeInertia, out _, out _);
+                inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
+            }
+
+            body.AddShape(final, MassInertiaUpdateMode.Preserve);
+            collider.Shape = final;
+        }
+
+        shapeBuffer.Clear();
+        binding.CenterOfMass = centerOfMass;
+        // Without solid shapes the body is a point with unit inertia, as the library makes it.
+        binding.UnitMass = unitMass > 0f ? unitMass : 1f;
+        binding.UnitInertia = unitMass > 0f ? inertia : JSymmetricMatrix.Identity;
+        binding.AppliedMass = float.NaN;
+        ApplyMass(binding, rb);
+        binding.PlaceAt(pivot, rotation);
+        binding.SeenPosition = pivot;
+        binding.SeenRotation = rotation;
+        binding.AppliedFriction = float.NaN;
+        ApplySurface(binding, FirstSolid(binding));
+
+        // Constraints were anchored to the old centre of mass: build them again.
+        foreach (var joint in joints)
+        {
+            if (ReferenceEquals(joint.BuiltBody1, body) || ReferenceEquals(joint.BuiltBody2, body))
+            {
+                joint.RemoveBuilt(jitter);
+            }
+        }
+    }
+
+    private void UpdateJoints()
+    {
+        ignoredBodyPairs.Clear();
+        foreach (var joint in joints)
+        {
+            var own = joint.GameObject.GetComponent<Rigidbody>()?.Binding;
+            var connected = joint.connectedBody;
+            var other = connected is not null && connected.IsAlive ? connected.Binding : null;
+            bool wanted = joint.IsActiveAndEnabled && own is not null && (connected is null || other is not null) && !ReferenceEquals(own, other);
+            if (!wanted)
+            {
+                joint.RemoveBuilt(jitter);
+                continue;
+            }
+
+            var body1 = own!.Body;
+            var body2 = other?.Body ?? jitter.NullBody;
+            if (joint.IsBuilt && (!ReferenceEquals(joint.BuiltBody1, body1) || !ReferenceEquals(joint.BuiltBody2, body2) || !joint.BuiltConstraintsValid()))
+            {
+                joint.RemoveBuilt(jitter);
+            }
+
+            if (!joint.IsBuilt)
+            {
+                joint.Build(jitter, body1, body2);
+                joint.BuiltBody1 = body1;
+                joint.BuiltBody2 = body2;
+            }
+
+            if (!joint.enableCollision && other is not null)
+            {
+                ignoredBodyPairs.Add(ContactFilter.PairKey(body1, body2));
+            }
+        }
+    }
+
+    private static Collider? FirstSolid(BodyBinding binding)
+    {
+        foreach (var collider in binding.Colliders)
+        {
+            if (!collider.isTrigger)
+            {
+                return collider;
+            }
+        }
+
+        return binding.Colliders.Count > 0 ? binding.Colliders[0] : null;
+    }
+
+    private static int DepthOf(Transform transform)
+    {
+        int depth = 0;
+        for (var t = transform.Parent; t is not null; t = t.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
+
+    private static void InsertBySequence(List<Collider> list, Collider collider)
+    {
+        int index = list.Count;
+        while (index > 0 && list[index - 1].Sequence > collider.Sequence)
+        {
+            index--;
+        }
+
+        list.Insert(index, collider);
+    }
+
+    private static void InsertBySequence(List<BodyBinding> list, BodyBinding binding)
+    {
+        int index = list.Count;
+        while (index > 0 && list[index - 1].Sequence > binding.Sequence)
+        {
+            index--;
+        }
+
+        list.Insert(index, binding);
+    }
+}

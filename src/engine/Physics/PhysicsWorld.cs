@@ -1,0 +1,138 @@
+using System.Numerics;
+using Engine.Core;
+using SolveMode = Jitter2.SolveMode;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The rigid-body physics of one <see cref="Core.World"/>: created on first use, advanced once
+/// per fixed step after the components' physics-step hooks. Each step runs in named, timed
+/// phases (<see cref="PhysicsPhase"/>): transforms written by code move their bodies, queued
+/// forces and drag become velocities, the physics library advances in steps of at most
+/// <see cref="MaxStepSeconds"/>, transforms take the bodies' poses, then trigger overlaps are
+/// found and their enter notifications delivered one at a time. Stepping is single-threaded
+/// and in a repeatable order, so the same inputs give the same results.
+/// </summary>
+public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
+{
+    /// <summary>Where a world's layer names, layer matrix and gravity may be set by designers.</summary>
+    public const string SettingsPath = "Settings/PhysicsSettings";
+
+    private readonly Jitter2.World jitter;
+    private readonly ContactFilter contactFilter;
+    private readonly TriggerTracker triggers;
+    private float maxStepSeconds = 1f / 60f;
+    private PhysicsStepStats lastStep;
+    private PhysicsStepStats totals;
+    private bool disposed;
+
+    private PhysicsWorld(World world)
+    {
+        World = world;
+        jitter = new Jitter2.World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = new Vector3(0f, -9.81f, 0f).ToJitter(),
+        };
+        contactFilter = new ContactFilter(Layers, ignoredBodyPairs);
+        jitter.BroadPhaseFilter = contactFilter;
+        triggers = new TriggerTracker(world);
+        world.AddSimulation(this);
+        PhysicsSettings.ApplyFromAssets(this);
+    }
+
+    /// <summary>The physics of a world, created (and added to the world's fixed step) on first use.</summary>
+    public static PhysicsWorld Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Find(world) ?? new PhysicsWorld(world);
+    }
+
+    /// <summary>The physics of a world if it has been created.</summary>
+    public static PhysicsWorld? Find(World world) => world.GetSimulation<PhysicsWorld>();
+
+    public World World { get; }
+
+    /// <summary>Acceleration of every body that uses gravity; (0, -9.81, 0) unless set.</summary>
+    public Vector3 Gravity
+    {
+        get => jitter.Gravity.ToNumerics();
+        set => jitter.Gravity = value.ToJitter();
+    }
+
+    /// <summary>The longest step the physics library takes; a longer fixed step is split evenly.</summary>
+    public float MaxStepSeconds
+    {
+        get => maxStepSeconds;
+        set => maxStepSeconds = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A step length is positive.");
+    }
+
+    /// <summary>Solver substeps inside each library step (1 by default).</summary>
+    public int SolverSubsteps
+    {
+        get => jitter.SubstepCount;
+        set => jitter.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Layer names and which layers collide.</summary>
+    public CollisionLayers Layers { get; } = new();
+
+    /// <summary>The phase running now, or null outside a step.</summary>
+    public PhysicsPhase? CurrentPhase { get; private set; }
+
+    /// <summary>Where the last step's time went.</summary>
+    public PhysicsStepStats LastStep => lastStep;
+
+    /// <summary>The figures of every step so far, summed.</summary>
+    public PhysicsStepStats Totals => totals;
+
+    /// <summary>Rigid bodies being simulated.</summary>
+    public int BodyCount => movingBodies.Count;
+
+    /// <summary>Colliders without a rigid body being simulated.</summary>
+    public int StaticColliderCount => staticBodies.Count;
+
+    public bool IsDisposed => disposed;
+
+    /// <summary>Lets colliders on layers <paramref name="a"/> and <paramref name="b"/> touch or not.</summary>
+    public void SetLayerCollision(int a, int b, bool collide) => Layers.SetCollision(a, b, collide);
+
+    public bool GetLayerCollision(int a, int b) => Layers.Collide(a, b);
+
+    /// <summary>Releases the physics library's memory; the world's components stop being simulated.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        foreach (var body in rigidbodies)
+        {
+            body.Binding = null;
+        }
+
+        foreach (var collider in colliders)
+        {
+            collider.Shape = null;
+            collider.Binding = null;
+        }
+
+        foreach (var joint in joints)
+        {
+            joint.Built.Clear();
+        }
+
+        movingBodies.Clear();
+        staticBodies.Clear();
+        jitter.Dispose();
+    }
+}
+
+/// <summary>Short access to a world's physics.</summary>
+public static class PhysicsWorldExtensions
+{
+    /// <summary>The world's physics, created on first use.</summary>
+    public static PhysicsWorld Physics(this World world) => PhysicsWorld.Of(world);
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Makes its object a rigid body of the world's physics: moved by gravity, forces and contacts
+/// (dynamic), or by its transform alone (kinematic). Colliders on the object and on child
+/// objects without a rigid body of their own are the body's shapes. After every physics step
+/// the transform takes the body's pose; a pose written to the transform by code moves the body
+/// there at the next step (a teleport: the velocity is kept).
+/// </summary>
+/// <remarks>
+/// Each fixed step of length dt, before the physics library advances, the body's velocity
+/// becomes v ← (v + Δv) / (1 + linearDrag · dt), where Δv sums the queued forces
+/// (Force: F / mass · dt, Acceleration: a · dt, Impulse: J / mass, VelocityChange: Δv). The
+/// angular velocity likewise becomes ω ← ω / (1 + angularDrag · dt). Gravity is integrated
+/// by the library during the step and so is first damped at the next step. The library's own
+/// per-step damping is switched off.
+/// </remarks>
+public sealed class Rigidbody : SceneComponent
+{
+    /// <summary>Mass in kilograms; the shapes' inertia is scaled to it.</summary>
+    public float mass = 1f;
+
+    /// <summary>Linear drag per second: see the class remarks for the exact rule.</summary>
+    public float linearDrag;
+
+    /// <summary>Angular drag per second, applied like the linear drag.</summary>
+    public float angularDrag = 0.05f;
+
+    public bool useGravity = true;
+
+    /// <summary>A kinematic body follows its transform and is not moved by forces or contacts.</summary>
+    public bool isKinematic;
+
+    public RigidbodyConstraints constraints;
+
+    private Vector3 storedVelocity;
+    private Vector3 storedAngularVelocity;
+    private Vector3 queuedForce;
+    private Vector3 queuedAcceleration;
+    private Vector3 queuedImpulse;
+    private Vector3 queuedVelocityChange;
+
+    /// <summary>The physics library's body while this one is simulated.</summary>
+    internal BodyBinding? Binding { get; set; }
+
+    internal bool HasQueuedForces => queuedForce != Vector3.Zero || queuedAcceleration != Vector3.Zero || queuedImpulse != Vector3.Zero || queuedVelocityChange != Vector3.Zero;
+
+    /// <summary>Linear velocity in world space, units per second.</summary>
+    public Vector3 Velocity
+    {
+        get => Binding is { } b ? b.Body.Velocity.ToNumerics() : storedVelocity;
+        set
+        {
+            storedVelocity = value;
+            if (Binding is { } b)
+            {
+                b.Body.Velocity = value.ToJitter();
+            }
+        }
+    }
+
+    /// <summary>Angular velocity in world space, radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Binding is { } b ? b.Body.AngularVelocity.ToNumerics() : storedAngularVelocity;
+        set
+        {
+            storedAngularVelocity = value;
+            if (Binding is { } b)
+            {
+                b.Body.AngularVelocity = value.ToJitter();
+            }
+        }
+    }
+
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set => isKinematic = value;
+    }
+
+    public float LinearDrag
+    {
+        get => linearDrag;
+        set => linearDrag = value;
+    }
+
+    public RigidbodyConstraints Constraints
+    {
+        get => constraints;
+        set => constraints = value;
+    }
+
+    /// <summary>The body's world position: its object's. Setting it teleports the body at the next step.</summary>
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    /// <summary>The body's world rotation: its object's. Setting it turns the body at the next step.</summary>
+    public Quaternion Rotation
+    {
+        get => Transform.Rotation;
+        set => Transform.Rotation = value;
+    }
+
+    /// <summary>
+    /// Queues a push for the coming physics step (see <see cref="ForceMode"/>); every mode acts
+    /// in that step. A kinematic body ignores forces.
+    /// </summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        switch (mode)
+        {
+            case ForceMode.Force:
+                queuedForce += force;
+                break;
+            case ForceMode.Acceleration:
+                queuedAcceleration += force;
+                break;
+            case ForceMode.Impulse:
+                queuedImpulse += force;
+                break;
+            case ForceMode.VelocityChange:
+                queuedVelocityChange += force;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(mode), mode, "Not a force mode.");
+        }
+    }
+
+    /// <summary>The velocity change the queued forces make over a step of <paramref name="deltaTime"/>; clears the queue.</summary>
+    internal Vector3 TakeQueuedVelocityChange(float deltaTime)
+    {
+        float inverseMass = mass > 0f ? 1f / mass : 0f;
+        var change = (((queuedForce * inverseMass) + queuedAcceleration) * deltaTime) + (queuedImpulse * inverseMass) + queuedVelocityChange;
+        ClearQueuedForces();
+        return change;
+    }
+
+    internal void ClearQueuedForces()
+    {
+        queuedForce = Vector3.Zero;
+        queuedAcceleration = Vector3.Zero;
+        queuedImpulse = Vector3.Zero;
+        queuedVelocityChange = Vector3.Zero;
+    }
+
+    /// <summary>Keeps the library's velocities when the body leaves the simulation, to hand them back on return.</summary>
+    internal void StoreVelocities(Vector3 linear, Vector3 angular)
+    {
+        storedVelocity = linear;
+        storedAngularVelocity = angular;
+    }
+
+    internal Vector3 StoredVelocity => storedVelocity;
+
+    internal Vector3 StoredAngularVelocity => storedAngularVelocity;
+
+    protected internal override void OnCreated() => PhysicsWorld.Of(World).Register(this);
+
+    protected internal override void OnEnabled() => PhysicsWorld.Find(World)?.MarkStructureChanged();
+
+    protected internal override void OnDisabled() => PhysicsWorld.Find(World)?.MarkStructureChanged();
+
+    protected internal override void OnDestroyed() => PhysicsWorld.Find(World)?.Unregister(this);
+}
