@@ -15,6 +15,9 @@ public sealed class Sequence : Tween
     private float lastStart;
     private int currentLoop;
 
+    // How far into the current loop the items have been brought.
+    private float position;
+
     internal Sequence(TweenService service)
         : base(service)
     {
@@ -53,11 +56,7 @@ public sealed class Sequence : Tween
     {
         base.Rewind();
         currentLoop = 0;
-        foreach (var item in items)
-        {
-            item.Fired = false;
-            item.Tween?.Rewind();
-        }
+        RewindItems();
     }
 
     /// <summary>Kills the tweens inside whose target is <paramref name="target"/>; returns how many.</summary>
@@ -119,8 +118,58 @@ public sealed class Sequence : Tween
         }
     }
 
-    /// <summary>Brings every item that has begun by <paramref name="local"/> up to that time, in timeline order.</summary>
+    /// <summary>
+    /// Brings the items from where they are up to <paramref name="local"/>, stopping at every
+    /// start and end on the way, so completions and callbacks come in time order even when
+    /// one update covers several of them (a long frame, or a jump to the end).
+    /// </summary>
     private void Drive(float local)
+    {
+        while (IsActive)
+        {
+            float next = NextEventAfter(position, local);
+            DriveTo(next);
+            position = next;
+            if (next >= local)
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>The earliest item start or end after <paramref name="from"/> and before <paramref name="limit"/>; else the limit.</summary>
+    private float NextEventAfter(float from, float limit)
+    {
+        float next = limit;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Start >= next)
+            {
+                break;
+            }
+
+            if (item.Start > from)
+            {
+                next = item.Start;
+                break;
+            }
+
+            if (item.Tween is { IsActive: true } tween)
+            {
+                float end = item.Start + tween.TotalDuration;
+                if (end > from && end < next)
+                {
+                    next = end;
+                }
+            }
+        }
+
+        return next;
+    }
+
+    /// <summary>Brings every item that has begun by <paramref name="local"/> up to that time, in timeline order.</summary>
+    private void DriveTo(float local)
     {
         for (int i = 0; i < items.Count && IsActive; i++)
         {
@@ -147,6 +196,7 @@ public sealed class Sequence : Tween
 
     private void RewindItems()
     {
+        position = 0f;
         foreach (var item in items)
         {
             item.Fired = false;
