@@ -13,6 +13,7 @@ public sealed class TweenService : IFrameService
 {
     private Tween[] running = new Tween[64];
     private int count;
+    private bool updating;
 
     private TweenService(World world) => World = world;
 
@@ -138,15 +139,23 @@ public sealed class TweenService : IFrameService
 
         // Tweens added by callbacks below land past the snapshot and are first moved next frame.
         int snapshot = count;
-        for (int i = 0; i < snapshot; i++)
+        updating = true;
+        try
         {
-            var tween = running[i];
-            if (!tween.IsPlaying || tween.Parent is not null || tween.RegisteredFrame == frame)
+            for (int i = 0; i < snapshot; i++)
             {
-                continue;
-            }
+                var tween = running[i];
+                if (!tween.IsPlaying || tween.Parent is not null || tween.RegisteredFrame == frame)
+                {
+                    continue;
+                }
 
-            tween.Goto(tween.Elapsed + (tween.IgnoresTimeScale ? unscaledDeltaTime : deltaTime));
+                tween.Goto(tween.Elapsed + (tween.IgnoresTimeScale ? unscaledDeltaTime : deltaTime));
+            }
+        }
+        finally
+        {
+            updating = false;
         }
 
         Compact();
@@ -157,7 +166,12 @@ public sealed class TweenService : IFrameService
     {
         if (count == running.Length)
         {
-            Compact();
+            // Never compact under the update's walk: it would shift the tweens it is visiting.
+            if (!updating)
+            {
+                Compact();
+            }
+
             if (count == running.Length)
             {
                 Array.Resize(ref running, running.Length * 2);

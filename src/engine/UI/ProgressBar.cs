@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Tweening;
@@ -33,7 +31,7 @@ public sealed class ProgressBar : SceneComponent
     /// <summary>The label that shows the value, if any.</summary>
     public UIText? valueText;
 
-    /// <summary>How <see cref="valueText"/> shows the value: {0} is the shown value ("{0:0}" whole numbers, "{0:0.0} %" ...).</summary>
+    /// <summary>How <see cref="valueText"/> shows the value: {0} is the shown value ("{0:0}" whole numbers, "{0:0.0} %", "Level {0:00}").</summary>
     public string format = "{0:0}";
 
     [Serialized]
@@ -43,7 +41,7 @@ public sealed class ProgressBar : SceneComponent
     private readonly Action<float> setDisplayed;
     private float displayed;
     private Tween<float>? animation;
-    private CompositeFormat? parsedFormat;
+    private NumberFormat? parsedFormat;
     private string? parsedFrom;
     private char[] textBuffer = new char[32];
 
@@ -175,7 +173,7 @@ public sealed class ProgressBar : SceneComponent
         }
 
         int written;
-        while (!textBuffer.AsSpan().TryWrite(CultureInfo.InvariantCulture, composite, out written, shown))
+        while (!composite.TryWrite(textBuffer, shown, out written))
         {
             if (textBuffer.Length >= 4096)
             {
@@ -189,7 +187,7 @@ public sealed class ProgressBar : SceneComponent
     }
 
     /// <summary>The parsed <see cref="format"/>, parsed again only when the field changes; a bad format is reported once.</summary>
-    private CompositeFormat? ParsedFormat()
+    private NumberFormat? ParsedFormat()
     {
         if (ReferenceEquals(parsedFrom, format))
         {
@@ -199,7 +197,7 @@ public sealed class ProgressBar : SceneComponent
         parsedFrom = format;
         try
         {
-            parsedFormat = CompositeFormat.Parse(format ?? "{0}");
+            parsedFormat = NumberFormat.Parse(format ?? "{0}");
         }
         catch (FormatException e)
         {

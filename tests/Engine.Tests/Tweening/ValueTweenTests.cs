@@ -343,4 +343,25 @@ public sealed class ValueTweenTests : IDisposable
         Assert.Equal(0, writes);
         Assert.Contains("broken getter", Assert.Single(f.Test.Errors));
     }
+
+    [Fact]
+    public void Tweens_made_by_callbacks_during_the_update_wait_and_the_others_all_move_once()
+    {
+        // Enough ending tweens to fill the service's list while it is being walked.
+        var probes = new List<Probe<float>>();
+        var chained = new List<Tween<float>>();
+        for (int i = 0; i < 100; i++)
+        {
+            var probe = new Probe<float>(0f);
+            probes.Add(probe);
+            f.Tweens.To(probe.Get, probe.Set, 1f, 0.125f).OnComplete(() => chained.Add(f.Tweens.To(probe.Get, probe.Set, 3f, 0.25f).SetEase(Ease.Linear)));
+        }
+
+        f.Step(1);
+        Assert.Equal(100, chained.Count);
+        Assert.All(probes, p => Assert.Equal([1f], p.Writes));
+
+        f.Step(1);
+        Assert.All(probes, p => Assert.Equal([1f, 2f], p.Writes));
+    }
 }

@@ -172,6 +172,10 @@ public sealed class ProgressBarTests : IDisposable
     [InlineData("{0:0}", 7.25f, "7")]
     [InlineData("{0:0.0} / 10", 7.25f, "7.3 / 10")]
     [InlineData("Level {0:00}", 3f, "Level 03")]
+    [InlineData("{0,5:0.0}", 9.5f, "  9.5")]
+    [InlineData("{0,-4:0}|", 7f, "7   |")]
+    [InlineData("{{{0}}}", 3f, "{3}")]
+    [InlineData("no number", 3f, "no number")]
     public void The_label_shows_the_value_through_the_format(string format, float value, string expected)
     {
         bar.format = format;
@@ -181,17 +185,21 @@ public sealed class ProgressBarTests : IDisposable
         Assert.Equal(expected, label.Text);
     }
 
-    [Fact]
-    public void A_bad_format_is_reported_once_and_leaves_the_label_alone()
+    [Theory]
+    [InlineData("{0")]
+    [InlineData("{1}")]
+    [InlineData("a } b")]
+    [InlineData("{0,x}")]
+    public void A_bad_format_is_reported_once_and_leaves_the_label_alone(string format)
     {
         label.Text = "designer text";
-        bar.format = "{0";
+        bar.format = format;
 
         bar.SetValueImmediate(1f);
         bar.SetValueImmediate(2f);
 
         Assert.Equal("designer text", label.Text);
-        Assert.Contains("{0", Assert.Single(f.Test.Errors));
+        Assert.Contains(format, Assert.Single(f.Test.Errors));
         Assert.Equal(0.2f, fill.FillAmount, 5);
     }
 
