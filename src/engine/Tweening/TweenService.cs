@@ -13,7 +13,7 @@ public sealed class TweenService : IFrameService
 {
     private Tween[] running = new Tween[64];
     private int count;
-    private bool updating;
+    private int walks;
 
     private TweenService(World world) => World = world;
 
@@ -84,23 +84,34 @@ public sealed class TweenService : IFrameService
     {
         ArgumentNullException.ThrowIfNull(target);
         int killed = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var tween = running[i];
-            if (!tween.IsActive || tween.Parent is not null)
-            {
-                continue;
-            }
 
-            if (ReferenceEquals(tween.Target, target))
+        // Completing runs OnComplete, which may make tweens: those are left alone.
+        int snapshot = count;
+        walks++;
+        try
+        {
+            for (int i = 0; i < snapshot; i++)
             {
-                tween.Kill(complete);
-                killed++;
+                var tween = running[i];
+                if (!tween.IsActive || tween.Parent is not null)
+                {
+                    continue;
+                }
+
+                if (ReferenceEquals(tween.Target, target))
+                {
+                    tween.Kill(complete);
+                    killed++;
+                }
+                else if (tween is Sequence sequence)
+                {
+                    killed += sequence.KillNestedOf(target, complete);
+                }
             }
-            else if (tween is Sequence sequence)
-            {
-                killed += sequence.KillNestedOf(target, complete);
-            }
+        }
+        finally
+        {
+            walks--;
         }
 
         return killed;
@@ -121,14 +132,24 @@ public sealed class TweenService : IFrameService
         return false;
     }
 
+    /// <summary>Kills every tween there is now (tweens made by their OnComplete survive).</summary>
     public void KillAll(bool complete = false)
     {
-        for (int i = 0; i < count; i++)
+        int snapshot = count;
+        walks++;
+        try
         {
-            if (running[i].Parent is null)
+            for (int i = 0; i < snapshot; i++)
             {
-                running[i].Kill(complete);
+                if (running[i].Parent is null)
+                {
+                    running[i].Kill(complete);
+                }
             }
+        }
+        finally
+        {
+            walks--;
         }
     }
 
@@ -139,7 +160,7 @@ public sealed class TweenService : IFrameService
 
         // Tweens added by callbacks below land past the snapshot and are first moved next frame.
         int snapshot = count;
-        updating = true;
+        walks++;
         try
         {
             for (int i = 0; i < snapshot; i++)
@@ -155,7 +176,7 @@ public sealed class TweenService : IFrameService
         }
         finally
         {
-            updating = false;
+            walks--;
         }
 
         Compact();
@@ -166,8 +187,8 @@ public sealed class TweenService : IFrameService
     {
         if (count == running.Length)
         {
-            // Never compact under the update's walk: it would shift the tweens it is visiting.
-            if (!updating)
+            // Never compact under a walk of the list: it would shift the tweens being visited.
+            if (walks == 0)
             {
                 Compact();
             }

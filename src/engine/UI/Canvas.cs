@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// out in canvas units, designed for <see cref="referenceWidth"/> × <see cref="referenceHeight"/>
 /// and scaled to the screen by <see cref="ScaleFactor"/>. Canvases with a higher
 /// <see cref="sortOrder"/> are drawn over, and catch the pointer before, lower ones. The
-/// canvas object's own transform and UIRect, if any, are not used.
+/// canvas object's own transform is not used; a UIRect on it covers the whole screen.
 /// </summary>
 public sealed class Canvas : SceneComponent
 {

@@ -8,7 +8,9 @@ namespace Engine.UI;
 /// A value kept within [<see cref="Minimum"/>, <see cref="Maximum"/>], shown by a fill image
 /// and an optional label. Set animated, the shown value (<see cref="DisplayedValue"/>) follows
 /// over <see cref="animationDuration"/> seconds with an ease that never overshoots, so the
-/// fill never leaves the bar; <see cref="Value"/> is the target at once.
+/// fill never leaves the bar; <see cref="Value"/> is the target at once. Code changes the
+/// range through <see cref="Minimum"/>, <see cref="Maximum"/> or <see cref="SetRange"/>, so
+/// the value and the fill follow; the fields are the designers' starting values.
 /// </summary>
 public sealed class ProgressBar : SceneComponent
 {
@@ -43,6 +45,7 @@ public sealed class ProgressBar : SceneComponent
     private Tween<float>? animation;
     private NumberFormat? parsedFormat;
     private string? parsedFrom;
+    private bool formatParsed;
     private char[] textBuffer = new char[32];
 
     public ProgressBar()
@@ -147,7 +150,8 @@ public sealed class ProgressBar : SceneComponent
 
     protected internal override void OnDestroyed() => animation?.Kill();
 
-    private float Clamp(float v) => float.IsNaN(v) ? minimum : Math.Clamp(v, minimum, maximum);
+    // Written out rather than Math.Clamp, which throws if code left the fields reversed.
+    private float Clamp(float v) => float.IsNaN(v) || v < minimum ? minimum : v > maximum ? maximum : v;
 
     /// <summary>Shows a value: the fill, then the label (rewritten only when its characters change).</summary>
     private void ShowValue(float shown)
@@ -189,11 +193,12 @@ public sealed class ProgressBar : SceneComponent
     /// <summary>The parsed <see cref="format"/>, parsed again only when the field changes; a bad format is reported once.</summary>
     private NumberFormat? ParsedFormat()
     {
-        if (ReferenceEquals(parsedFrom, format))
+        if (formatParsed && ReferenceEquals(parsedFrom, format))
         {
             return parsedFormat;
         }
 
+        formatParsed = true;
         parsedFrom = format;
         try
         {

@@ -43,19 +43,21 @@ public sealed class UIRect : SceneComponent
         get => Layout().Origin;
         set
         {
+            // Work in the parent's local units; an axis the parent squashes to nothing stays put.
             var parent = ParentSpace(GameObject);
-            var local = anchoredPosition;
+            var current = PivotInParent(parent);
+            var wanted = current;
             if (parent.Scale.X != 0f)
             {
-                local.X = (value.X - parent.Origin.X) / parent.Scale.X;
+                wanted.X = (value.X - parent.Origin.X) / parent.Scale.X;
             }
 
             if (parent.Scale.Y != 0f)
             {
-                local.Y = (value.Y - parent.Origin.Y) / parent.Scale.Y;
+                wanted.Y = (value.Y - parent.Origin.Y) / parent.Scale.Y;
             }
 
-            anchoredPosition += local - PivotInParent(parent);
+            anchoredPosition += wanted - current;
         }
     }
 

@@ -216,4 +216,27 @@ public sealed class SequenceTests : IDisposable
         f.Step(4);
         Assert.Equal(1, calls);
     }
+
+    [Fact]
+    public void A_routine_waiting_for_a_sequence_resumes_after_it_completes()
+    {
+        var p = new Probe<float>(0f);
+        var sequence = f.Tweens.Sequence().Append(f.Tweens.To(p.Get, p.Set, 1f, 0.25f));
+        var waiter = new SceneObject("Waiter").AddComponent<Meter>();
+        bool resumed = false;
+        waiter.StartRoutine(Wait());
+
+        f.Step(2);
+        Assert.False(sequence.IsActive);
+        Assert.False(resumed); // routines run before tweens: the wait sees the end next frame
+
+        f.Step(1);
+        Assert.True(resumed);
+
+        System.Collections.IEnumerator Wait()
+        {
+            yield return sequence.WaitForCompletion();
+            resumed = true;
+        }
+    }
 }

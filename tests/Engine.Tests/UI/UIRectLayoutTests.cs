@@ -108,6 +108,19 @@ public sealed class UIRectLayoutTests : IDisposable
     }
 
     [Fact]
+    public void Setting_the_screen_position_leaves_an_axis_alone_that_a_parent_squashes_flat()
+    {
+        var c = f.Canvas().GameObject;
+        var panel = f.Rect(c, "Panel", default, default, default, new(50f, 60f), new(100f, 100f));
+        panel.Transform.LocalScale = new Vector3(0f, 1f, 1f);
+        var child = f.Rect(panel.GameObject, "Child", default, default, default, new(7f, 8f), new(10f, 10f));
+
+        child.ScreenPosition = new Vector2(300f, 200f);
+
+        Assert.Equal(new Vector2(7f, 140f), child.anchoredPosition);
+    }
+
+    [Fact]
     public void A_canvas_covers_the_whole_screen_and_follows_its_size()
     {
         f.SetScreen(1080, 1920);
