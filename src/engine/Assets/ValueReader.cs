@@ -276,19 +276,48 @@ internal sealed class ValueReader(AssetStore store)
 
     private static ConstantRecipe ReadEnum(Type type, JsonElement value, string path, ReadScope scope)
     {
+        // A flags enumeration also takes several names: "A, B" or ["A", "B"].
+        bool flags = type.IsDefined(typeof(FlagsAttribute), inherit: false);
+        var names = new List<string>();
         if (value.ValueKind == JsonValueKind.String)
         {
-            var name = value.GetString()!;
-            foreach (var member in Enum.GetNames(type))
+            var text = value.GetString()!;
+            if (flags)
             {
-                if (member == name)
-                {
-                    return new ConstantRecipe(Enum.Parse(type, name));
-                }
+                names.AddRange(text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
+            }
+            else
+            {
+                names.Add(text);
+            }
+        }
+        else if (flags && value.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in value.EnumerateArray())
+            {
+                names.Add(item.ValueKind == JsonValueKind.String ? item.GetString()! : string.Empty);
             }
         }
 
-        throw Fail(scope, path, $"one of {string.Join(", ", Enum.GetNames(type))}", value);
+        var members = Enum.GetNames(type);
+        long bits = 0;
+        foreach (var name in names)
+        {
+            if (!members.Contains(name, StringComparer.Ordinal))
+            {
+                names.Clear();
+                break;
+            }
+
+            bits |= Convert.ToInt64(Enum.Parse(type, name), System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (names.Count > 0 || (flags && value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 0))
+        {
+            return new ConstantRecipe(Enum.ToObject(type, bits));
+        }
+
+        throw Fail(scope, path, flags ? $"names of {string.Join(", ", members)} (as \"A, B\" or [\"A\", \"B\"])" : $"one of {string.Join(", ", members)}", value);
     }
 
     private string AssetPath(JsonElement value, string path, ReadScope scope)

@@ -91,7 +91,7 @@ internal sealed class NumberFormat
                 continue;
             }
 
-            if (!value.TryFormat(rest, out int length, segment.Spec, CultureInfo.InvariantCulture))
+            if (!value.TryFormat(rest, out int length, segment.Pattern, CultureInfo.InvariantCulture))
             {
                 return false;
             }
@@ -127,11 +127,11 @@ internal sealed class NumberFormat
 
     private static Segment ParsePlaceholder(string body, int at)
     {
-        string spec = string.Empty;
+        string pattern = string.Empty;
         int colon = body.IndexOf(':');
         if (colon >= 0)
         {
-            spec = body[(colon + 1)..];
+            pattern = body[(colon + 1)..];
             body = body[..colon];
         }
 
@@ -153,11 +153,11 @@ internal sealed class NumberFormat
         }
 
         // Check the number format once, here, rather than failing on every write.
-        _ = 0f.ToString(spec, CultureInfo.InvariantCulture);
-        return new Segment(null, spec, alignment);
+        _ = 0f.ToString(pattern, CultureInfo.InvariantCulture);
+        return new Segment(null, pattern, alignment);
     }
 
-    private readonly record struct Segment(string? Literal, string Spec, int Alignment)
+    private readonly record struct Segment(string? Literal, string Pattern, int Alignment)
     {
         public static Segment Text(string text) => new(text, string.Empty, 0);
     }

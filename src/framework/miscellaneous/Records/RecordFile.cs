@@ -1,0 +1,28 @@
+using System.Globalization;
+using Engine.Core;
+
+namespace Trellis.Miscellaneous;
+
+/// <summary>Where a record class keeps its file: the data folder, then the class's namespace-qualified name.</summary>
+internal static class RecordFile
+{
+    public const string BinaryNameFormat = "/{0}.gd";
+
+    public const string JsonNameFormat = "/{0}.json";
+
+    public static string PathOf(Type recordType, string nameFormat) =>
+        World.Current.DataDirectory + string.Format(CultureInfo.InvariantCulture, nameFormat, recordType.FullName);
+
+    /// <summary>
+    /// A record is stored as the class it is filed under: an instance of a subclass would
+    /// write a file that its own class could not read back.
+    /// </summary>
+    public static void CheckStoredAsItsOwnClass(object record, Type recordType)
+    {
+        if (record.GetType() != recordType)
+        {
+            throw new InvalidOperationException(
+                $"A {record.GetType().FullName} cannot be saved as a {recordType.FullName} record: a record is saved as the class it derives the base with.");
+        }
+    }
+}
