@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Audio;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Persistence;
@@ -52,6 +53,7 @@ public sealed partial class World : IDisposable
         Assets = new AssetStore(this, Options.AssetRoot);
         Scenes = new SceneManager(this);
         Pointer = new PointerRouter(this);
+        AudioEngine.Install(this);
     }
 
     /// <summary>The running world. Throws when none is running.</summary>
