@@ -60,6 +60,13 @@ public sealed class AssetStore
         }
     }
 
+    /// <summary>An asset of a registered kind (an audio clip, a mixer) by its path.</summary>
+    public T? LoadAsset<T>(string assetPath)
+        where T : class =>
+        TryGetAssetKind(typeof(T), out var load)
+            ? load(assetPath) as T
+            : throw new NotSupportedException($"No asset kind is registered for {typeof(T).Name}.");
+
     /// <summary>A relative path of plain names separated by '/', that stays inside the asset folder.</summary>
     public bool IsValidAssetPath(string path)
     {
