@@ -28,7 +28,10 @@ internal static class LauncherCommands
         var resetProgress = new Command("reset-progress", "Delete all saved progress (coins, current level, sound switches).") { dataDir, assets };
         resetProgress.SetAction(r => ToolCommands.ResetProgress(r.GetValue(assets), r.GetValue(dataDir)));
 
-        var root = new RootCommand("Fortune Lane, a runner game.") { headless, simulate, checkLevels, resetProgress };
+        var makeSounds = new Command("make-sounds", "Synthesize the game's sounds into the asset folder's Audio/ as WAV files.") { assets };
+        makeSounds.SetAction(r => MakeSoundsCommand.Run(r.GetValue(assets)));
+
+        var root = new RootCommand("Fortune Lane, a runner game.") { headless, simulate, checkLevels, resetProgress, makeSounds };
         root.SetAction(_ =>
         {
             Console.Error.WriteLine("The desktop window is not part of this build yet; `headless` runs the game without one.");

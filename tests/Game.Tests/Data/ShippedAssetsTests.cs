@@ -25,7 +25,7 @@ public sealed class ShippedAssetsTests : IDisposable
     {
         var data = new TheoryData<string, string>();
         var root = RepositoryAssets();
-        foreach (var file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (var file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Where(f => !f.EndsWith("README.json", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
         {
             var assetPath = Path.ChangeExtension(Path.GetRelativePath(root, file), null).Replace(Path.DirectorySeparatorChar, '/');
             data.Add(assetPath.Split('/')[0], assetPath);
@@ -48,6 +48,9 @@ public sealed class ShippedAssetsTests : IDisposable
                 break;
             case "Templates":
                 Assert.NotNull(world.Assets.LoadTemplate(assetPath));
+                break;
+            case "Audio":
+                Assert.NotNull(world.Assets.LoadAsset<Engine.Audio.AudioMixer>(assetPath));
                 break;
             default:
                 Assert.Fail($"{assetPath}: a JSON file outside Scenes/, Settings/ and Templates/.");
