@@ -159,6 +159,8 @@ public sealed partial class PhysicsWorld
         var body = jitter.CreateRigidBody();
         var binding = new BodyBinding(body, rb, null);
         body.Damping = (0f, 0f);
+        binding.AppliedLinearDrag = 0f;
+        binding.AppliedAngularDrag = 0f;
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         binding.AppliedKinematic = rb.isKinematic;
         body.AffectedByGravity = rb.useGravity;
