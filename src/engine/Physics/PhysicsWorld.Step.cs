@@ -8,8 +8,6 @@ namespace Engine.Physics;
 /// <summary>One fixed step, phase by phase. Nothing here allocates once the scene is built.</summary>
 public sealed partial class PhysicsWorld
 {
-    private const RigidbodyConstraints FreezeRotationAll = RigidbodyConstraints.FreezeRotation;
-
     /// <summary>Advances the physics by one fixed step and delivers its trigger notifications.</summary>
     public void Step(float deltaTime)
     {
@@ -240,7 +238,7 @@ public sealed partial class PhysicsWorld
 
             var rotation = binding.Body.Orientation.ToNumerics();
             var frozen = binding.AppliedConstraints;
-            if ((frozen & FreezeRotationAll) == FreezeRotationAll && rotation != binding.FrozenRotation)
+            if ((frozen & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation && rotation != binding.FrozenRotation)
             {
                 rotation = binding.FrozenRotation;
                 binding.Body.Orientation = rotation.ToJitter();
@@ -289,7 +287,7 @@ public sealed partial class PhysicsWorld
         var body = binding.Body;
         if (rb.isKinematic != binding.AppliedKinematic)
         {
-            // A switch in either direction starts from rest; the queued forces wait for the next step.
+            // A switch in either direction starts from rest; pushes queued for this step still act.
             body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
@@ -303,10 +301,12 @@ public sealed partial class PhysicsWorld
             binding.AppliedGravity = rb.useGravity;
         }
 
-        if (rb.constraints != binding.AppliedConstraints)
+        // Frozen axes bind a dynamic body; a kinematic one goes wherever its transform goes.
+        var constraints = rb.isKinematic ? RigidbodyConstraints.None : rb.constraints;
+        if (constraints != binding.AppliedConstraints)
         {
-            body.AllowedMotion = AllowedMotionFor(rb.constraints);
-            binding.AppliedConstraints = rb.constraints;
+            body.AllowedMotion = AllowedMotionFor(constraints);
+            binding.AppliedConstraints = constraints;
         }
 
         ApplyMass(binding, rb);

@@ -8,7 +8,8 @@ namespace Engine.Physics;
 /// (dynamic), or by its transform alone (kinematic). Colliders on the object and on child
 /// objects without a rigid body of their own are the body's shapes. After every physics step
 /// the transform takes the body's pose; a pose written to the transform by code moves the body
-/// there at the next step (a teleport: the velocity is kept).
+/// there at the next step (a teleport: the velocity is kept). Switching the component off takes
+/// the body out of the simulation (its colliders then count as static) until it is switched on.
 /// </summary>
 /// <remarks>
 /// Each fixed step of length dt, before the physics library advances, the queued forces are
