@@ -96,5 +96,5 @@ public abstract class Collider : SceneComponent
 
     protected internal override void OnDisabled() => PhysicsWorld.Find(World)?.OnColliderSwitched(this);
 
-    protected internal override void OnDestroyed() => PhysicsWorld.Find(World)?.Unregister(this);
+    protected internal override void OnDestroyed() => PhysicsWorld.Find(World)?.Unregister();
 }

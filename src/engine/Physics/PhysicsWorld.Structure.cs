@@ -35,7 +35,8 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Joint joint) => Insert(joints, joint);
 
-    internal void Unregister(SceneComponent component)
+    /// <summary>A physics component was destroyed; its library objects go at the next step.</summary>
+    internal void Unregister()
     {
         if (World.IsDisposed)
         {

@@ -170,5 +170,5 @@ public sealed class Rigidbody : SceneComponent
 
     protected internal override void OnDisabled() => PhysicsWorld.Find(World)?.MarkStructureChanged();
 
-    protected internal override void OnDestroyed() => PhysicsWorld.Find(World)?.Unregister(this);
+    protected internal override void OnDestroyed() => PhysicsWorld.Find(World)?.Unregister();
 }
