@@ -107,7 +107,8 @@ public abstract class SceneComponent : ILiveObject
     /// <summary>
     /// Called after a physics step, one notification at a time, when a collider starts to
     /// overlap a trigger collider: on the trigger's object with the entering collider, and on
-    /// the entering collider's object with the trigger. Called only on classes that override it.
+    /// the entering collider's object with the trigger. Called only on classes that override it,
+    /// on created components of active objects, whether or not the component itself is enabled.
     /// </summary>
     protected internal virtual void OnTriggerEntered(Collider other)
     {

@@ -75,6 +75,14 @@ internal sealed class BodyBinding
 
     public float AppliedBounciness { get; set; } = float.NaN;
 
+    public float AppliedLinearDrag { get; set; } = float.NaN;
+
+    public float AppliedAngularDrag { get; set; } = float.NaN;
+
+    public float AppliedDragStep { get; set; } = float.NaN;
+
+    public int AppliedDragSteps { get; set; }
+
     /// <summary>The collider a shape of this body belongs to.</summary>
     public Collider? ColliderOf(Jitter2.Collision.Shapes.RigidBodyShape shape)
     {

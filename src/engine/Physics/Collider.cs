@@ -12,9 +12,10 @@ namespace Engine.Physics;
 /// switch (and its object's activity) turns it off: a disabled collider neither collides nor triggers.
 /// </summary>
 /// <remarks>
-/// The shape takes the object's world scale. Its size, centre and scale are read again at
-/// every step and the shape rebuilt when they change; the placement of a collider on a child
-/// object relative to its body is taken when the body's shapes are built.
+/// The shape takes the object's world scale. Its size, centre, scale and trigger switch are
+/// read again at every step and the shape rebuilt when they change. Which body a collider
+/// belongs to, and where a collider on a child object sits on that body, are settled when
+/// colliders or bodies come, go or are switched, not when objects are re-parented.
 /// </remarks>
 public abstract class Collider : SceneComponent
 {
@@ -95,5 +96,5 @@ public abstract class Collider : SceneComponent
 
     protected internal override void OnDisabled() => PhysicsWorld.Find(World)?.OnColliderSwitched(this);
 
-    protected internal override void OnDestroyed() => PhysicsWorld.Find(World)?.Unregister(this);
+    protected internal override void OnDestroyed() => PhysicsWorld.Find(World)?.Unregister();
 }

@@ -83,5 +83,5 @@ public abstract class Joint : SceneComponent
 
     protected internal override void OnDisabled() => PhysicsWorld.Find(World)?.MarkStructureChanged();
 
-    protected internal override void OnDestroyed() => PhysicsWorld.Find(World)?.Unregister(this);
+    protected internal override void OnDestroyed() => PhysicsWorld.Find(World)?.Unregister();
 }

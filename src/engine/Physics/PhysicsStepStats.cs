@@ -11,13 +11,13 @@ public enum PhysicsPhase
     /// <summary>Bodies take the poses their transforms were given by code; kinematic bodies get their targets.</summary>
     SyncTransforms,
 
-    /// <summary>Queued forces, drag and frozen axes become velocities.</summary>
+    /// <summary>Queued forces become velocities; kinematic bodies get the velocity that carries them to their transforms.</summary>
     Forces,
 
-    /// <summary>The physics library advances (one or more library steps).</summary>
+    /// <summary>The physics library advances (one or more library steps): gravity, drag, contacts, joints.</summary>
     WorldStep,
 
-    /// <summary>Transforms take the poses of the dynamic bodies.</summary>
+    /// <summary>Frozen axes are held; transforms take the poses of the dynamic bodies.</summary>
     SyncBodies,
 
     /// <summary>Trigger overlaps are found and compared with the previous step's.</summary>
@@ -28,14 +28,16 @@ public enum PhysicsPhase
 }
 
 /// <summary>
-/// Where the time of physics steps went: Stopwatch ticks per phase and a few counts, for one
-/// step or summed over many. A plain value; filling it allocates nothing.
+/// Where the time of physics steps went: Stopwatch ticks and managed bytes allocated per
+/// phase and a few counts, for one step or summed over many. A plain value; filling it
+/// allocates nothing.
 /// </summary>
 public struct PhysicsStepStats
 {
     public const int PhaseCount = 6;
 
-    private PhaseTicks ticks;
+    private PhaseCounters ticks;
+    private PhaseCounters bytes;
 
     /// <summary>Fixed steps these figures cover.</summary>
     public int Steps { get; internal set; }
@@ -88,9 +90,30 @@ public struct PhysicsStepStats
 
     public readonly long Ticks(PhysicsPhase phase) => ticks[(int)phase];
 
+    /// <summary>Managed bytes the main thread allocated during the phase.</summary>
+    public readonly long Bytes(PhysicsPhase phase) => bytes[(int)phase];
+
+    public readonly long TotalBytes
+    {
+        get
+        {
+            long sum = 0;
+            for (int i = 0; i < PhaseCount; i++)
+            {
+                sum += bytes[i];
+            }
+
+            return sum;
+        }
+    }
+
     public readonly double Milliseconds(PhysicsPhase phase) => ticks[(int)phase] * 1000.0 / Stopwatch.Frequency;
 
-    internal void AddTicks(PhysicsPhase phase, long elapsed) => ticks[(int)phase] += elapsed;
+    internal void Add(PhysicsPhase phase, long elapsedTicks, long allocatedBytes)
+    {
+        ticks[(int)phase] += elapsedTicks;
+        bytes[(int)phase] += allocatedBytes;
+    }
 
     /// <summary>Adds another set of figures (counts of bodies are taken from the newer one).</summary>
     internal void Accumulate(in PhysicsStepStats step)
@@ -98,6 +121,7 @@ public struct PhysicsStepStats
         for (int i = 0; i < PhaseCount; i++)
         {
             ticks[i] += step.ticks[i];
+            bytes[i] += step.bytes[i];
         }
 
         Steps += step.Steps;
@@ -107,14 +131,14 @@ public struct PhysicsStepStats
         StaticColliders = step.StaticColliders;
     }
 
-    /// <summary>One line such as "1.234 ms: SyncTransforms 0.1, Forces 0.0, WorldStep 1.0, ...".</summary>
+    /// <summary>One line: the total, then each phase's milliseconds and bytes.</summary>
     public override readonly string ToString()
     {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"{TotalMilliseconds:0.###} ms over {Steps} step(s), {Bodies} bodies, {StaticColliders} static colliders:");
         for (int i = 0; i < PhaseCount; i++)
         {
-            text.Append(CultureInfo.InvariantCulture, $" {(PhysicsPhase)i} {Milliseconds((PhysicsPhase)i):0.###}");
+            text.Append(CultureInfo.InvariantCulture, $" {(PhysicsPhase)i} {Milliseconds((PhysicsPhase)i):0.###} ms {bytes[i]} B");
             text.Append(i < PhaseCount - 1 ? "," : string.Empty);
         }
 
@@ -122,7 +146,7 @@ public struct PhysicsStepStats
     }
 
     [InlineArray(PhaseCount)]
-    private struct PhaseTicks
+    private struct PhaseCounters
     {
         private long element;
     }

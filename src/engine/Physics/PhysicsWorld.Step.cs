@@ -8,8 +8,6 @@ namespace Engine.Physics;
 /// <summary>One fixed step, phase by phase. Nothing here allocates once the scene is built.</summary>
 public sealed partial class PhysicsWorld
 {
-    private const RigidbodyConstraints FreezeRotationAll = RigidbodyConstraints.FreezeRotation;
-
     /// <summary>Advances the physics by one fixed step and delivers its trigger notifications.</summary>
     public void Step(float deltaTime)
     {
@@ -19,19 +17,19 @@ public sealed partial class PhysicsWorld
         }
 
         var stats = new PhysicsStepStats { Steps = 1 };
-        long mark = Stopwatch.GetTimestamp();
+        var mark = Mark.Now();
+        int count = Math.Max(1, (int)MathF.Ceiling((deltaTime / maxStepSeconds) - 1e-4f));
         try
         {
             CurrentPhase = PhysicsPhase.SyncTransforms;
-            SyncTransformsToBodies();
-            mark = Lap(ref stats, PhysicsPhase.SyncTransforms, mark);
+            SyncTransformsToBodies(deltaTime, count);
+            mark = mark.Lap(ref stats, PhysicsPhase.SyncTransforms);
 
             CurrentPhase = PhysicsPhase.Forces;
             ApplyForces(deltaTime);
-            mark = Lap(ref stats, PhysicsPhase.Forces, mark);
+            mark = mark.Lap(ref stats, PhysicsPhase.Forces);
 
             CurrentPhase = PhysicsPhase.WorldStep;
-            int count = Math.Max(1, (int)MathF.Ceiling((deltaTime / maxStepSeconds) - 1e-4f));
             float step = deltaTime / count;
             for (int i = 0; i < count; i++)
             {
@@ -39,19 +37,19 @@ public sealed partial class PhysicsWorld
             }
 
             stats.WorldSteps = count;
-            mark = Lap(ref stats, PhysicsPhase.WorldStep, mark);
+            mark = mark.Lap(ref stats, PhysicsPhase.WorldStep);
 
             CurrentPhase = PhysicsPhase.SyncBodies;
             SyncBodiesToTransforms();
-            mark = Lap(ref stats, PhysicsPhase.SyncBodies, mark);
+            mark = mark.Lap(ref stats, PhysicsPhase.SyncBodies);
 
             CurrentPhase = PhysicsPhase.FindTriggers;
             triggers.Find(colliders, Layers, jitter.DynamicTree);
-            mark = Lap(ref stats, PhysicsPhase.FindTriggers, mark);
+            mark = mark.Lap(ref stats, PhysicsPhase.FindTriggers);
 
             CurrentPhase = PhysicsPhase.DeliverTriggers;
             stats.TriggerEnters = triggers.Deliver();
-            Lap(ref stats, PhysicsPhase.DeliverTriggers, mark);
+            mark.Lap(ref stats, PhysicsPhase.DeliverTriggers);
         }
         finally
         {
@@ -63,18 +61,25 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static long Lap(ref PhysicsStepStats stats, PhysicsPhase phase, long since)
+    /// <summary>A point in the step: the clock and the thread's allocation counter.</summary>
+    private readonly record struct Mark(long Ticks, long Bytes)
     {
-        long now = Stopwatch.GetTimestamp();
-        stats.AddTicks(phase, now - since);
-        return now;
+        public static Mark Now() => new(Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
+
+        /// <summary>Charges the time and bytes since this mark to a phase; returns the new mark.</summary>
+        public Mark Lap(ref PhysicsStepStats stats, PhysicsPhase phase)
+        {
+            var now = Now();
+            stats.Add(phase, now.Ticks - Ticks, now.Bytes - Bytes);
+            return now;
+        }
     }
 
     /// <summary>
     /// Settings first, then poses: a body whose transform differs from the pose the physics
     /// last saw was moved by code and is placed there (dynamic) or heads there (kinematic).
     /// </summary>
-    private void SyncTransformsToBodies()
+    private void SyncTransformsToBodies(float dt, int worldSteps)
     {
         if (!structureChanged)
         {
@@ -97,6 +102,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = binding.Component!;
             ApplySettings(binding, rb);
+            ApplyDrag(binding, rb, dt, worldSteps);
             var position = rb.Transform.Position;
             var rotation = rb.Transform.Rotation;
             bool moved = position != binding.SeenPosition || rotation != binding.SeenRotation;
@@ -128,7 +134,31 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Queued forces and drag become velocities (see <see cref="Rigidbody"/> for the rule).</summary>
+    /// <summary>
+    /// The drag rule of <see cref="Rigidbody"/> as the library's per-step damping: over the
+    /// library steps of one fixed step the factors multiply to 1 / (1 + drag · dt). Leaving the
+    /// velocity to the library (rather than writing it every step) lets resting bodies sleep.
+    /// </summary>
+    private static void ApplyDrag(BodyBinding binding, Rigidbody rb, float dt, int worldSteps)
+    {
+        float linear = Math.Max(0f, rb.linearDrag);
+        float angular = Math.Max(0f, rb.angularDrag);
+        if (linear == binding.AppliedLinearDrag && angular == binding.AppliedAngularDrag && dt == binding.AppliedDragStep && worldSteps == binding.AppliedDragSteps)
+        {
+            return;
+        }
+
+        binding.Body.Damping = (DampingPerStep(linear, dt, worldSteps), DampingPerStep(angular, dt, worldSteps));
+        binding.AppliedLinearDrag = linear;
+        binding.AppliedAngularDrag = angular;
+        binding.AppliedDragStep = dt;
+        binding.AppliedDragSteps = worldSteps;
+    }
+
+    private static float DampingPerStep(float drag, float dt, int worldSteps) =>
+        drag <= 0f ? 0f : Math.Clamp(1f - MathF.Pow(1f + (drag * dt), -1f / worldSteps), 0f, 1f);
+
+    /// <summary>Queued forces become velocities (see <see cref="Rigidbody"/> for the rule).</summary>
     private void ApplyForces(float dt)
     {
         foreach (var binding in movingBodies)
@@ -145,23 +175,11 @@ public sealed partial class PhysicsWorld
             var rotation = body.Orientation.ToNumerics();
             binding.FrozenPosition = binding.PivotPosition(rotation);
             binding.FrozenRotation = rotation;
-            if (!body.IsActive && !rb.HasQueuedForces)
+            // Only a push writes the velocity: writing it every step would keep the body awake.
+            if (rb.HasQueuedForces)
             {
-                continue;
-            }
-
-            var velocity = body.Velocity.ToNumerics() + rb.TakeQueuedVelocityChange(dt);
-            if (rb.linearDrag > 0f)
-            {
-                velocity /= 1f + (rb.linearDrag * dt);
-            }
-
-            body.Velocity = WithoutFrozenAxes(velocity, rb.constraints).ToJitter();
-
-            if (rb.angularDrag > 0f)
-            {
-                var angular = body.AngularVelocity.ToNumerics() / (1f + (rb.angularDrag * dt));
-                body.AngularVelocity = angular.ToJitter();
+                var velocity = body.Velocity.ToNumerics() + rb.TakeQueuedVelocityChange(dt);
+                body.Velocity = WithoutFrozenAxes(velocity, rb.constraints).ToJitter();
             }
         }
     }
@@ -212,9 +230,15 @@ public sealed partial class PhysicsWorld
             }
 
             var rb = binding.Component!;
+            if (!binding.Body.IsActive)
+            {
+                // The library keeps the last small velocities of a body that fell asleep: at rest is at rest.
+                ClearSleepingVelocity(binding.Body);
+            }
+
             var rotation = binding.Body.Orientation.ToNumerics();
             var frozen = binding.AppliedConstraints;
-            if ((frozen & FreezeRotationAll) == FreezeRotationAll && rotation != binding.FrozenRotation)
+            if ((frozen & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation && rotation != binding.FrozenRotation)
             {
                 rotation = binding.FrozenRotation;
                 binding.Body.Orientation = rotation.ToJitter();
@@ -248,13 +272,22 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private static void ClearSleepingVelocity(RigidBody body)
+    {
+        if (body.Velocity.LengthSquared() > 0f || body.AngularVelocity.LengthSquared() > 0f)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+    }
+
     /// <summary>Brings the library body in line with the component's public fields.</summary>
     private void ApplySettings(BodyBinding binding, Rigidbody rb)
     {
         var body = binding.Body;
         if (rb.isKinematic != binding.AppliedKinematic)
         {
-            // A switch in either direction starts from rest; the queued forces wait for the next step.
+            // A switch in either direction starts from rest; pushes queued for this step still act.
             body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
@@ -268,10 +301,12 @@ public sealed partial class PhysicsWorld
             binding.AppliedGravity = rb.useGravity;
         }
 
-        if (rb.constraints != binding.AppliedConstraints)
+        // Frozen axes bind a dynamic body; a kinematic one goes wherever its transform goes.
+        var constraints = rb.isKinematic ? RigidbodyConstraints.None : rb.constraints;
+        if (constraints != binding.AppliedConstraints)
         {
-            body.AllowedMotion = AllowedMotionFor(rb.constraints);
-            binding.AppliedConstraints = rb.constraints;
+            body.AllowedMotion = AllowedMotionFor(constraints);
+            binding.AppliedConstraints = constraints;
         }
 
         ApplyMass(binding, rb);

@@ -35,7 +35,8 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Joint joint) => Insert(joints, joint);
 
-    internal void Unregister(SceneComponent component)
+    /// <summary>A physics component was destroyed; its library objects go at the next step.</summary>
+    internal void Unregister()
     {
         if (World.IsDisposed)
         {
@@ -159,6 +160,8 @@ public sealed partial class PhysicsWorld
         var body = jitter.CreateRigidBody();
         var binding = new BodyBinding(body, rb, null);
         body.Damping = (0f, 0f);
+        binding.AppliedLinearDrag = 0f;
+        binding.AppliedAngularDrag = 0f;
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         binding.AppliedKinematic = rb.isKinematic;
         body.AffectedByGravity = rb.useGravity;

@@ -8,15 +8,18 @@ namespace Engine.Physics;
 /// (dynamic), or by its transform alone (kinematic). Colliders on the object and on child
 /// objects without a rigid body of their own are the body's shapes. After every physics step
 /// the transform takes the body's pose; a pose written to the transform by code moves the body
-/// there at the next step (a teleport: the velocity is kept).
+/// there at the next step (a teleport: the velocity is kept). Switching the component off takes
+/// the body out of the simulation (its colliders then count as static) until it is switched on.
 /// </summary>
 /// <remarks>
-/// Each fixed step of length dt, before the physics library advances, the body's velocity
-/// becomes v ← (v + Δv) / (1 + linearDrag · dt), where Δv sums the queued forces
-/// (Force: F / mass · dt, Acceleration: a · dt, Impulse: J / mass, VelocityChange: Δv). The
-/// angular velocity likewise becomes ω ← ω / (1 + angularDrag · dt). Gravity is integrated
-/// by the library during the step and so is first damped at the next step. The library's own
-/// per-step damping is switched off.
+/// Each fixed step of length dt, before the physics library advances, the queued forces are
+/// added to the velocity: Δv = (F / mass + a) · dt + J / mass + Δv_direct (Force, Acceleration,
+/// Impulse and VelocityChange). Drag then acts over the step: with no other force the velocity
+/// ends the step as v / (1 + linearDrag · dt), and the angular velocity as
+/// ω / (1 + angularDrag · dt). The library applies it as its per-step damping, split evenly over
+/// its steps within the fixed step, so gravity and contacts of the step are damped with it.
+/// A body that has come to rest falls asleep and reads a velocity of zero until something
+/// moves it.
 /// </remarks>
 public sealed class Rigidbody : SceneComponent
 {
@@ -167,5 +170,5 @@ public sealed class Rigidbody : SceneComponent
 
     protected internal override void OnDisabled() => PhysicsWorld.Find(World)?.MarkStructureChanged();
 
-    protected internal override void OnDestroyed() => PhysicsWorld.Find(World)?.Unregister(this);
+    protected internal override void OnDestroyed() => PhysicsWorld.Find(World)?.Unregister();
 }

@@ -13,11 +13,12 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class TriggerTracker(World world)
 {
-    private readonly List<IDynamicTreeProxy> candidates = [];
-    private readonly List<Enter> enters = [];
-    private readonly List<SceneComponent> receivers = [];
-    private HashSet<(long, long)> overlaps = [];
-    private HashSet<(long, long)> previousOverlaps = [];
+    // Sized for a busy level up front, so that stepping does not grow them.
+    private readonly List<IDynamicTreeProxy> candidates = new(64);
+    private readonly List<Enter> enters = new(32);
+    private readonly List<SceneComponent> receivers = new(16);
+    private HashSet<(long, long)> overlaps = new(64);
+    private HashSet<(long, long)> previousOverlaps = new(64);
 
     /// <summary>Finds this step's overlaps and the enters among them.</summary>
     public void Find(List<Collider> colliders, CollisionLayers layers, DynamicTree tree)

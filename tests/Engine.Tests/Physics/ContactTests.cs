@@ -45,6 +45,36 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void Bodies_that_come_to_rest_report_zero_velocity_and_a_push_sets_them_moving_again()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Floor();
+        var logs = new List<Rigidbody>();
+        for (int i = 0; i < 3; i++)
+        {
+            // Capsules lying on their side, as a fallen ragdoll's limbs: they roll ever more slowly.
+            var log = PhysicsScene.Object("Log" + i, new Vector3(0.9f * i, 0.3f, 0f));
+            log.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            var body = log.AddComponent<Rigidbody>();
+            var capsule = log.AddComponent<CapsuleCollider>();
+            capsule.radius = 0.2f;
+            capsule.height = 0.8f;
+            logs.Add(body);
+        }
+
+        scene.Steps(300);
+
+        Assert.All(logs, body => Assert.Equal(Vector3.Zero, body.Velocity));
+        Assert.All(logs, body => Assert.Equal(Vector3.Zero, body.AngularVelocity));
+
+        var resting = logs[1].Position;
+        logs[1].AddForce(new Vector3(0f, 0f, 2f), ForceMode.VelocityChange);
+        scene.Steps(5);
+
+        Assert.True(logs[1].Position.Z - resting.Z > 0.1f);
+    }
+
+    [Fact]
     public void Colliders_on_layers_that_do_not_collide_pass_through_each_other()
     {
         using var scene = new PhysicsScene();

@@ -226,6 +226,36 @@ public sealed class RigidbodyMotionTests
         Assert.Equal(Vector3.Zero, body.Velocity);
     }
 
+    [Fact]
+    public void Frozen_axes_bind_a_dynamic_body_but_not_a_kinematic_one_moved_by_its_transform()
+    {
+        using var scene = new PhysicsScene();
+        var mover = PhysicsScene.Box("Mover", Vector3.Zero, Vector3.One);
+        mover.IsKinematic = true;
+        mover.Constraints = RigidbodyConstraints.FreezeAll;
+        var marker = PhysicsScene.Trigger("Marker", new Vector3(1.5f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var log = marker.GameObject.AddComponent<EnterLog>();
+        scene.Steps(2);
+
+        for (int i = 1; i <= 5; i++)
+        {
+            mover.Transform.Position = new Vector3(0.2f * i, 0f, 0f);
+            mover.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f * i);
+            scene.Steps(1);
+        }
+
+        // The body itself got there, not only its transform: it reached the marker.
+        Assert.Equal(1f, mover.Position.X, 1e-5f);
+        Assert.Single(log.Entries);
+
+        // The same flags on the now dynamic body hold it against gravity and a push.
+        mover.IsKinematic = false;
+        mover.AddForce(new Vector3(5f, 5f, 5f), ForceMode.VelocityChange);
+        var held = mover.Position;
+        scene.Steps(10);
+        Assert.Equal(held, mover.Position);
+    }
+
     private sealed class ForwardPusher : Engine.Core.SceneComponent
     {
         public int Calls { get; private set; }

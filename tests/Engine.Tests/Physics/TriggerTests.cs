@@ -191,6 +191,22 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_switched_off_component_on_the_triggers_object_is_still_told()
+    {
+        using var scene = new PhysicsScene();
+        var gate = PhysicsScene.Trigger("Gate", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        var sleeper = gate.GameObject.AddComponent<EnterLog>();
+        sleeper.Enabled = false;
+        var runner = PhysicsScene.Box("Runner", new Vector3(0f, 0f, 5f), Vector3.One, gravity: false);
+        scene.Steps(2);
+
+        runner.Transform.Position = Vector3.Zero;
+        scene.Steps(2);
+
+        Assert.Single(sleeper.Entries);
+    }
+
+    [Fact]
     public void An_exception_in_a_notification_is_logged_and_the_other_notifications_still_run()
     {
         using var scene = new PhysicsScene();
