@@ -80,7 +80,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs whole frames until at least this many seconds of frames have passed.</summary>
     public void RunFor(double seconds)
     {
-        int frames = (int)Math.Ceiling((seconds / FrameSeconds) - 1e-9);
+        double exact = seconds / FrameSeconds;
+        double nearest = Math.Round(exact);
+        int frames = (int)(Math.Abs(exact - nearest) < 1e-6 ? nearest : Math.Ceiling(exact));
         Step(frames);
     }
 
