@@ -1,0 +1,20 @@
+using Engine.Core;
+using Engine.UI;
+using Trellis.Systems.Resources;
+
+/// <summary>Shows the persisted coins on a progress bar widget whose display renders the count, and follows their changes.</summary>
+public sealed class CoinsCounterUiController : SceneComponent
+{
+    public ProgressBar? progressor;
+
+    protected override void OnBeforeFirstFrame()
+    {
+        var resources = ResourcesSystem.Instance ?? throw new InvalidOperationException("The resources system is not running.");
+        progressor?.SetValueImmediate(resources.GetResourceCount<Coins>());
+        resources.SubscribeResourceChange<Coins>(OnCoinsChanged);
+    }
+
+    protected override void OnDestroyed() => ResourcesSystem.Instance?.UnsubscribeResourceChange<Coins>(OnCoinsChanged);
+
+    private void OnCoinsChanged(int amount) => progressor?.SetValue(amount, animate: true);
+}
