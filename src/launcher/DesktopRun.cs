@@ -19,17 +19,16 @@ internal static class DesktopRun
 
     public static int Run(string? assets, string? dataDirectory, DesktopOptions options, Content content)
     {
+        if (!ScreenshotPlan.Validate(options.Screenshots, options.FrameLimit, out var planError))
+        {
+            Console.Error.WriteLine(planError);
+            return 2;
+        }
+
         if (!DesktopHost.TryFindDisplay(out var reason))
         {
             Console.Error.WriteLine(reason);
             return 1;
-        }
-
-        ScreenshotPlan.Validate(options.Screenshots, options.FrameLimit, out var planError);
-        if (planError is not null)
-        {
-            Console.Error.WriteLine(planError);
-            return 2;
         }
 
         using var world = new World(GameSetup.Options(assets, dataDirectory, [new ConsoleLogSink()], options.WindowSize.Width, options.WindowSize.Height));

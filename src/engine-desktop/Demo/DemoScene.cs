@@ -29,7 +29,7 @@ public static class DemoScene
         new("RedBox", new Vector3(-1.8f, 0.5f, 4f), Red),
         new("BlueSphere", new Vector3(1.8f, 0.6f, 5f), Blue),
         new("GreenCapsule", new Vector3(0f, 0.9f, 2.5f), Green),
-        new("MagentaBall", new Vector3(2.1f, 2.2f, 7f), Magenta),
+        new("MagentaBall", new Vector3(0.9f, 2f, 7.5f), Magenta),
     ];
 
     public static readonly Vector3 PlusLabel = new(-1.4f, 2.1f, 16f);
