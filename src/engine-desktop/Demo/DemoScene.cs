@@ -8,7 +8,8 @@ namespace Engine.Desktop.Demo;
 /// <summary>
 /// A small scene built in code that shows what the renderer does until the game's scenes have
 /// content: a track, each primitive in a clear colour, shadows on the ground and in the air,
-/// a gate pair with "+20" and "-10", fog in the distance. Its markers name points whose
+/// a gate pair with "+20" and "-10", fog in the distance, and a capsule to steer by dragging
+/// or with the arrow keys. Its markers name points whose
 /// colour a screenshot check can look for.
 /// </summary>
 public static class DemoScene
@@ -53,7 +54,7 @@ public static class DemoScene
         Mesh("Track", MeshShape.Box, Track, new Vector3(0f, -0.1f, 50f), new Vector3(6f, 0.2f, 120f), shadow: false);
         Mesh("RedBox", MeshShape.Box, Red, Markers[0].Position, Vector3.One, shadow: true);
         Mesh("BlueSphere", MeshShape.Sphere, Blue, Markers[1].Position, new Vector3(1.2f), shadow: true);
-        Mesh("GreenCapsule", MeshShape.Capsule, Green, Markers[2].Position, new Vector3(0.7f, 1.8f, 0.7f), shadow: true);
+        Mesh("GreenCapsule", MeshShape.Capsule, Green, Markers[2].Position, new Vector3(0.7f, 1.8f, 0.7f), shadow: true).GameObject.AddComponent<DemoSteering>();
         Mesh("MagentaBall", MeshShape.Sphere, Magenta, Markers[3].Position, new Vector3(0.8f), shadow: true);
         Mesh("YellowDrum", MeshShape.Cylinder, Yellow, new Vector3(-1.6f, 0.45f, 9f), new Vector3(0.9f, 0.9f, 0.9f), shadow: true);
 
@@ -86,7 +87,7 @@ public static class DemoScene
         text3D.size = 0.7f;
     }
 
-    private static void Mesh(string name, MeshShape shape, Color color, Vector3 position, Vector3 size, bool shadow)
+    private static MeshRenderer Mesh(string name, MeshShape shape, Color color, Vector3 position, Vector3 size, bool shadow)
     {
         var obj = new SceneObject(name);
         obj.Transform.Position = position;
@@ -95,5 +96,6 @@ public static class DemoScene
         renderer.color = color;
         renderer.size = size;
         renderer.castShadow = shadow;
+        return renderer;
     }
 }
