@@ -260,6 +260,3 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly record struct DepthItem(int Index, float Depth);
 }
-
-/// <summary>Counts of what one frame drew.</summary>
-public record struct RenderStats(int Meshes, int Shadows, int Labels);

@@ -13,18 +13,8 @@ internal sealed unsafe class TextPainter(BundledFont font)
 
     private readonly Utf8Text utf8 = new();
 
-    public Font Font => font.Font;
-
     /// <summary>Letter spacing as a share of the font size.</summary>
     public const float Spacing = 0.02f;
-
-    public Vector2 Measure(string text, float fontSize)
-    {
-        fixed (byte* p = utf8.Encode(text))
-        {
-            return Raylib.MeasureTextEx(font.Font, (sbyte*)p, fontSize, fontSize * Spacing);
-        }
-    }
 
     public void DrawCentered(string text, Vector2 centre, float fontSize, Color color, Color outline)
     {
