@@ -1,11 +1,17 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using Engine.Desktop;
+using Engine.Desktop.Screenshots;
+using Engine.Desktop.Windowing;
 
 namespace FortuneLane;
 
 /// <summary>The launcher's command line.</summary>
 internal static class LauncherCommands
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Build().Parse(args).Invoke();
+
+    public static RootCommand Build()
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Where preferences, records and the log are kept (default: the user's data folder)." };
         var assets = new Option<string?>("--assets") { Description = "The designers' data folder (default: the one shipped with the program)." };
@@ -31,13 +37,106 @@ internal static class LauncherCommands
         var makeSounds = new Command("make-sounds", "Synthesize the game's sounds into the asset folder's Audio/ as WAV files.") { assets };
         makeSounds.SetAction(r => MakeSoundsCommand.Run(r.GetValue(assets)));
 
-        var root = new RootCommand("Fortune Lane, a runner game.") { headless, simulate, checkLevels, resetProgress, makeSounds };
-        root.SetAction(_ =>
-        {
-            Console.Error.WriteLine("The desktop window is not part of this build yet; `headless` runs the game without one.");
-            return 1;
-        });
+        var window = new WindowOptions();
+        var demoWindow = new WindowOptions();
+        var demo = new Command("demo", "Show the renderer's demo scene (every primitive, shadows, fog, gate labels) in the window.") { dataDir, assets };
+        demoWindow.AddTo(demo);
+        demo.SetAction(r => DesktopRun.Run(r.GetValue(assets), r.GetValue(dataDir), demoWindow.Read(r), DesktopRun.Content.Demo));
 
-        return root.Parse(args).Invoke();
+        var root = new RootCommand("Fortune Lane, a runner game. With no command, plays the game in a window.") { headless, simulate, checkLevels, resetProgress, makeSounds, demo, dataDir, assets };
+        window.AddTo(root);
+        root.SetAction(r => DesktopRun.Run(r.GetValue(assets), r.GetValue(dataDir), window.Read(r), DesktopRun.Content.Game));
+        return root;
+    }
+
+    /// <summary>The window's options, shared by the commands that open one.</summary>
+    private sealed class WindowOptions
+    {
+        private readonly Option<WindowSize?> windowed = new("--windowed")
+        {
+            Description = "The window's size, WIDTHxHEIGHT (default 540x960, portrait).",
+            HelpName = "WxH",
+            CustomParser = ParseSize,
+        };
+
+        private readonly Option<int?> frames = new("--frames") { Description = "Quit after this many frames.", HelpName = "N" };
+
+        private readonly Option<string?> screenshot = new("--screenshot")
+        {
+            Description = "Write a PNG of the window at the last frame (with --frames, at frame N).",
+            HelpName = "PATH",
+        };
+
+        private readonly Option<ScreenshotRequest[]> screenshotAt = new("--screenshot-at")
+        {
+            Description = "Write a PNG of the window at a frame (1 is the first); repeat for several.",
+            HelpName = "FRAME:PATH",
+            Arity = ArgumentArity.ZeroOrMore,
+            CustomParser = ParseScreenshots,
+        };
+
+        public WindowOptions()
+        {
+            frames.Validators.Add(r =>
+            {
+                if (r.GetValueOrDefault<int?>() is < 1)
+                {
+                    r.AddError("--frames must be at least 1.");
+                }
+            });
+        }
+
+        public void AddTo(Command command)
+        {
+            command.Options.Add(windowed);
+            command.Options.Add(frames);
+            command.Options.Add(screenshot);
+            command.Options.Add(screenshotAt);
+        }
+
+        public DesktopOptions Read(ParseResult r)
+        {
+            var shots = new List<ScreenshotRequest>(r.GetValue(screenshotAt) ?? []);
+            if (r.GetValue(screenshot) is { Length: > 0 } path)
+            {
+                shots.Add(new ScreenshotRequest(path));
+            }
+
+            return new DesktopOptions
+            {
+                WindowSize = r.GetValue(windowed) ?? WindowSize.Portrait,
+                FrameLimit = r.GetValue(frames),
+                Screenshots = shots,
+            };
+        }
+
+        private static WindowSize? ParseSize(ArgumentResult result)
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+            if (WindowSize.TryParse(text, out var size, out var error))
+            {
+                return size;
+            }
+
+            result.AddError(error);
+            return null;
+        }
+
+        private static ScreenshotRequest[] ParseScreenshots(ArgumentResult result)
+        {
+            var requests = new ScreenshotRequest[result.Tokens.Count];
+            for (int i = 0; i < requests.Length; i++)
+            {
+                if (!ScreenshotRequest.TryParseAt(result.Tokens[i].Value, out var request, out var error))
+                {
+                    result.AddError(error);
+                    return [];
+                }
+
+                requests[i] = request!;
+            }
+
+            return requests;
+        }
     }
 }

@@ -1,0 +1,312 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Desktop.Input;
+using Engine.Desktop.Overlay;
+using Engine.Desktop.Rendering;
+using Engine.Desktop.Screenshots;
+using Engine.Desktop.Timing;
+using Engine.Desktop.Windowing;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs a world in a window. Each frame: window keys (full screen, pause), the drawing size
+/// into <c>World.Screen</c>, then, unless paused, the mouse and steering keys read as late
+/// as possible and fed to the pointer router, one <c>World.Tick</c> of the real time that
+/// passed (clamped by <see cref="FrameTimer"/>), and the frame drawn.
+/// <para>
+/// Pausing (Escape, P, or the window losing focus) stops ticking altogether: no hook runs
+/// and no game or real time reaches the world, so gameplay's own time scale (hit freezes,
+/// slow motion) is never overwritten by the host; the frozen frame is drawn dimmed under a
+/// pause overlay. On resume the timer restarts, so the pause is not counted as a stall.
+/// </para>
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private static bool windowInUse;
+
+    private readonly DesktopInput input = new();
+    private readonly PauseState pause = new();
+    private readonly FrameTimer timer = new();
+    private readonly ScreenshotPlan screenshots;
+    private readonly List<string> dueScreenshots = [];
+    private readonly List<string> written = [];
+    private readonly RouterSink sink;
+    private SceneRenderer? renderer;
+    private PauseOverlay? overlay;
+    private bool finished;
+    private bool ownsWindow;
+
+    public DesktopHost(World world, DesktopOptions? options = null)
+    {
+        World = world;
+        Options = options ?? new DesktopOptions();
+        screenshots = new ScreenshotPlan(Options.Screenshots, Options.FrameLimit);
+        sink = new RouterSink(world.Pointer);
+        pause.PauseOnFocusLoss = Options.PauseOnFocusLoss;
+    }
+
+    public World World { get; }
+
+    public DesktopOptions Options { get; }
+
+    /// <summary>Frames drawn so far (1 after the first).</summary>
+    public int Frame { get; private set; }
+
+    public bool IsOpen => renderer is not null;
+
+    public bool IsPaused => pause.Paused;
+
+    /// <summary>The screenshots written so far, as full paths.</summary>
+    public IReadOnlyList<string> ScreenshotsWritten => written;
+
+    public int ScreenshotFailures { get; private set; }
+
+    public SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>Whether a window can be tried here at all; if not, why.</summary>
+    public static bool TryFindDisplay(out string reason)
+    {
+        reason = string.Empty;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                reason = "There is no display (neither DISPLAY nor WAYLAND_DISPLAY is set); run under a desktop session or xvfb-run.";
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Opens the window and loads the meshes, shaders and font. Throws <see cref="DesktopUnavailableException"/> when it cannot.</summary>
+    public void Open()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+
+        if (!TryFindDisplay(out var reason))
+        {
+            throw new DesktopUnavailableException(reason);
+        }
+
+        if (windowInUse)
+        {
+            throw new InvalidOperationException("Raylib has one window per process, and it is open already.");
+        }
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (Options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Options.WindowSize.Width, Options.WindowSize.Height, Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new DesktopUnavailableException("The window could not be opened: the display or its OpenGL 3.3 driver refused (see the messages above).");
+        }
+
+        windowInUse = true;
+        ownsWindow = true;
+        try
+        {
+            Raylib.SetWindowMinSize(WindowSize.Minimum, WindowSize.Minimum);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(Options.TargetFps);
+            var fontPath = Options.FontPath ?? (World.Options.AssetRoot is { } root ? Path.Combine(root, BundledFont.AssetPath) : null);
+            renderer = new SceneRenderer(fontPath, World.Log);
+            overlay = new PauseOverlay(renderer.Painter);
+        }
+        catch
+        {
+            Close();
+            throw;
+        }
+
+        UpdateScreenSize();
+        World.Log.Info($"Window open: {World.Screen.Width}x{World.Screen.Height}.");
+        timer.Restart(Raylib.GetTime(), carry: 1.0 / 60.0);
+    }
+
+    /// <summary>Runs frames until the window is closed or the frame limit is reached; returns the frames drawn.</summary>
+    public int Run()
+    {
+        Open();
+        while (RunFrame())
+        {
+        }
+
+        return Frame;
+    }
+
+    /// <summary>Runs one frame; false once the last frame has been drawn.</summary>
+    public bool RunFrame()
+    {
+        if (renderer is null || overlay is null)
+        {
+            throw new InvalidOperationException("Open the window first.");
+        }
+
+        if (finished)
+        {
+            return false;
+        }
+
+        World.MakeCurrent();
+        bool closing = Raylib.WindowShouldClose();
+        HandleFullScreenKeys();
+        HandlePause();
+        UpdateScreenSize();
+        if (!pause.Paused && !closing)
+        {
+            Advance();
+        }
+
+        Frame++;
+        bool last = closing || (Options.FrameLimit is int limit && Frame >= limit);
+        Raylib.BeginDrawing();
+        renderer.Draw(World);
+        if (pause.Paused)
+        {
+            overlay.Draw(World.Screen.Width, World.Screen.Height);
+        }
+
+        TakeDueScreenshots(last);
+        Raylib.EndDrawing();
+        finished = last;
+        return !last;
+    }
+
+    private void Advance()
+    {
+        if (!timer.TryTake(Raylib.GetTime(), out double seconds))
+        {
+            return;
+        }
+
+        input.Update(ReadInput(), (float)seconds, sink);
+        World.Tick(seconds);
+    }
+
+    private InputSnapshot ReadInput()
+    {
+        var mouse = Raylib.GetMousePosition();
+        int screenWidth = Raylib.GetScreenWidth();
+        int screenHeight = Raylib.GetScreenHeight();
+        if (screenWidth > 0 && screenHeight > 0 && (screenWidth != World.Screen.Width || screenHeight != World.Screen.Height))
+        {
+            // A high-density display draws more pixels than the window has points.
+            mouse *= new Vector2(World.Screen.Width / (float)screenWidth, World.Screen.Height / (float)screenHeight);
+        }
+
+        return new InputSnapshot(
+            mouse,
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A),
+            Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D),
+            new Vector2(World.Screen.Width, World.Screen.Height));
+    }
+
+    private void HandlePause()
+    {
+        bool toggle = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P);
+        bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (!pause.Update(toggle, clicked, Raylib.IsWindowFocused()))
+        {
+            return;
+        }
+
+        // Whatever press was under way ends, and a button held now (the click that resumed) stays out of the game.
+        input.ReleaseAll(sink, Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (pause.Paused)
+        {
+            World.Preferences.Flush();
+            World.Log.Info("Paused.");
+        }
+        else
+        {
+            timer.Restart(Raylib.GetTime());
+            World.Log.Info("Resumed.");
+        }
+    }
+
+    private static void HandleFullScreenKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            // Borderless full screen keeps the desktop's resolution (no mode switch, quick to toggle).
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private void UpdateScreenSize()
+    {
+        int width = Raylib.GetRenderWidth();
+        int height = Raylib.GetRenderHeight();
+        if (width > 0 && height > 0)
+        {
+            World.Screen.Width = width;
+            World.Screen.Height = height;
+        }
+    }
+
+    private void TakeDueScreenshots(bool last)
+    {
+        if (screenshots.IsEmpty)
+        {
+            return;
+        }
+
+        dueScreenshots.Clear();
+        screenshots.CollectDue(Frame, last, dueScreenshots);
+        foreach (var path in dueScreenshots)
+        {
+            if (ScreenCapture.TrySave(path, out var error))
+            {
+                written.Add(Path.GetFullPath(path));
+                World.Log.Info($"Screenshot of frame {Frame}: {Path.GetFullPath(path)}");
+            }
+            else
+            {
+                ScreenshotFailures++;
+                World.Log.Error(error);
+            }
+        }
+    }
+
+    /// <summary>Saves the preferences and closes the window.</summary>
+    public void Close()
+    {
+        if (!ownsWindow)
+        {
+            return;
+        }
+
+        if (!World.IsDisposed)
+        {
+            World.Preferences.Flush();
+        }
+
+        renderer?.Dispose();
+        renderer = null;
+        overlay = null;
+        Raylib.CloseWindow();
+        ownsWindow = false;
+        windowInUse = false;
+    }
+
+    public void Dispose() => Close();
+}

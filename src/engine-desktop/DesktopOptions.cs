@@ -1,0 +1,30 @@
+using Engine.Desktop.Screenshots;
+using Engine.Desktop.Windowing;
+
+namespace Engine.Desktop;
+
+/// <summary>How the desktop host opens its window and how long it runs.</summary>
+public sealed class DesktopOptions
+{
+    public string Title { get; init; } = "Fortune Lane";
+
+    public WindowSize WindowSize { get; init; } = WindowSize.Portrait;
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frames a second the loop waits for when vsync does not (0: as fast as it can).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Smooths the meshes' edges with 4× multisampling.</summary>
+    public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Quit after this many frames (for screenshots and tests); none: run until the window closes.</summary>
+    public int? FrameLimit { get; init; }
+
+    public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
+
+    public bool PauseOnFocusLoss { get; init; } = true;
+
+    /// <summary>The TrueType font for text; by default the one in the world's assets.</summary>
+    public string? FontPath { get; init; }
+}

@@ -1,0 +1,28 @@
+namespace Engine.Desktop.Input;
+
+/// <summary>
+/// The desktop's pointer: the mouse, with the steering keys as a stand-in drag. Both speak
+/// as pointer <see cref="PointerId"/>, one at a time, so the game sees a single finger.
+/// </summary>
+public sealed class DesktopInput
+{
+    public const int PointerId = 0;
+
+    public MousePointer Mouse { get; } = new();
+
+    public KeyboardSteering Keys { get; } = new();
+
+    public void Update(in InputSnapshot input, float seconds, IPointerInputSink sink)
+    {
+        // The keys let go first, so a mouse press that takes over follows their release.
+        Keys.Update(input, mouseBusy: input.MouseDown || Mouse.IsPressed, seconds, sink);
+        Mouse.Update(input.MousePosition, input.MouseDown, sink);
+    }
+
+    /// <summary>Ends whatever press is under way (the game is pausing).</summary>
+    public void ReleaseAll(IPointerInputSink sink, bool mouseButtonDown)
+    {
+        Keys.Release(sink);
+        Mouse.Release(sink, mouseButtonDown);
+    }
+}

@@ -1,0 +1,15 @@
+using Engine.Input;
+
+namespace Engine.Desktop.Input;
+
+/// <summary>Where the desktop's pointer input goes: the world's pointer router, or a list in tests.</summary>
+public interface IPointerInputSink
+{
+    void Enqueue(PointerInput input);
+}
+
+/// <summary>Hands pointer input to a world's router.</summary>
+public sealed class RouterSink(PointerRouter router) : IPointerInputSink
+{
+    public void Enqueue(PointerInput input) => router.Enqueue(input);
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine.Input;
+
+namespace Engine.Desktop.Input;
+
+/// <summary>
+/// Steers with ←/→ (or A/D) as a drag would: a virtual press at the centre of the screen when
+/// a steering key goes down, moved sideways at a steady speed while one is held, released
+/// when none is. The game's drag handling then treats keys and mouse alike. It never runs
+/// alongside a real mouse press: the mouse takes over and the keys wait for it to end.
+/// </summary>
+public sealed class KeyboardSteering
+{
+    /// <summary>
+    /// Sideways speed in units of the screen's shorter side per second: holding a key for half
+    /// a second crosses about a screen, so a short tap (~0.15 s) moves about a lane of three.
+    /// </summary>
+    public const float DefaultSpeed = 2f;
+
+    private Vector2 position;
+
+    public float Speed { get; set; } = DefaultSpeed;
+
+    /// <summary>A virtual drag is under way.</summary>
+    public bool IsPressed { get; private set; }
+
+    public Vector2 Position => position;
+
+    /// <param name="input">The keys, the screen size and whether the mouse is pressed.</param>
+    /// <param name="mouseBusy">A real mouse press is under way or starting this frame.</param>
+    /// <param name="seconds">Real seconds this frame covers.</param>
+    public void Update(in InputSnapshot input, bool mouseBusy, float seconds, IPointerInputSink sink)
+    {
+        bool held = input.SteerLeft || input.SteerRight;
+        if (mouseBusy || !held)
+        {
+            Release(sink);
+            return;
+        }
+
+        if (!IsPressed)
+        {
+            IsPressed = true;
+            position = input.ScreenSize * 0.5f;
+            sink.Enqueue(new PointerInput(PointerInputKind.Down, position, DesktopInput.PointerId));
+        }
+
+        int direction = (input.SteerRight ? 1 : 0) - (input.SteerLeft ? 1 : 0);
+        if (direction == 0 || seconds <= 0f)
+        {
+            return;
+        }
+
+        float pixelsPerSecond = Speed * MathF.Min(input.ScreenSize.X, input.ScreenSize.Y);
+        position.X += direction * pixelsPerSecond * seconds;
+        sink.Enqueue(new PointerInput(PointerInputKind.Move, position, DesktopInput.PointerId));
+    }
+
+    public void Release(IPointerInputSink sink)
+    {
+        if (IsPressed)
+        {
+            IsPressed = false;
+            sink.Enqueue(new PointerInput(PointerInputKind.Up, position, DesktopInput.PointerId));
+        }
+    }
+}

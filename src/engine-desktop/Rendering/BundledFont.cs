@@ -1,0 +1,63 @@
+using Engine.Logging;
+using Raylib_cs;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// The game's font (DejaVu Sans, shipped in <c>assets/Fonts/</c>) at a large size with
+/// mipmaps, so it stays smooth from small labels to big headings. Without the file the
+/// renderer says so once and falls back to Raylib's built-in pixel font.
+/// </summary>
+internal sealed class BundledFont : IDisposable
+{
+    public const string AssetPath = "Fonts/DejaVuSans.ttf";
+
+    /// <summary>Pixel size the glyphs are rasterised at.</summary>
+    private const int AtlasSize = 96;
+
+    /// <summary>Printable ASCII plus the signs the game's texts use (true minus, arrows, multiplication, ellipsis, bullets, currencies).</summary>
+    private static readonly int[] ExtraCodepoints = ['−', '×', '←', '→', '↑', '↓', '…', '•', '€', '£', '°', '✓'];
+
+    private readonly bool owned;
+
+    public BundledFont(string? path, PlatformLog log)
+    {
+        if (path is not null && File.Exists(path))
+        {
+            var codepoints = new int[95 + ExtraCodepoints.Length];
+            for (int i = 0; i < 95; i++)
+            {
+                codepoints[i] = 32 + i;
+            }
+
+            ExtraCodepoints.CopyTo(codepoints, 95);
+            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            if (font.GlyphCount > 0 && font.Texture.Id != 0)
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                Font = font;
+                owned = true;
+                return;
+            }
+
+            log.Warning($"The font {path} could not be read; text uses Raylib's built-in font.");
+        }
+        else
+        {
+            log.Warning($"The font {path ?? AssetPath} is missing; text uses Raylib's built-in font.");
+        }
+
+        Font = Raylib.GetFontDefault();
+    }
+
+    public Font Font { get; }
+
+    public void Dispose()
+    {
+        if (owned)
+        {
+            Raylib.UnloadFont(Font);
+        }
+    }
+}

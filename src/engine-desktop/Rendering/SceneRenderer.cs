@@ -1,0 +1,262 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = Engine.Rendering.Camera;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world through its main camera: every active mesh, lit and flat-coloured, with
+/// fog; blob shadows under the meshes that cast them; translucent meshes back to front;
+/// then the 3D labels as crisp screen text at the size their distance gives. The frame's
+/// work allocates nothing: lists and arrays are reused, the walk uses indexed loops.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Shadows sit this far above the ground so they never fight with it for depth.</summary>
+    public const float ShadowLift = 0.02f;
+
+    /// <summary>A shadow fades out as its object rises this high above the ground.</summary>
+    public const float ShadowFadeHeight = 4f;
+
+    public const float ShadowOpacity = 0.42f;
+
+    /// <summary>Digits and capitals of the bundled font are this share of its size; a label's size is the height of its letters.</summary>
+    public const float LetterHeightPerFontSize = 0.73f;
+
+    /// <summary>Labels smaller than this many pixels are not drawn.</summary>
+    public const float MinLabelPixels = 4f;
+
+    private static readonly FrameLighting DefaultLighting = FrameLighting.From(new SceneLighting());
+
+    private readonly PrimitiveMeshes meshes;
+    private readonly ShadedMaterial lit;
+    private readonly ShadedMaterial shadow;
+    private readonly BundledFont font;
+    private readonly TextPainter painter;
+    private DepthItem[] translucent = new DepthItem[64];
+    private DepthItem[] labelOrder = new DepthItem[32];
+
+    public SceneRenderer(string? fontPath, PlatformLog log)
+    {
+        meshes = new PrimitiveMeshes();
+        lit = new ShadedMaterial(LitShaders.LitFragment);
+        shadow = new ShadedMaterial(LitShaders.ShadowFragment);
+        font = new BundledFont(fontPath, log);
+        painter = new TextPainter(font);
+    }
+
+    public SceneGather Gather { get; } = new();
+
+    /// <summary>What the last frame drew (for the benchmark and tests).</summary>
+    public RenderStats LastFrame { get; private set; }
+
+    internal TextPainter Painter => painter;
+
+    /// <summary>Draws one frame of <paramref name="world"/>; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(World world)
+    {
+        Gather.Collect(world);
+        var light = Gather.Lighting is { } l ? FrameLighting.From(l) : DefaultLighting;
+        Raylib.ClearBackground(light.SkyColor);
+
+        var camera = EngineCamera.Main;
+        var stats = default(RenderStats);
+        if (camera is not null)
+        {
+            var view = ToRaylib(camera);
+            Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
+            Raylib.BeginMode3D(view);
+            lit.SetFrame(light, view.Position);
+            shadow.SetFrame(light, view.Position);
+            int translucentCount = DrawOpaque(view.Position, ref stats);
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            stats.Shadows = DrawShadows();
+            DrawTranslucent(translucentCount, ref stats);
+            Rlgl.EnableDepthMask();
+            Raylib.EndMode3D();
+
+            stats.Labels = DrawLabels(camera);
+        }
+
+        LastFrame = stats;
+    }
+
+    /// <summary>Raylib's camera for ours: same place, aim, up and vertical field of view, mirrored into Raylib's space.</summary>
+    public static Camera3D ToRaylib(EngineCamera camera)
+    {
+        var t = camera.Transform;
+        var position = t.Position;
+        return new Camera3D(
+            RaylibSpace.Point(position),
+            RaylibSpace.Point(position + t.Forward),
+            RaylibSpace.Direction(t.Up),
+            camera.fieldOfView,
+            CameraProjection.Perspective);
+    }
+
+    private int DrawOpaque(Vector3 viewPosition, ref RenderStats stats)
+    {
+        int translucentCount = 0;
+        var list = Gather.Meshes;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var renderer = list[i];
+            if (renderer.color.A < 0.999f)
+            {
+                if (translucentCount == translucent.Length)
+                {
+                    Array.Resize(ref translucent, translucent.Length * 2);
+                }
+
+                var centre = renderer.Transform.TransformPoint(renderer.center);
+                translucent[translucentCount++] = new DepthItem(i, Vector3.DistanceSquared(RaylibSpace.Point(centre), viewPosition));
+                continue;
+            }
+
+            stats.Meshes += DrawMesh(renderer);
+        }
+
+        return translucentCount;
+    }
+
+    private void DrawTranslucent(int count, ref RenderStats stats)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        var items = translucent.AsSpan(0, count);
+        items.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        for (int i = 0; i < items.Length; i++)
+        {
+            stats.Meshes += DrawMesh(Gather.Meshes[items[i].Index]);
+        }
+    }
+
+    /// <summary>Draws one renderer; returns the number of draw calls it took.</summary>
+    private int DrawMesh(MeshRenderer renderer)
+    {
+        var world = renderer.Transform.LocalToWorld;
+        var size = renderer.size;
+        var centre = renderer.center;
+        lit.SetColor(RaylibSpace.Color(renderer.color));
+        switch (renderer.shape)
+        {
+            case MeshShape.Capsule:
+                return DrawCapsule(world, size, centre);
+            case MeshShape.Plane:
+                size.Y = 1f;
+                break;
+        }
+
+        var local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre);
+        lit.Draw(meshes[renderer.shape], RaylibSpace.ModelMatrix(local * world));
+        return 1;
+    }
+
+    /// <summary>A capsule of diameter size.x and overall height size.y: a cylinder with a sphere at each end.</summary>
+    private int DrawCapsule(in Matrix4x4 world, Vector3 size, Vector3 centre)
+    {
+        float diameter = size.X;
+        float body = MathF.Max(size.Y - diameter, 0f);
+        var sphereScale = Matrix4x4.CreateScale(diameter);
+        var half = new Vector3(0f, body * 0.5f, 0f);
+        lit.Draw(meshes[MeshShape.Sphere], RaylibSpace.ModelMatrix(sphereScale * Matrix4x4.CreateTranslation(centre + half) * world));
+        if (body <= 0f)
+        {
+            return 1;
+        }
+
+        lit.Draw(meshes[MeshShape.Sphere], RaylibSpace.ModelMatrix(sphereScale * Matrix4x4.CreateTranslation(centre - half) * world));
+        var cylinder = Matrix4x4.CreateScale(diameter, body, diameter) * Matrix4x4.CreateTranslation(centre);
+        lit.Draw(meshes[MeshShape.Cylinder], RaylibSpace.ModelMatrix(cylinder * world));
+        return 3;
+    }
+
+    private int DrawShadows()
+    {
+        int drawn = 0;
+        var list = Gather.Meshes;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var renderer = list[i];
+            if (!renderer.castShadow || !BlobShadow.TryPlace(renderer, out var placement))
+            {
+                continue;
+            }
+
+            shadow.SetColor(new Color((byte)0, (byte)0, (byte)0, (byte)MathF.Round(placement.Opacity * 255f)));
+            var model = Matrix4x4.CreateScale(placement.Diameter, 1f, placement.Diameter) * Matrix4x4.CreateTranslation(placement.Centre.X, ShadowLift, placement.Centre.Z);
+            shadow.Draw(meshes[MeshShape.Plane], RaylibSpace.ModelMatrix(model));
+            drawn++;
+        }
+
+        return drawn;
+    }
+
+    private int DrawLabels(EngineCamera camera)
+    {
+        var labels = Gather.Labels;
+        if (labels.Count == 0)
+        {
+            return 0;
+        }
+
+        if (labels.Count > labelOrder.Length)
+        {
+            Array.Resize(ref labelOrder, Math.Max(labels.Count, labelOrder.Length * 2));
+        }
+
+        int count = 0;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            if (labels[i].text.Length == 0)
+            {
+                continue;
+            }
+
+            float depth = camera.WorldToScreenPoint(labels[i].Transform.Position).Z;
+            if (depth > camera.nearClip && depth < camera.farClip)
+            {
+                labelOrder[count++] = new DepthItem(i, depth);
+            }
+        }
+
+        // Far labels first, so nearer ones are drawn over them.
+        var order = labelOrder.AsSpan(0, count);
+        order.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        float pixelsPerUnitAtOne = camera.World.Screen.Height / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
+        int drawn = 0;
+        for (int i = 0; i < order.Length; i++)
+        {
+            var label = labels[order[i].Index];
+            var screen = camera.WorldToScreenPoint(label.Transform.Position);
+            float letterPixels = label.size * pixelsPerUnitAtOne / screen.Z;
+            if (letterPixels < MinLabelPixels)
+            {
+                continue;
+            }
+
+            painter.DrawCentered(label.text, new Vector2(screen.X, screen.Y), letterPixels / LetterHeightPerFontSize, RaylibSpace.Color(label.color), RaylibSpace.Color(label.outline));
+            drawn++;
+        }
+
+        return drawn;
+    }
+
+    public void Dispose()
+    {
+        font.Dispose();
+        shadow.Dispose();
+        lit.Dispose();
+        meshes.Dispose();
+    }
+
+    private readonly record struct DepthItem(int Index, float Depth);
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Desktop.Input;
+using Engine.Input;
+using Engine.Tests.Support;
+
+namespace Desktop.Tests.Input;
+
+/// <summary>The keys' virtual drag goes through the world's pointer router to a drag handler, as a mouse drag would.</summary>
+public sealed class SteeringReachesTheGameTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void Holding_right_then_letting_go_is_one_drag_to_the_right_seen_by_the_game()
+    {
+        world.World.MakeCurrent();
+        var surface = new SceneObject("InputSurface").AddComponent<DragRecorder>();
+        var input = new DesktopInput();
+        var sink = new RouterSink(world.World.Pointer);
+        var screen = new Vector2(world.World.Screen.Width, world.World.Screen.Height);
+
+        for (int frame = 0; frame < 10; frame++)
+        {
+            input.Update(new InputSnapshot(default, false, false, SteerRight: frame < 9, screen), 1f / 60f, sink);
+            world.Host.Step();
+        }
+
+        Assert.Equal(["begin", "drag", "end"], surface.Events.Distinct());
+        Assert.Equal(1, surface.Events.Count(e => e == "begin"));
+        Assert.Equal(screen / 2f, surface.PressedAt);
+        Assert.Equal(9f * KeyboardSteering.DefaultSpeed * screen.X / 60f, surface.TotalDelta.X, 2);
+        Assert.Equal(0f, surface.TotalDelta.Y);
+    }
+
+    /// <summary>A full-screen input surface, like the game's drag-to-steer area.</summary>
+    public sealed class DragRecorder : SceneComponent, IPointerTarget, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public List<string> Events { get; } = [];
+
+        public Vector2 TotalDelta { get; private set; }
+
+        public Vector2 PressedAt { get; private set; }
+
+        public bool HitTest(Vector2 screenPosition, out int order)
+        {
+            order = 0;
+            return true;
+        }
+
+        public void OnBeginDrag(PointerEvent pointer)
+        {
+            Events.Add("begin");
+            PressedAt = pointer.PressPosition;
+        }
+
+        public void OnDrag(PointerEvent pointer)
+        {
+            Events.Add("drag");
+            TotalDelta += pointer.Delta;
+        }
+
+        public void OnEndDrag(PointerEvent pointer)
+        {
+            Events.Add("end");
+            TotalDelta += pointer.Delta;
+        }
+    }
+}
