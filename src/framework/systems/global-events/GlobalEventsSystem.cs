@@ -20,6 +20,8 @@ public sealed class GlobalEventsSystem : TrellisSystem<GlobalEventsSystem>
     private readonly Dictionary<GlobalEventType, Action?> _events = [];
 #pragma warning restore IDE1006
 
+    private GlobalEventFlowBridge? flowBridge;
+
     /// <summary>True once the table holds an entry for every event type.</summary>
     public bool IsInitialized => _events.Count == Members.Length;
 
@@ -34,6 +36,8 @@ public sealed class GlobalEventsSystem : TrellisSystem<GlobalEventsSystem>
         }
 
         await MainThread.NextFrame();
+        flowBridge = new GlobalEventFlowBridge(this);
+        flowBridge.Install();
         await base.InitializeAsync();
     }
 
@@ -80,7 +84,11 @@ public sealed class GlobalEventsSystem : TrellisSystem<GlobalEventsSystem>
         }
     }
 
-    protected override void OnDestroyed() => ClearAllEvents();
+    protected override void OnDestroyed()
+    {
+        flowBridge?.Uninstall();
+        ClearAllEvents();
+    }
 
     private static void Trace(string format, GlobalEventType type)
     {
