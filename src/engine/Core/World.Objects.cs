@@ -401,6 +401,13 @@ public sealed partial class World
 
         c.Destroyed = true;
         Routines.StopAll(c);
+        if (c.Created)
+        {
+            // Only created components were registered for per-frame hooks.
+            frameHooks.NoteDestroyed();
+            physicsHooks.NoteDestroyed();
+            afterFrameHooks.NoteDestroyed();
+        }
     }
 
     private static void CollectHierarchy(SceneObject obj, List<SceneObject> all)

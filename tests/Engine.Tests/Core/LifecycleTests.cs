@@ -185,6 +185,30 @@ public sealed class LifecycleTests
         }
     }
 
+    [Fact]
+    public void Several_hooks_failing_in_one_walk_each_end_only_themselves()
+    {
+        using var t = new TestWorld();
+        var names = new[] { "first", "second", "third", "fourth" };
+        foreach (var name in names)
+        {
+            var obj = new SceneObject(name);
+            obj.SetActive(false);
+            var thrower = obj.AddComponent<Thrower>();
+            thrower.throwIn = name is "first" or "third" or "fourth" ? "OnFrame" : string.Empty;
+            obj.SetActive(true);
+        }
+
+        t.Host.Step(2);
+
+        Assert.Equal(3, t.Errors.Count);
+        Assert.Equal(
+            ["Exception in OnFrame of Thrower on 'first'", "Exception in OnFrame of Thrower on 'third'", "Exception in OnFrame of Thrower on 'fourth'"],
+            t.Errors.Select(e => e[..e.IndexOf(':', StringComparison.Ordinal)]));
+        var frames = Journal.Take().Where(l => l.EndsWith(".frame", StringComparison.Ordinal)).ToList();
+        Assert.Equal(names.Concat(names).Select(n => n + ".frame"), frames);
+    }
+
     private static bool IsSubsequence(IReadOnlyList<string> wanted, IReadOnlyList<string> seen)
     {
         int i = 0;

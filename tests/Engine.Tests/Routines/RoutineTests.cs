@@ -121,6 +121,7 @@ public sealed class RoutineTests
 
         Assert.Equal([3, 3, 6], counts);
         Assert.True(a.IsFinished && b.IsFinished && c.IsFinished);
+        Assert.Equal(0, t.World.Routines.RunningCount);
     }
 
     public enum Ending
@@ -186,25 +187,27 @@ public sealed class RoutineTests
         Assert.Equal(0, t.World.Routines.RunningCount);
     }
 
-    [Fact]
-    public void An_exception_in_a_routine_step_is_logged_with_its_object_and_component_and_ends_only_that_routine()
+    [Theory]
+    [InlineData(false, "routine 'drop-the-ball'")]
+    [InlineData(true, "routine 'drop-the-ball' (wait condition)")]
+    public void An_exception_in_a_routine_step_or_its_wait_is_logged_with_its_object_and_component_and_ends_only_that_routine(bool inWaitCondition, string where)
     {
         using var t = new TestWorld();
         var owner = new SceneObject("Juggler").AddComponent<LifeProbe>();
-        var counts = new int[1];
-        var failing = owner.StartRoutine(FailAtSecondStep(), "drop-the-ball");
-        var healthy = owner.StartRoutine(Count(counts, 0));
+        var counts = new int[3];
+        var before = owner.StartRoutine(Count(counts, 0));
+        var failing = owner.StartRoutine(inWaitCondition ? FailInWait() : FailAtSecondStep(), "drop-the-ball");
+        var after = owner.StartRoutine(Count(counts, 1));
 
         t.Host.Step(4);
 
         var error = Assert.Single(t.Errors);
-        Assert.Contains("drop-the-ball", error, StringComparison.Ordinal);
-        Assert.Contains(nameof(LifeProbe), error, StringComparison.Ordinal);
-        Assert.Contains("'Juggler'", error, StringComparison.Ordinal);
+        Assert.Contains($"Exception in {where} of {nameof(LifeProbe)} on 'Juggler'", error, StringComparison.Ordinal);
         Assert.Contains("ball dropped", error, StringComparison.Ordinal);
         Assert.True(failing.IsFinished);
-        Assert.False(healthy.IsFinished);
-        Assert.Equal(5, counts[0]);
+        Assert.False(before.IsFinished || after.IsFinished);
+        Assert.Equal([5, 5, 0], counts);
+        Assert.Equal(2, t.World.Routines.RunningCount);
     }
 
     [Fact]
@@ -261,6 +264,11 @@ public sealed class RoutineTests
         log.Add($"outer@{world.Clock.FrameCount}");
         yield return Frames("inner", 2, log, world);
         log.Add($"outer-after@{world.Clock.FrameCount}");
+    }
+
+    private static IEnumerator FailInWait()
+    {
+        yield return new WaitUntil(() => throw new InvalidOperationException("ball dropped"));
     }
 
     private static IEnumerator FailAtSecondStep()
