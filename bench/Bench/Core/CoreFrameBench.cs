@@ -42,7 +42,10 @@ public sealed class CoreFrameBench : IBenchmark
 
     private static void RunIn(string dataDirectory, BenchReport report)
     {
-        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, FixedDeltaTime = FrameSeconds });
+        var assets = Path.Combine(dataDirectory, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "Scenes"));
+        File.WriteAllText(Path.Combine(assets, "Scenes", "Waiting.json"), """{ "objects": [ { "name": "Waiting" } ] }""");
+        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, AssetRoot = assets, FixedDeltaTime = FrameSeconds });
         var components = new BusyComponent[ComponentCount];
         for (int i = 0; i < ComponentCount; i++)
         {
@@ -94,7 +97,18 @@ public sealed class CoreFrameBench : IBenchmark
             throw new InvalidOperationException("The drag did not reach its handler every frame.");
         }
 
+        // A background scene load held at 0.9 until activation is allowed.
+        var held = world.Scenes.LoadSceneAsync("Waiting", Engine.Scenes.LoadSceneMode.Additive);
+        held.AllowSceneActivation = false;
+        Frames(world, WarmupFrames);
+        long heldBytes = Measure.AllocatedBytes(() => Frames(world, MeasuredFrames));
+        if (held.IsDone || held.Progress != 0.9f)
+        {
+            throw new InvalidOperationException("The held load did not wait at 0.9.");
+        }
+
         report.Add("bytes allocated per frame (steady state)", bytesPerFrame, "bytes", "0", bytesPerFrame == 0);
+        report.Add("bytes allocated per frame (a scene load held at 0.9)", heldBytes / (double)MeasuredFrames, "bytes", "0", heldBytes == 0);
         report.Add("bytes allocated per frame (with a drag in progress)", dragBytes / (double)MeasuredFrames, "bytes", "0", dragBytes == 0);
         report.Add("frame cost / direct calls", ratio, "ratio", "< 2", ratio < 2);
         report.Add("engine frame", engineSeconds * 1e6, "µs");

@@ -169,29 +169,56 @@ public sealed partial class World
             return;
         }
 
-        // Starts queued while these run wait for the next frame.
-        var batch = pendingStarts.ToArray();
+        // Starts queued while these run wait for the next frame. The batch list is reused and
+        // sorted in place, so a frame that starts new components allocates nothing for it.
+        startBatch.AddRange(pendingStarts);
         pendingStarts.Clear();
-        var ordered = batch.Select((c, i) => (c, i)).OrderBy(p => p.c.TypeInfo.Order).ThenBy(p => p.i);
-        foreach (var (c, _) in ordered)
+        SortByOrderStable(startBatch);
+        try
         {
-            if (c.Destroyed || c.Started)
+            for (int i = 0; i < startBatch.Count; i++)
             {
-                continue;
+                var c = startBatch[i];
+                if (c.Destroyed || c.Started)
+                {
+                    continue;
+                }
+
+                c.StartQueued = false;
+                if (!c.IsActiveAndEnabled)
+                {
+                    // Queued again once the component is next enabled on an active object.
+                    continue;
+                }
+
+                c.Started = true;
+                if (c.TypeInfo.HasBeforeFirstFrame)
+                {
+                    Invoke(c, static x => x.OnBeforeFirstFrame(), nameof(SceneComponent.OnBeforeFirstFrame));
+                }
+            }
+        }
+        finally
+        {
+            startBatch.Clear();
+        }
+    }
+
+    /// <summary>Insertion sort by execution order; equal orders keep their queue order.</summary>
+    private static void SortByOrderStable(List<SceneComponent> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int order = item.TypeInfo.Order;
+            int j = i - 1;
+            while (j >= 0 && list[j].TypeInfo.Order > order)
+            {
+                list[j + 1] = list[j];
+                j--;
             }
 
-            c.StartQueued = false;
-            if (!c.IsActiveAndEnabled)
-            {
-                // Queued again once the component is next enabled on an active object.
-                continue;
-            }
-
-            c.Started = true;
-            if (c.TypeInfo.HasBeforeFirstFrame)
-            {
-                Invoke(c, static x => x.OnBeforeFirstFrame(), nameof(SceneComponent.OnBeforeFirstFrame));
-            }
+            list[j + 1] = item;
         }
     }
 }

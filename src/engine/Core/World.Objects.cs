@@ -10,6 +10,7 @@ public sealed partial class World
     private readonly HookList physicsHooks = new();
     private readonly HookList afterFrameHooks = new();
     private readonly List<SceneComponent> pendingStarts = [];
+    private readonly List<SceneComponent> startBatch = [];
     private readonly List<SceneObject> pendingObjectDestroys = [];
     private readonly List<SceneComponent> pendingComponentDestroys = [];
 

@@ -26,7 +26,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Per_frame_hooks_run_lowest_order_first_and_creation_order_breaks_ties()
+    public void First_frame_and_per_frame_hooks_run_lowest_order_first_and_creation_order_breaks_ties()
     {
         using var t = new TestWorld(frameSeconds: 0.02);
         var late = new SceneObject("late").AddComponent<LateRecorder>();
@@ -34,7 +34,7 @@ public sealed class LifecycleTests
         var early = new SceneObject("early").AddComponent<EarlyRecorder>();
         var plainSecond = new SceneObject("plain2").AddComponent<Recorder>();
         t.Host.Step();
-        Journal.Take();
+        Assert.Equal(["early", "plain1", "plain2", "late"], Journal.Take().Where(l => l.EndsWith(".beforeFirstFrame", StringComparison.Ordinal)).Select(l => l.Split('.')[0]));
 
         t.Host.Step();
 
