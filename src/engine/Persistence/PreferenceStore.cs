@@ -19,6 +19,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly PlatformLog log;
     private bool dirty;
+    private bool failureReported;
 
     public PreferenceStore(string path, PlatformLog log, AtomicFile? writer = null)
     {
@@ -85,7 +86,10 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes the whole store now. A failed write is logged and retried on the next change.</summary>
+    /// <summary>
+    /// Writes the whole store now. A failed write is retried at the end of every frame until
+    /// one succeeds; it is reported once, not once a frame.
+    /// </summary>
     public void Flush()
     {
         if (!dirty)
@@ -97,10 +101,15 @@ public sealed class PreferenceStore
         {
             Writer.Write(FilePath, Serialize());
             dirty = false;
+            failureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+            if (!failureReported)
+            {
+                failureReported = true;
+                log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+            }
         }
     }
 

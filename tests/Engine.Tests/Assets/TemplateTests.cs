@@ -136,6 +136,23 @@ public sealed class TemplateTests
     }
 
     [Fact]
+    public void An_instance_made_under_an_inactive_parent_waits_for_the_parent_to_be_active()
+    {
+        using var t = Fixture();
+        var shelf = new SceneObject("Shelf");
+        shelf.SetActive(false);
+
+        var coin = t.World.Instantiate(t.World.Assets.LoadTemplate("Templates/Coin")!, shelf.Transform);
+
+        Assert.Same(shelf.Transform, coin.Transform.Parent);
+        Assert.False(coin.ActiveInHierarchy);
+        Assert.True(coin.ActiveSelf);
+        Assert.Empty(Journal.Take());
+        shelf.SetActive(true);
+        Assert.Equal(["Coin.valuable.created", "Model.valuable.created"], Journal.Take());
+    }
+
+    [Fact]
     public void A_prototype_reference_in_data_gives_the_template_prototype_and_a_template_path_the_template()
     {
         using var t = Fixture();

@@ -116,6 +116,34 @@ public sealed class DestroyTests
         Assert.False(obj.IsAlive);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Destroying_a_child_takes_it_out_of_its_parent_and_leaves_the_parent_and_siblings(bool immediate)
+    {
+        using var t = new TestWorld();
+        var parent = new SceneObject("Parent");
+        var doomed = new SceneObject("Doomed");
+        doomed.Transform.SetParent(parent.Transform);
+        var sibling = new SceneObject("Sibling");
+        sibling.Transform.SetParent(parent.Transform);
+
+        if (immediate)
+        {
+            t.World.DestroyImmediate(doomed);
+        }
+        else
+        {
+            t.World.Destroy(doomed);
+            Assert.Equal(2, parent.Transform.ChildCount);
+            t.Host.Step();
+        }
+
+        Assert.Equal([sibling.Transform], parent.Transform.Children);
+        Assert.True(parent.IsAlive && sibling.IsAlive);
+        Assert.Null(parent.Transform.Find("Doomed"));
+    }
+
     [Fact]
     public void A_destroyed_object_takes_no_new_components_and_reads_as_absent()
     {

@@ -77,6 +77,22 @@ public sealed class HierarchyTests
         Assert.Equal([childRecorder, childEarly], list);
     }
 
+    [Fact]
+    public void A_component_is_added_by_class_only_when_the_class_is_a_concrete_component()
+    {
+        using var t = new TestWorld();
+        var obj = new SceneObject("Holder");
+
+        var added = obj.AddComponent(typeof(LifeProbe));
+
+        Assert.IsType<LifeProbe>(added);
+        Assert.Same(obj, added.GameObject);
+        Assert.Equal(["Holder.created", "Holder.enabled"], Journal.Take());
+        Assert.Throws<ArgumentException>(() => obj.AddComponent(typeof(string)));
+        Assert.Throws<ArgumentException>(() => obj.AddComponent(typeof(SceneComponent)));
+        Assert.Equal([added], obj.Components);
+    }
+
     [Theory]
     [InlineData(false, false, false)]
     [InlineData(false, true, true)]

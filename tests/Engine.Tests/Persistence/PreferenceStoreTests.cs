@@ -144,6 +144,49 @@ public sealed class PreferenceStoreTests
     }
 
     [Fact]
+    public void A_failing_save_is_reported_once_and_retried_each_frame_until_it_succeeds()
+    {
+        using var t = new TestWorld();
+        var store = t.World.Preferences;
+        var failing = new FailingWriter();
+        store.Writer = failing;
+
+        store.SetInt("level", 1);
+        t.Host.Step(3);
+        Assert.Equal(3, failing.Attempts);
+        Assert.Single(t.Errors);
+
+        store.Writer = AtomicFile.Default;
+        t.Host.Step();
+        Assert.Equal(1, Reload(t).GetInt("level"));
+
+        // A new failure after a success is news again.
+        store.Writer = failing;
+        store.SetInt("level", 2);
+        t.Host.Step(2);
+        Assert.Equal(2, t.Errors.Count);
+    }
+
+    [Fact]
+    public void Changes_not_yet_written_are_saved_when_the_world_ends()
+    {
+        var t = new TestWorld();
+        try
+        {
+            Preferences.SetString("name", "Grace");
+            Assert.False(File.Exists(t.World.Preferences.FilePath));
+
+            t.World.Dispose();
+
+            Assert.Equal("Grace", Reload(t).GetString("name"));
+        }
+        finally
+        {
+            t.Dispose();
+        }
+    }
+
+    [Fact]
     public void A_crash_between_the_temporary_file_and_the_rename_leaves_the_old_file_whole()
     {
         using var t = new TestWorld();

@@ -184,6 +184,28 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
+    public void An_object_moved_under_an_object_of_another_scene_belongs_to_that_scene_and_goes_with_it()
+    {
+        using var t = TwoScenes();
+        var a = t.World.Scenes.LoadSceneNow("A")!;
+        var b = t.World.Scenes.LoadSceneNow("B", LoadSceneMode.Additive)!;
+        var mover = new SceneObject("Mover");
+        mover.AddComponent<LifeProbe>();
+        Assert.Same(a, mover.Scene);
+
+        mover.Transform.SetParent(b.Roots[0].Transform);
+        Assert.Same(b, mover.Scene);
+        Assert.DoesNotContain(mover, a.Roots);
+        Journal.Take();
+
+        t.World.Scenes.UnloadScene("B");
+
+        Assert.False(mover.IsAlive);
+        Assert.Contains("Mover.destroyed", Journal.Take());
+        Assert.True(t.World.FindFirstActive<LifeProbe>()!.IsAlive);
+    }
+
+    [Fact]
     public void Loading_a_missing_scene_reports_it_and_keeps_what_is_loaded()
     {
         using var t = TwoScenes();
