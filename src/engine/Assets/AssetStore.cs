@@ -263,7 +263,16 @@ public sealed class AssetStore
 
             asset.AssetPath = assetPath;
             asset.Name = assetPath[(assetPath.LastIndexOf('/') + 1)..];
-            asset.OnLoaded();
+            try
+            {
+                asset.OnLoaded();
+            }
+            catch (Exception e)
+            {
+                // The hook's failure ends the hook only: the asset stays loaded with its fields set.
+                World.Log.Error($"Exception in OnLoaded of {type.Name} '{assetPath}': {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+            }
+
             return asset;
         }
     }

@@ -5,8 +5,8 @@ namespace Engine.Assets;
 /// <summary>
 /// A list of calls that designers bind in the data (a public method of a component or of
 /// an object in the same file, with at most one fixed argument), invoked with no arguments.
-/// Code may add listeners too; they run after the bound calls. A failing call is logged with
-/// its target and the rest still run.
+/// Code may add listeners too; they run after the bound calls. A failing call or listener is
+/// logged with its target and the rest still run.
 /// </summary>
 public sealed class DesignerEvent
 {
@@ -38,7 +38,18 @@ public sealed class DesignerEvent
             }
         }
 
-        listeners?.Invoke();
+        // Each listener is a callback of its own: one that throws is logged and the rest still run.
+        foreach (var listener in Delegate.EnumerateInvocationList(listeners))
+        {
+            try
+            {
+                listener();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Exception in the listener {listener.Method.DeclaringType?.Name}.{listener.Method.Name} of {listener.Target ?? "(static)"}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+            }
+        }
     }
 
     private readonly record struct Binding(string Description, Action Call);

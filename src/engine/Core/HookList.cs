@@ -10,26 +10,25 @@ internal sealed class HookList
     private SceneComponent[] items = new SceneComponent[64];
     private int count;
     private readonly List<SceneComponent> pending = [];
+    private bool mayHoldDead;
 
     public int Count => count;
 
     public void Add(SceneComponent component) => pending.Add(component);
 
+    /// <summary>Tells the list that one of its components was destroyed, to be dropped at the next walk.</summary>
+    public void NoteDestroyed() => mayHoldDead = true;
+
     /// <summary>Merges pending additions and drops dead entries; returns the items to walk.</summary>
     public ReadOnlySpan<SceneComponent> Prepare()
     {
-        int write = 0;
-        for (int read = 0; read < count; read++)
+        // Frames without a destroy skip the sweep: touching every component twice per walk
+        // costs about as much as the walk itself.
+        if (mayHoldDead)
         {
-            var c = items[read];
-            if (c.IsAlive)
-            {
-                items[write++] = c;
-            }
+            mayHoldDead = false;
+            DropDead();
         }
-
-        Array.Clear(items, write, count - write);
-        count = write;
 
         if (pending.Count > 0)
         {
@@ -46,6 +45,29 @@ internal sealed class HookList
         }
 
         return new ReadOnlySpan<SceneComponent>(items, 0, count);
+    }
+
+    private void DropDead()
+    {
+        // Stores into the array cost a type check and a write barrier each: move entries
+        // only once a dead one has been passed.
+        int write = 0;
+        for (int read = 0; read < count; read++)
+        {
+            var c = items[read];
+            if (c.IsAlive)
+            {
+                if (write != read)
+                {
+                    items[write] = c;
+                }
+
+                write++;
+            }
+        }
+
+        Array.Clear(items, write, count - write);
+        count = write;
     }
 
     private void Insert(SceneComponent component)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Core;
 
 public sealed partial class World
@@ -38,20 +40,7 @@ public sealed partial class World
             Pointer.Dispatch();
 
             Phase = FramePhase.Frame;
-            foreach (var c in frameHooks.Prepare())
-            {
-                if (c.Started && c.IsActiveAndEnabled)
-                {
-                    try
-                    {
-                        c.OnFrame();
-                    }
-                    catch (Exception e)
-                    {
-                        ReportException(e, c, nameof(SceneComponent.OnFrame));
-                    }
-                }
-            }
+            RunHooks<FrameHook>(frameHooks);
 
             Phase = FramePhase.Routines;
             Routines.Update();
@@ -63,20 +52,7 @@ public sealed partial class World
             }
 
             Phase = FramePhase.AfterFrame;
-            foreach (var c in afterFrameHooks.Prepare())
-            {
-                if (c.Started && c.IsActiveAndEnabled)
-                {
-                    try
-                    {
-                        c.OnAfterFrame();
-                    }
-                    catch (Exception e)
-                    {
-                        ReportException(e, c, nameof(SceneComponent.OnAfterFrame));
-                    }
-                }
-            }
+            RunHooks<AfterFrameHook>(afterFrameHooks);
 
             Phase = FramePhase.EndOfFrame;
             ApplyPendingDestroys();
@@ -115,20 +91,7 @@ public sealed partial class World
         while (Clock.TryBeginFixedStep())
         {
             Phase = FramePhase.PhysicsStep;
-            foreach (var c in physicsHooks.Prepare())
-            {
-                if (c.Started && c.IsActiveAndEnabled)
-                {
-                    try
-                    {
-                        c.OnPhysicsStep();
-                    }
-                    catch (Exception e)
-                    {
-                        ReportException(e, c, nameof(SceneComponent.OnPhysicsStep));
-                    }
-                }
-            }
+            RunHooks<PhysicsStepHook>(physicsHooks);
 
             Phase = FramePhase.Simulation;
             for (int i = 0; i < simulations.Count; i++)
@@ -145,6 +108,78 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// Calls one per-frame hook on every component of a list that has had its first frame and
+    /// is enabled on an active object. After a hook throws, the walk resumes with the next component.
+    /// </summary>
+    private void RunHooks<THook>(HookList list)
+        where THook : struct, IHookCall
+    {
+        var items = list.Prepare();
+        int next = 0;
+        int calling = 0;
+        while (next < items.Length)
+        {
+            try
+            {
+                next = WalkHooks<THook>(items, next, ref calling);
+            }
+            catch (Exception e)
+            {
+                ReportException(e, items[calling], default(THook).Name);
+                next = calling + 1;
+            }
+        }
+    }
+
+    // Kept out of the try block above: inside it the loop index would live in memory, and the
+    // walk would cost several times the calls it makes.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int WalkHooks<THook>(ReadOnlySpan<SceneComponent> items, int start, ref int calling)
+        where THook : struct, IHookCall
+    {
+        for (int i = start; i < items.Length; i++)
+        {
+            var c = items[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                calling = i;
+                default(THook).Call(c);
+            }
+        }
+
+        return items.Length;
+    }
+
+    // Struct type arguments make the walk above a specialised loop per hook, with no delegate call.
+    private interface IHookCall
+    {
+        string Name { get; }
+
+        void Call(SceneComponent c);
+    }
+
+    private readonly struct FrameHook : IHookCall
+    {
+        public string Name => nameof(SceneComponent.OnFrame);
+
+        public void Call(SceneComponent c) => c.OnFrame();
+    }
+
+    private readonly struct PhysicsStepHook : IHookCall
+    {
+        public string Name => nameof(SceneComponent.OnPhysicsStep);
+
+        public void Call(SceneComponent c) => c.OnPhysicsStep();
+    }
+
+    private readonly struct AfterFrameHook : IHookCall
+    {
+        public string Name => nameof(SceneComponent.OnAfterFrame);
+
+        public void Call(SceneComponent c) => c.OnAfterFrame();
+    }
+
     private void RunPendingStarts()
     {
         if (pendingStarts.Count == 0)
@@ -152,29 +187,56 @@ public sealed partial class World
             return;
         }
 
-        // Starts queued while these run wait for the next frame.
-        var batch = pendingStarts.ToArray();
+        // Starts queued while these run wait for the next frame. The batch list is reused and
+        // sorted in place, so a frame that starts new components allocates nothing for it.
+        startBatch.AddRange(pendingStarts);
         pendingStarts.Clear();
-        var ordered = batch.Select((c, i) => (c, i)).OrderBy(p => p.c.TypeInfo.Order).ThenBy(p => p.i);
-        foreach (var (c, _) in ordered)
+        SortByOrderStable(startBatch);
+        try
         {
-            if (c.Destroyed || c.Started)
+            for (int i = 0; i < startBatch.Count; i++)
             {
-                continue;
+                var c = startBatch[i];
+                if (c.Destroyed || c.Started)
+                {
+                    continue;
+                }
+
+                c.StartQueued = false;
+                if (!c.IsActiveAndEnabled)
+                {
+                    // Queued again once the component is next enabled on an active object.
+                    continue;
+                }
+
+                c.Started = true;
+                if (c.TypeInfo.HasBeforeFirstFrame)
+                {
+                    Invoke(c, static x => x.OnBeforeFirstFrame(), nameof(SceneComponent.OnBeforeFirstFrame));
+                }
+            }
+        }
+        finally
+        {
+            startBatch.Clear();
+        }
+    }
+
+    /// <summary>Insertion sort by execution order; equal orders keep their queue order.</summary>
+    private static void SortByOrderStable(List<SceneComponent> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int order = item.TypeInfo.Order;
+            int j = i - 1;
+            while (j >= 0 && list[j].TypeInfo.Order > order)
+            {
+                list[j + 1] = list[j];
+                j--;
             }
 
-            c.StartQueued = false;
-            if (!c.IsActiveAndEnabled)
-            {
-                // Queued again once the component is next enabled on an active object.
-                continue;
-            }
-
-            c.Started = true;
-            if (c.TypeInfo.HasBeforeFirstFrame)
-            {
-                Invoke(c, static x => x.OnBeforeFirstFrame(), nameof(SceneComponent.OnBeforeFirstFrame));
-            }
+            list[j + 1] = item;
         }
     }
 }

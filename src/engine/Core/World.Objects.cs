@@ -10,6 +10,7 @@ public sealed partial class World
     private readonly HookList physicsHooks = new();
     private readonly HookList afterFrameHooks = new();
     private readonly List<SceneComponent> pendingStarts = [];
+    private readonly List<SceneComponent> startBatch = [];
     private readonly List<SceneObject> pendingObjectDestroys = [];
     private readonly List<SceneComponent> pendingComponentDestroys = [];
 
@@ -401,6 +402,13 @@ public sealed partial class World
 
         c.Destroyed = true;
         Routines.StopAll(c);
+        if (c.Created)
+        {
+            // Only created components were registered for per-frame hooks.
+            frameHooks.NoteDestroyed();
+            physicsHooks.NoteDestroyed();
+            afterFrameHooks.NoteDestroyed();
+        }
     }
 
     private static void CollectHierarchy(SceneObject obj, List<SceneObject> all)

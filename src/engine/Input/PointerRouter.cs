@@ -19,6 +19,7 @@ public sealed class PointerRouter
     private readonly List<PointerInput> frameInput = [];
     private readonly Dictionary<int, Press> presses = [];
     private readonly List<IPointerTarget> targetScratch = [];
+    private readonly List<SceneComponent> handlerScratch = [];
 
     internal PointerRouter(World world) => this.world = world;
 
@@ -206,19 +207,31 @@ public sealed class PointerRouter
             return;
         }
 
-        foreach (var c in target.Components.ToArray())
+        // A snapshot, since a handler may add or remove components; the list is reused so a
+        // drag does not allocate every frame. Handlers cannot reach Send again: events are
+        // dispatched only from Dispatch.
+        handlerScratch.AddRange(target.ComponentList);
+        try
         {
-            if (c is T handler && c.IsActiveAndEnabled)
+            for (int i = 0; i < handlerScratch.Count; i++)
             {
-                try
+                var c = handlerScratch[i];
+                if (c is T handler && c.IsActiveAndEnabled)
                 {
-                    call(handler, e);
-                }
-                catch (Exception ex)
-                {
-                    world.ReportException(ex, c, typeof(T).Name);
+                    try
+                    {
+                        call(handler, e);
+                    }
+                    catch (Exception ex)
+                    {
+                        world.ReportException(ex, c, typeof(T).Name);
+                    }
                 }
             }
+        }
+        finally
+        {
+            handlerScratch.Clear();
         }
     }
 

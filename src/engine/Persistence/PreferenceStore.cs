@@ -19,6 +19,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly PlatformLog log;
     private bool dirty;
+    private bool failureReported;
 
     public PreferenceStore(string path, PlatformLog log, AtomicFile? writer = null)
     {
@@ -85,7 +86,10 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes the whole store now. A failed write is logged and retried on the next change.</summary>
+    /// <summary>
+    /// Writes the whole store now. A failed write is retried at the end of every frame until
+    /// one succeeds; it is reported once, not once a frame.
+    /// </summary>
     public void Flush()
     {
         if (!dirty)
@@ -97,10 +101,15 @@ public sealed class PreferenceStore
         {
             Writer.Write(FilePath, Serialize());
             dirty = false;
+            failureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+            if (!failureReported)
+            {
+                failureReported = true;
+                log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+            }
         }
     }
 
@@ -125,7 +134,7 @@ public sealed class PreferenceStore
             values[key] = e.Kind switch
             {
                 EntryKind.Int => new JsonObject { ["int"] = e.Int },
-                EntryKind.Float => new JsonObject { ["float"] = e.Float },
+                EntryKind.Float => new JsonObject { ["float"] = FloatNode(e.Float) },
                 _ => new JsonObject { ["text"] = e.Text },
             };
         }
@@ -154,7 +163,8 @@ public sealed class PreferenceStore
                 entries[key] = ParseEntry(key, node);
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+        // A key written twice makes the JSON object throw ArgumentException: damaged like the rest.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException)
         {
             entries.Clear();
             KeepDamagedFile(e.Message);
@@ -170,7 +180,7 @@ public sealed class PreferenceStore
                 return new Entry(EntryKind.Int, iv, 0f, null);
             }
 
-            if (o["float"] is JsonValue f && f.TryGetValue(out float fv))
+            if (o["float"] is JsonValue f && (f.TryGetValue(out float fv) || TryParseNonFinite(f, out fv)))
             {
                 return new Entry(EntryKind.Float, 0, fv, null);
             }
@@ -182,6 +192,18 @@ public sealed class PreferenceStore
         }
 
         throw new FormatException($"the value of \"{key}\" is not {{\"int\": n}}, {{\"float\": x}} or {{\"text\": s}}");
+    }
+
+    // JSON numbers cannot be infinite or NaN; those floats are stored by name ("Infinity", "-Infinity", "NaN").
+    private static JsonNode FloatNode(float value) =>
+        float.IsFinite(value) ? JsonValue.Create(value) : JsonValue.Create(value.ToString(CultureInfo.InvariantCulture));
+
+    private static bool TryParseNonFinite(JsonValue node, out float value)
+    {
+        value = 0f;
+        return node.TryGetValue(out string? text)
+            && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+            && !float.IsFinite(value);
     }
 
     private void KeepDamagedFile(string reason)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.Routines;
@@ -12,13 +13,16 @@ namespace Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> stack = new();
+    // The iterator running now; the ones it was nested in wait on a stack made only when needed,
+    // so a plain routine's step touches just itself and its iterator.
+    private IEnumerator? top;
+    private Stack<IEnumerator>? outer;
 
     internal Routine(SceneComponent owner, IEnumerator body, string? name)
     {
         Owner = owner;
         Name = name ?? body.GetType().Name;
-        stack.Push(body);
+        top = body;
     }
 
     public SceneComponent Owner { get; }
@@ -40,22 +44,29 @@ public sealed class Routine
     internal void Finish()
     {
         IsFinished = true;
-        stack.Clear();
+        top = null;
+        outer?.Clear();
         Condition = null;
         Awaited = null;
     }
 
     /// <summary>True when the current wait lets the routine continue now.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool IsReady(World world)
     {
+        // The common wait, one frame, is decided here, inlined into the scheduler's walk.
         if (world.Clock.FrameCount <= YieldFrame)
         {
             return false;
         }
 
+        return Kind == WaitKind.Frame || IsOtherWaitOver(world);
+    }
+
+    private bool IsOtherWaitOver(World world)
+    {
         return Kind switch
         {
-            WaitKind.Frame => true,
             WaitKind.GameTime => world.Clock.TimeAsDouble + Timing.Clock.Tolerance >= ResumeAt,
             WaitKind.RealTime => world.Clock.UnscaledTimeAsDouble + Timing.Clock.Tolerance >= ResumeAt,
             WaitKind.While => !Condition!(),
@@ -66,14 +77,14 @@ public sealed class Routine
     }
 
     /// <summary>Runs the routine up to its next wait. Returns false when it has ended.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool Advance(World world)
     {
-        while (stack.Count > 0)
+        while (top is not null)
         {
-            var top = stack.Peek();
             if (!top.MoveNext())
             {
-                stack.Pop();
+                top = outer is { Count: > 0 } ? outer.Pop() : null;
                 continue;
             }
 
@@ -105,7 +116,8 @@ public sealed class Routine
                     Awaited = other;
                     return true;
                 case IEnumerator nested:
-                    stack.Push(nested);
+                    (outer ??= new Stack<IEnumerator>()).Push(top);
+                    top = nested;
                     continue;
                 default:
                     Kind = WaitKind.Frame;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.Routines;
@@ -13,6 +14,9 @@ public sealed class RoutineScheduler
     private readonly World world;
     private Routine[] running = new Routine[64];
     private int count;
+
+    // Set whenever a routine in the list finishes; the list is swept only then.
+    private bool mayHoldFinished;
 
     internal RoutineScheduler(World world) => this.world = world;
 
@@ -43,7 +47,14 @@ public sealed class RoutineScheduler
         return routine;
     }
 
-    public void Stop(Routine? routine) => routine?.Finish();
+    public void Stop(Routine? routine)
+    {
+        if (routine is not null)
+        {
+            routine.Finish();
+            mayHoldFinished = true;
+        }
+    }
 
     public void StopAll(SceneComponent owner)
     {
@@ -52,6 +63,7 @@ public sealed class RoutineScheduler
             if (ReferenceEquals(running[i].Owner, owner))
             {
                 running[i].Finish();
+                mayHoldFinished = true;
             }
         }
     }
@@ -59,43 +71,62 @@ public sealed class RoutineScheduler
     internal void Update()
     {
         // Routines started during this walk are appended and first examined next frame
-        // (their yield frame is this one).
+        // (their yield frame is this one). After a routine throws, the walk resumes with the next.
         int snapshot = count;
-        for (int i = 0; i < snapshot; i++)
+        int next = 0;
+        int stepping = 0;
+        bool testingWait = false;
+        while (next < snapshot)
         {
-            var routine = running[i];
-            if (routine.IsFinished)
-            {
-                continue;
-            }
-
-            if (!routine.Owner.IsAlive)
-            {
-                routine.Finish();
-                continue;
-            }
-
-            bool ready;
             try
             {
-                ready = routine.IsReady(world);
+                next = Walk(next, snapshot, ref stepping, ref testingWait);
             }
             catch (Exception e)
             {
-                world.ReportException(e, routine.Owner, $"routine '{routine.Name}' (wait condition)");
+                var routine = running[stepping];
+                var where = testingWait ? $"routine '{routine.Name}' (wait condition)" : $"routine '{routine.Name}'";
+                world.ReportException(e, routine.Owner, where);
                 routine.Finish();
-                continue;
-            }
-
-            if (ready)
-            {
-                Step(routine);
+                mayHoldFinished = true;
+                next = stepping + 1;
             }
         }
 
         Compact();
     }
 
+    // Kept out of the try block above: inside it the loop index would live in memory, and the
+    // walk would cost several times the steps it makes.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int Walk(int start, int end, ref int stepping, ref bool testingWait)
+    {
+        for (int i = start; i < end; i++)
+        {
+            // A destroyed or deactivated owner has already stopped its routines
+            // (World.FinishComponent, deactivation), so the owner is not read here:
+            // for a thousand routines that read is a thousand cache misses a frame.
+            var routine = running[i];
+            if (routine.IsFinished)
+            {
+                continue;
+            }
+
+            stepping = i;
+            testingWait = true;
+            bool ready = routine.IsReady(world);
+            testingWait = false;
+            if (ready && (!routine.Advance(world) || routine.IsFinished))
+            {
+                routine.Finish();
+                mayHoldFinished = true;
+            }
+        }
+
+        return end;
+    }
+
+    /// <summary>Runs a new routine's first part; false when it ended there.</summary>
     private bool Step(Routine routine)
     {
         bool alive;
@@ -120,12 +151,26 @@ public sealed class RoutineScheduler
 
     private void Compact()
     {
+        if (!mayHoldFinished)
+        {
+            return;
+        }
+
+        mayHoldFinished = false;
+
+        // Move entries only once a finished one has been passed: a frame where every routine
+        // goes on stores nothing (each array store costs a write barrier).
         int write = 0;
         for (int read = 0; read < count; read++)
         {
             if (!running[read].IsFinished)
             {
-                running[write++] = running[read];
+                if (write != read)
+                {
+                    running[write] = running[read];
+                }
+
+                write++;
             }
         }
 

@@ -16,6 +16,8 @@ public sealed class SceneManager
     private readonly World world;
     private readonly List<Scene> loaded = [];
     private readonly List<object> queue = [];
+    private readonly List<object> due = [];
+    private readonly List<object> held = [];
     private int nextHandle;
 
     internal SceneManager(World world)
@@ -108,37 +110,44 @@ public sealed class SceneManager
         }
 
         // Loads requested while these are applied (by the new scenes' creation hooks) wait
-        // for the end of the next frame.
-        var due = queue.ToArray();
+        // for the end of the next frame. The work lists are reused: a load held at 0.9 is
+        // looked at every frame and must not allocate each time.
+        due.AddRange(queue);
         queue.Clear();
-        bool asyncBlocked = false;
-        var keep = new List<object>();
-        foreach (var item in due)
+        try
         {
-            switch (item)
+            bool asyncBlocked = false;
+            foreach (var item in due)
             {
-                case PlainLoad plain:
-                    var blueprint = ReadOrReport(plain.Name);
-                    if (blueprint is not null)
-                    {
-                        Activate(blueprint, plain.Mode);
-                    }
+                switch (item)
+                {
+                    case PlainLoad plain:
+                        var blueprint = ReadOrReport(plain.Name);
+                        if (blueprint is not null)
+                        {
+                            Activate(blueprint, plain.Mode);
+                        }
 
-                    break;
+                        break;
 
-                case SceneLoadOperation op:
-                    if (asyncBlocked || !Advance(op))
-                    {
-                        // A load held at 0.9 keeps the loads behind it waiting, in order.
-                        asyncBlocked = true;
-                        keep.Add(op);
-                    }
+                    case SceneLoadOperation op:
+                        if (asyncBlocked || !Advance(op))
+                        {
+                            // A load held at 0.9 keeps the loads behind it waiting, in order.
+                            asyncBlocked = true;
+                            held.Add(op);
+                        }
 
-                    break;
+                        break;
+                }
             }
         }
-
-        queue.InsertRange(0, keep);
+        finally
+        {
+            due.Clear();
+            queue.InsertRange(0, held);
+            held.Clear();
+        }
     }
 
     /// <summary>Moves an asynchronous load on; false while it is held at 0.9.</summary>

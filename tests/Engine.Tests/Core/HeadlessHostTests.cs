@@ -1,0 +1,50 @@
+using Engine.Tests.Support;
+
+namespace Engine.Tests.Core;
+
+/// <summary>The headless host: whole frames on a fixed clock, run for a time or until a condition.</summary>
+public sealed class HeadlessHostTests
+{
+    [Theory]
+    [InlineData(0.05, 0.5, 10)]
+    [InlineData(0.05, 0.51, 11)]
+    [InlineData(1.0 / 60.0, 1.0, 60)]
+    [InlineData(0.05, 0.0, 0)]
+    public void Running_for_a_time_runs_whole_frames_until_that_time_has_passed(double frameSeconds, double seconds, int expectedFrames)
+    {
+        using var t = new TestWorld(frameSeconds);
+
+        t.Host.RunFor(seconds);
+
+        Assert.Equal(expectedFrames, t.Host.Frame);
+        Assert.True(t.World.Clock.UnscaledTimeAsDouble + 1e-9 >= seconds);
+    }
+
+    [Theory]
+    [InlineData(7, 1.0, true, 7)]
+    [InlineData(0, 1.0, true, 0)]
+    [InlineData(1000, 0.2, false, 4)]
+    public void Running_until_a_condition_stops_at_the_first_frame_it_holds_or_when_time_runs_out(int holdsFrom, double maxSeconds, bool expectHeld, int expectedFrames)
+    {
+        using var t = new TestWorld(0.05);
+
+        bool held = t.Host.RunUntil(() => t.Host.Frame >= holdsFrom, maxSeconds);
+
+        Assert.Equal(expectHeld, held);
+        Assert.Equal(expectedFrames, t.Host.Frame);
+    }
+
+    [Fact]
+    public void Opening_the_first_scene_loads_it_at_once_and_a_missing_one_is_an_error()
+    {
+        using var t = new TestWorld();
+        t.WriteAsset("Scenes/Start", """{ "objects": [ { "name": "Hello", "components": [ { "type": "LifeProbe" } ] } ] }""");
+
+        t.Host.Open("Start");
+        Assert.Equal("Start", t.World.Scenes.ActiveSceneName);
+        Assert.Equal(["Hello.created", "Hello.enabled"], Journal.Take());
+
+        Assert.Throws<InvalidOperationException>(() => t.Host.Open("Nowhere"));
+        Assert.Equal("Start", t.World.Scenes.ActiveSceneName);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Tests.Support;
+
+namespace Engine.Tests.Core;
+
+/// <summary>Local and world placement through the parent chain, and reparenting.</summary>
+public sealed class TransformTests
+{
+    private const float Tolerance = 1e-4f;
+
+    // parent position, parent Euler degrees, parent uniform scale, child local position → child world position
+    public static TheoryData<float[], float[], float, float[], float[]> WorldPositions => new()
+    {
+        { [10, 0, 0], [0, 0, 0], 1, [1, 2, 3], [11, 2, 3] },
+        { [0, 0, 0], [0, 90, 0], 1, [1, 0, 0], [0, 0, -1] },
+        { [0, 0, 0], [90, 0, 0], 1, [0, 1, 0], [0, 0, 1] },
+        { [0, 0, 0], [0, 0, 0], 2, [1, 1, 1], [2, 2, 2] },
+        { [5, 0, 0], [0, 90, 0], 2, [1, 0, 0], [5, 0, -2] },
+        { [0, 1, 0], [0, 180, 0], 0.5f, [0, 0, 4], [0, 1, -2] },
+    };
+
+    [Theory]
+    [MemberData(nameof(WorldPositions))]
+    public void A_child_world_position_applies_the_parent_scale_then_rotation_then_position(float[] parentPosition, float[] parentEuler, float parentScale, float[] local, float[] expectedWorld)
+    {
+        using var t = new TestWorld();
+        var parent = new SceneObject("Parent").Transform;
+        parent.LocalPosition = V(parentPosition);
+        parent.LocalRotation = Rotations.FromEulerDegrees(V(parentEuler));
+        parent.LocalScale = new Vector3(parentScale);
+        var child = new SceneObject("Child").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = V(local);
+
+        AssertClose(V(expectedWorld), child.Position);
+        AssertClose(V(expectedWorld), parent.TransformPoint(V(local)));
+        AssertClose(V(local), parent.InverseTransformPoint(child.Position));
+
+        // Setting the world position goes back through the same chain.
+        child.Position = new Vector3(7, -3, 2);
+        AssertClose(new Vector3(7, -3, 2), child.Position);
+        AssertClose(parent.InverseTransformPoint(new Vector3(7, -3, 2)), child.LocalPosition);
+    }
+
+    [Fact]
+    public void World_placement_composes_through_a_chain_of_three()
+    {
+        using var t = new TestWorld();
+        var grand = new SceneObject("Grand").Transform;
+        grand.LocalPosition = new Vector3(0, 10, 0);
+        grand.LocalScale = new Vector3(3);
+        var parent = new SceneObject("Parent").Transform;
+        parent.SetParent(grand, worldPositionStays: false);
+        parent.LocalPosition = new Vector3(1, 0, 0);
+        parent.LocalScale = new Vector3(2);
+        var child = new SceneObject("Child").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0, 1, 0);
+
+        AssertClose(new Vector3(3, 10, 0), parent.Position);
+        AssertClose(new Vector3(3, 16, 0), child.Position);
+        AssertClose(new Vector3(6), child.LossyScale);
+        Assert.Same(grand, child.Root);
+        Assert.True(child.IsChildOf(grand));
+        Assert.False(grand.IsChildOf(child));
+    }
+
+    [Fact]
+    public void A_child_rotation_is_applied_before_its_parent_rotation()
+    {
+        using var t = new TestWorld();
+        var parent = new SceneObject("Parent").Transform;
+        parent.LocalRotation = Rotations.FromEulerDegrees(0, 90, 0);
+        var child = new SceneObject("Child").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalRotation = Rotations.FromEulerDegrees(90, 0, 0);
+
+        // Pitching forward (+z) by 90° points it down; the parent's yaw then leaves it pointing down.
+        AssertClose(new Vector3(0, -1, 0), child.Forward);
+        AssertClose(new Vector3(0, -1, 0), child.TransformDirection(Vector3.UnitZ));
+
+        child.Rotation = Quaternion.Identity;
+        AssertClose(Vector3.UnitZ, child.Forward);
+        AssertClose(new Vector3(0, 0, 1), Vector3.Transform(Vector3.UnitX, child.LocalRotation));
+    }
+
+    // first parent (position, yaw, scale), second parent (position, yaw, scale)
+    public static TheoryData<float[], float, float, float[], float, float> Reparents => new()
+    {
+        { [0, 0, 0], 0, 1, [5, 0, 0], 0, 1 },
+        { [1, 2, 3], 90, 2, [-4, 0, 8], -45, 0.5f },
+        { [0, 0, 10], 180, 1, [0, 0, 0], 30, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reparents))]
+    public void Reparenting_keeps_the_world_placement_unless_told_otherwise(float[] firstPosition, float firstYaw, float firstScale, float[] secondPosition, float secondYaw, float secondScale)
+    {
+        using var t = new TestWorld();
+        var first = Parent("First", firstPosition, firstYaw, firstScale);
+        var second = Parent("Second", secondPosition, secondYaw, secondScale);
+        var child = new SceneObject("Child").Transform;
+        child.SetParent(first, worldPositionStays: false);
+        child.LocalPosition = new Vector3(1, 2, 3);
+        child.LocalRotation = Rotations.FromEulerDegrees(10, 20, 30);
+        child.LocalScale = new Vector3(1.5f);
+        var worldPosition = child.Position;
+        var worldRotation = child.Rotation;
+        var worldScale = child.LossyScale;
+
+        child.SetParent(second);
+        Assert.Same(second, child.Parent);
+        AssertClose(worldPosition, child.Position);
+        AssertRotationClose(worldRotation, child.Rotation);
+        AssertClose(worldScale, child.LossyScale);
+
+        child.SetParent(null);
+        Assert.Null(child.Parent);
+        Assert.Contains(child.GameObject, t.World.Scenes.ActiveScene!.Roots);
+        AssertClose(worldPosition, child.LocalPosition);
+        AssertClose(worldScale, child.LocalScale);
+
+        var local = child.LocalPosition;
+        child.SetParent(second, worldPositionStays: false);
+        AssertClose(local, child.LocalPosition);
+        AssertClose(second.TransformPoint(local), child.Position);
+        Assert.DoesNotContain(child.GameObject, t.World.Scenes.ActiveScene!.Roots);
+    }
+
+    [Fact]
+    public void An_object_cannot_become_a_child_of_its_own_descendant()
+    {
+        using var t = new TestWorld();
+        var top = new SceneObject("Top").Transform;
+        var middle = new SceneObject("Middle").Transform;
+        middle.SetParent(top);
+        var bottom = new SceneObject("Bottom").Transform;
+        bottom.SetParent(middle);
+
+        Assert.Throws<InvalidOperationException>(() => top.SetParent(bottom));
+        Assert.Throws<InvalidOperationException>(() => top.SetParent(top));
+        Assert.Null(top.Parent);
+        Assert.Same(middle, bottom.Parent);
+        Assert.Same(bottom, top.Find("Middle/Bottom"));
+        Assert.Null(top.Find("Middle/Nope"));
+    }
+
+    private static Transform Parent(string name, float[] position, float yaw, float scale)
+    {
+        var t = new SceneObject(name).Transform;
+        t.LocalPosition = V(position);
+        t.LocalRotation = Rotations.FromEulerDegrees(0, yaw, 0);
+        t.LocalScale = new Vector3(scale);
+        return t;
+    }
+
+    private static Vector3 V(float[] xyz) => new(xyz[0], xyz[1], xyz[2]);
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
+
+    private static void AssertRotationClose(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1 - Tolerance, $"expected {expected}, got {actual}");
+}
