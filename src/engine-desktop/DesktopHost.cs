@@ -1,8 +1,11 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
+using Engine.Desktop.Audio;
 using Engine.Desktop.Input;
 using Engine.Desktop.Overlay;
 using Engine.Desktop.Rendering;
+using Engine.Desktop.Rendering.UI;
 using Engine.Desktop.Screenshots;
 using Engine.Desktop.Timing;
 using Engine.Desktop.Windowing;
@@ -12,14 +15,17 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Runs a world in a window. Each frame: window keys (full screen, pause), the drawing size
-/// into <c>World.Screen</c>, then, unless paused, the mouse and steering keys read as late
-/// as possible and fed to the pointer router, one <c>World.Tick</c> of the real time that
-/// passed (clamped by <see cref="FrameTimer"/>), and the frame drawn.
+/// into <c>World.Screen</c>, then, unless paused, the keyboard's presses of UI buttons, the
+/// mouse and steering keys read as late as possible and fed to the pointer router, the
+/// <see cref="BeforeTick"/> hook (an auto-pilot), one <c>World.Tick</c> of the real time that
+/// passed (clamped by <see cref="FrameTimer"/>), and the frame drawn: the scene, then the UI's
+/// canvases. The world's mix plays on the sound device when there is one.
 /// <para>
 /// Pausing (Escape, P, or the window losing focus) stops ticking altogether: no hook runs
 /// and no game or real time reaches the world, so gameplay's own time scale (hit freezes,
-/// slow motion) is never overwritten by the host; the frozen frame is drawn dimmed under a
-/// pause overlay. On resume the timer restarts, so the pause is not counted as a stall.
+/// slow motion) is never overwritten by the host, and the sound holds. The frozen frame is
+/// drawn dimmed under the pause panel (Resume and the program's switches). On resume the
+/// timer restarts, so the pause is not counted as a stall.
 /// </para>
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -32,10 +38,17 @@ public sealed class DesktopHost : IDisposable
     private readonly ScreenshotPlan screenshots;
     private readonly List<string> dueScreenshots = [];
     private readonly List<string> written = [];
+    private readonly List<string> requested = [];
     private readonly RouterSink sink;
+    private readonly ButtonKeys buttonKeys = new();
     private SceneRenderer? renderer;
-    private PauseOverlay? overlay;
+    private UIPainter? ui;
+    private PausePanel? panel;
+    private AudioOutput? audio;
+    private Engine.Scenes.Scene? drawnScene;
     private bool finished;
+    private bool quitRequested;
+    private bool? pauseRequest;
     private bool ownsWindow;
 
     public DesktopHost(World world, DesktopOptions? options = null)
@@ -64,6 +77,27 @@ public sealed class DesktopHost : IDisposable
     public int ScreenshotFailures { get; private set; }
 
     public SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>Called every frame that ticks, after the input and just before the tick: where an auto-pilot queues its input.</summary>
+    public Action? BeforeTick { get; set; }
+
+    /// <summary>The mix reaches a sound device (false when there is none, as on a virtual screen).</summary>
+    public bool AudioStreaming => audio?.IsStreaming ?? false;
+
+    /// <summary>UI elements drawn last frame.</summary>
+    public int UIElementsDrawn => ui?.Drawn ?? 0;
+
+    /// <summary>Writes a PNG of the frame being run (from a hook, or between frames for the next one).</summary>
+    public void RequestScreenshot(string path) => requested.Add(path);
+
+    /// <summary>Makes the frame being run (or the next one) the last.</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Pauses or resumes from code (a tool, a test) at the start of the next frame, as the keys would.</summary>
+    public void SetPaused(bool paused) => pauseRequest = paused;
+
+    /// <summary>The pause panel's items and selection.</summary>
+    public PauseMenu PauseMenu => panel?.Menu ?? throw new InvalidOperationException("The window is not open.");
 
     /// <summary>Whether a window can be tried here at all; if not, why.</summary>
     public static bool TryFindDisplay(out string reason)
@@ -127,7 +161,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetTargetFPS(Options.TargetFps);
             var fontPath = Options.FontPath ?? (World.Options.AssetRoot is { } root ? Path.Combine(root, BundledFont.AssetPath) : null);
             renderer = new SceneRenderer(fontPath, World.Log);
-            overlay = new PauseOverlay(renderer.Painter);
+            ui = new UIPainter(renderer.Painter);
+            panel = new PausePanel(renderer.Painter, new PauseMenu(Options.PauseToggles));
         }
         catch
         {
@@ -137,6 +172,11 @@ public sealed class DesktopHost : IDisposable
 
         UpdateScreenSize();
         World.Log.Info($"Window open: {World.Screen.Width}x{World.Screen.Height}.");
+        if (Options.Audio)
+        {
+            audio = AudioOutput.Open(AudioEngine.Of(World), World.Log);
+        }
+
         timer.Restart(Raylib.GetTime(), carry: 1.0 / 60.0);
     }
 
@@ -154,7 +194,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs one frame; false once the last frame has been drawn.</summary>
     public bool RunFrame()
     {
-        if (renderer is null || overlay is null)
+        if (renderer is null || ui is null || panel is null)
         {
             throw new InvalidOperationException("Open the window first.");
         }
@@ -167,24 +207,29 @@ public sealed class DesktopHost : IDisposable
         World.MakeCurrent();
         bool closing = Raylib.WindowShouldClose();
         HandleFullScreenKeys();
-        HandlePause();
+        HandlePause(panel);
         UpdateScreenSize();
         if (!pause.Paused && !closing)
         {
+            PressButtonsFromKeys(ui);
             Advance();
         }
 
+        audio?.ReportProblems(World.Log);
         Frame++;
-        bool last = closing || (Options.FrameLimit is int limit && Frame >= limit);
+        bool last = closing || quitRequested || (Options.FrameLimit is int limit && Frame >= limit);
         Raylib.BeginDrawing();
         renderer.Draw(World);
+        ui.Focused = buttonKeys.Focused;
+        ui.Draw(World);
         if (pause.Paused)
         {
-            overlay.Draw(World.Screen.Width, World.Screen.Height);
+            panel.Draw(World.Screen.Width, World.Screen.Height);
         }
 
         TakeDueScreenshots(last);
         Raylib.EndDrawing();
+        NoteFirstFrameOfScene();
         finished = last;
         return !last;
     }
@@ -197,7 +242,34 @@ public sealed class DesktopHost : IDisposable
         }
 
         input.Update(ReadInput(), (float)seconds, sink);
+        BeforeTick?.Invoke();
         World.Tick(seconds);
+    }
+
+    /// <summary>Enter or Space presses a button on screen, Tab walks the focus (not with Alt: Alt+Enter is full screen).</summary>
+    private void PressButtonsFromKeys(UIPainter painter)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool tab = Raylib.IsKeyPressed(KeyboardKey.Tab);
+        bool press = !alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space));
+        buttonKeys.Update(painter.Buttons, tab && !shift, tab && shift, press)?.Click();
+    }
+
+    /// <summary>Logs the first frame drawn of each scene that becomes active, a reload too (start-up timing reads it).</summary>
+    private void NoteFirstFrameOfScene()
+    {
+        var scene = World.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, drawnScene))
+        {
+            return;
+        }
+
+        drawnScene = scene;
+        if (scene is not null)
+        {
+            World.Log.Info($"First frame of the scene '{scene.Name}' drawn (frame {Frame}).");
+        }
     }
 
     private InputSnapshot ReadInput()
@@ -219,24 +291,43 @@ public sealed class DesktopHost : IDisposable
             new Vector2(World.Screen.Width, World.Screen.Height));
     }
 
-    private void HandlePause()
+    private void HandlePause(PausePanel pausePanel)
     {
-        bool toggle = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P);
-        bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        if (!pause.Update(toggle, clicked, Raylib.IsWindowFocused()))
+        bool toggle = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || (pauseRequest is bool wanted && wanted != pause.Paused);
+        pauseRequest = null;
+        bool wasPaused = pause.Paused;
+        bool resume = false;
+        if (wasPaused && !toggle)
+        {
+            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height);
+            if (!resume && World.Preferences.HasUnsavedChanges)
+            {
+                // A switch was flipped: no frame runs to save it, so save it now.
+                World.Preferences.Flush();
+            }
+        }
+
+        if (!pause.Update(toggle, resume, Raylib.IsWindowFocused()))
         {
             return;
         }
 
         // Whatever press was under way ends, and a button held now (the click that resumed) stays out of the game.
         input.ReleaseAll(sink, Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (audio is not null)
+        {
+            audio.Muted = pause.Paused;
+        }
+
         if (pause.Paused)
         {
+            pausePanel.Menu.Reset();
             World.Preferences.Flush();
             World.Log.Info("Paused.");
         }
         else
         {
+            World.Preferences.Flush();
             timer.Restart(Raylib.GetTime());
             World.Log.Info("Resumed.");
         }
@@ -265,13 +356,15 @@ public sealed class DesktopHost : IDisposable
 
     private void TakeDueScreenshots(bool last)
     {
-        if (screenshots.IsEmpty)
+        if (screenshots.IsEmpty && requested.Count == 0)
         {
             return;
         }
 
         dueScreenshots.Clear();
         screenshots.CollectDue(Frame, last, dueScreenshots);
+        dueScreenshots.AddRange(requested);
+        requested.Clear();
         foreach (var path in dueScreenshots)
         {
             if (ScreenCapture.TrySave(path, out var error))
@@ -300,9 +393,12 @@ public sealed class DesktopHost : IDisposable
             World.Preferences.Flush();
         }
 
+        audio?.Dispose();
+        audio = null;
         renderer?.Dispose();
         renderer = null;
-        overlay = null;
+        ui = null;
+        panel = null;
         Raylib.CloseWindow();
         ownsWindow = false;
         windowInUse = false;

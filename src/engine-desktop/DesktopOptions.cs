@@ -1,10 +1,11 @@
+using Engine.Desktop.Overlay;
 using Engine.Desktop.Screenshots;
 using Engine.Desktop.Windowing;
 
 namespace Engine.Desktop;
 
 /// <summary>How the desktop host opens its window and how long it runs.</summary>
-public sealed class DesktopOptions
+public sealed record DesktopOptions
 {
     public string Title { get; init; } = "Fortune Lane";
 
@@ -27,4 +28,10 @@ public sealed class DesktopOptions
 
     /// <summary>The TrueType font for text; by default the one in the world's assets.</summary>
     public string? FontPath { get; init; }
+
+    /// <summary>Play the mix on the sound device (when there is one).</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>The switches the pause panel offers under Resume (sound, music, camera shake), in order.</summary>
+    public IReadOnlyList<PauseToggle> PauseToggles { get; init; } = [];
 }

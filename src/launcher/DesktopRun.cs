@@ -1,13 +1,19 @@
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Desktop.Demo;
+using Engine.Desktop.Overlay;
 using Engine.Desktop.Screenshots;
+using Engine.Effects;
 using Engine.Logging;
 using Trellis.Miscellaneous;
+using Trellis.Systems.Sound;
 
 namespace FortuneLane;
 
-/// <summary>Plays the game in a window: the world from the loading scene, the desktop host around it.</summary>
+/// <summary>
+/// Plays the game in a window: the world from the loading scene (on the chosen level), the
+/// desktop host around it with the pause panel's switches, and, when asked, the auto-play.
+/// </summary>
 internal static class DesktopRun
 {
     /// <summary>What to show: the game from its loading scene, or the renderer's demo scene.</summary>
@@ -17,8 +23,9 @@ internal static class DesktopRun
         Demo,
     }
 
-    public static int Run(string? assets, string? dataDirectory, DesktopOptions options, Content content)
+    public static int Run(string? assets, string? dataDirectory, DesktopOptions options, Content content, GameRunOptions? game = null)
     {
+        game ??= new GameRunOptions();
         if (!ScreenshotPlan.Validate(options.Screenshots, options.FrameLimit, out var planError))
         {
             Console.Error.WriteLine(planError);
@@ -32,12 +39,24 @@ internal static class DesktopRun
         }
 
         using var world = new World(GameSetup.Options(assets, dataDirectory, [new ConsoleLogSink()], options.WindowSize.Width, options.WindowSize.Height));
+        if (content == Content.Game && game.Level is { } level && !LevelSelection.Select(world, level, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
         if (!OpenContent(world, content))
         {
             return 1;
         }
 
-        using var host = new DesktopHost(world, options);
+        using var host = new DesktopHost(world, options with { PauseToggles = PauseToggles(world) });
+        var autoPlay = content == Content.Game ? new AutoPlay(host, game) : null;
+        if (autoPlay is not null)
+        {
+            host.BeforeTick = autoPlay.BeforeTick;
+        }
+
         try
         {
             host.Open();
@@ -50,12 +69,43 @@ internal static class DesktopRun
 
         host.Run();
         Console.WriteLine($"Drew {host.Frame} frames ({world.Clock.Time:0.00} s of game time); active scene: {world.Scenes.ActiveSceneName}.");
+        if (autoPlay is not null)
+        {
+            Console.WriteLine($"Levels started: {autoPlay.LevelsStarted}, victories: {autoPlay.Victories}, Next pressed: {autoPlay.NextPresses}; playing level {autoPlay.Level}.");
+        }
+
         foreach (var path in host.ScreenshotsWritten)
         {
             Console.WriteLine($"Screenshot: {path}");
         }
 
         return host.ScreenshotFailures == 0 ? 0 : 1;
+    }
+
+    /// <summary>The pause panel's switches: sound and music (the sound system saves them) and camera shake.</summary>
+    public static IReadOnlyList<PauseToggle> PauseToggles(World world) =>
+    [
+        new("Sound", () => SoundSystem.Instance?.SoundOn ?? false, on => SetSound(on, music: false)),
+        new("Music", () => SoundSystem.Instance?.MusicOn ?? false, on => SetSound(on, music: true)),
+        new("Camera shake", () => EffectsHub.Of(world).Shake.Enabled, on => EffectsHub.Of(world).Shake.Enabled = on),
+    ];
+
+    private static void SetSound(bool on, bool music)
+    {
+        var sound = SoundSystem.Instance;
+        if (sound is null)
+        {
+            return;
+        }
+
+        if (music)
+        {
+            sound.MusicOn = on;
+        }
+        else
+        {
+            sound.SoundOn = on;
+        }
     }
 
     private static bool OpenContent(World world, Content content)

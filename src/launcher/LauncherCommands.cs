@@ -43,10 +43,81 @@ internal static class LauncherCommands
         demoWindow.AddTo(demo);
         demo.SetAction(r => DesktopRun.Run(r.GetValue(assets), r.GetValue(dataDir), demoWindow.Read(r), DesktopRun.Content.Demo));
 
+        var play = new PlayOptions();
         var root = new RootCommand("Fortune Lane, a runner game. With no command, plays the game in a window.") { headless, simulate, checkLevels, resetProgress, makeSounds, demo, dataDir, assets };
         window.AddTo(root);
-        root.SetAction(r => DesktopRun.Run(r.GetValue(assets), r.GetValue(dataDir), window.Read(r), DesktopRun.Content.Game));
+        play.AddTo(root);
+        root.SetAction(r => DesktopRun.Run(r.GetValue(assets), r.GetValue(dataDir), window.Read(r), DesktopRun.Content.Game, play.Read(r)));
         return root;
+    }
+
+    /// <summary>The options of playing the game in the window: the level, the auto-pilot, screenshots at moments of play.</summary>
+    private sealed class PlayOptions
+    {
+        private readonly Option<int?> level = new("--level") { Description = "The level to play (1 is the first); it becomes the saved current level.", HelpName = "N" };
+
+        private readonly Option<bool> autoSteer = new("--auto-steer") { Description = "Let the game's auto-pilot play: it starts the run and steers for the good money." };
+
+        private readonly Option<bool> autoNext = new("--auto-next") { Description = "After a victory, press the panel's Next button a moment later, so play goes on to the next level." };
+
+        private readonly Option<int?> untilLevel = new("--until-level") { Description = "Quit a second after this level (1 is the first) has started.", HelpName = "N" };
+
+        private readonly Option<MomentShot[]> screenshotOn = new("--screenshot-on")
+        {
+            Description = "Write a PNG of the window at a moment of play: run (halfway to the finish) or victory (its panel in); repeat for several.",
+            HelpName = "MOMENT:PATH",
+            Arity = ArgumentArity.ZeroOrMore,
+            CustomParser = ParseMoments,
+        };
+
+        public PlayOptions()
+        {
+            foreach (var option in new[] { level, untilLevel })
+            {
+                option.Validators.Add(r =>
+                {
+                    if (r.GetValueOrDefault<int?>() is < 1)
+                    {
+                        r.AddError($"{option.Name} counts levels from 1.");
+                    }
+                });
+            }
+        }
+
+        public void AddTo(Command command)
+        {
+            command.Options.Add(level);
+            command.Options.Add(autoSteer);
+            command.Options.Add(autoNext);
+            command.Options.Add(untilLevel);
+            command.Options.Add(screenshotOn);
+        }
+
+        public GameRunOptions Read(ParseResult r) => new()
+        {
+            Level = r.GetValue(level),
+            AutoSteer = r.GetValue(autoSteer),
+            AutoNext = r.GetValue(autoNext),
+            UntilLevel = r.GetValue(untilLevel),
+            MomentShots = r.GetValue(screenshotOn) ?? [],
+        };
+
+        private static MomentShot[] ParseMoments(ArgumentResult result)
+        {
+            var shots = new MomentShot[result.Tokens.Count];
+            for (int i = 0; i < shots.Length; i++)
+            {
+                if (!MomentShot.TryParse(result.Tokens[i].Value, out var shot, out var error))
+                {
+                    result.AddError(error);
+                    return [];
+                }
+
+                shots[i] = shot!;
+            }
+
+            return shots;
+        }
     }
 
     /// <summary>The window's options, shared by the commands that open one.</summary>

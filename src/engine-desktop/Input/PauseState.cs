@@ -1,10 +1,10 @@
 namespace Engine.Desktop.Input;
 
 /// <summary>
-/// Whether the player has paused: Escape or P toggles it, a click on the paused window
-/// resumes, and losing the window's focus pauses. Focus counts only as a change from focused
-/// to not focused, so a window that never had focus (a virtual screen without a window
-/// manager) is not held paused.
+/// Whether the player has paused: Escape or P toggles it, the pause panel's Resume (or a click
+/// beside the panel) resumes, and losing the window's focus pauses. Focus counts only as a
+/// change from focused to not focused, so a window that never had focus (a virtual screen
+/// without a window manager) is not held paused.
 /// </summary>
 public sealed class PauseState
 {
@@ -14,15 +14,15 @@ public sealed class PauseState
 
     public bool PauseOnFocusLoss { get; set; } = true;
 
-    /// <summary>Applies one frame's keys, click and focus; true when <see cref="Paused"/> changed.</summary>
-    public bool Update(bool togglePressed, bool clicked, bool focused)
+    /// <summary>Applies one frame's keys, the panel's resume request and the focus; true when <see cref="Paused"/> changed.</summary>
+    public bool Update(bool togglePressed, bool resumeRequested, bool focused)
     {
         bool was = Paused;
         if (togglePressed)
         {
             Paused = !Paused;
         }
-        else if (Paused && clicked)
+        else if (Paused && resumeRequested)
         {
             Paused = false;
         }

@@ -1,4 +1,4 @@
 namespace Engine.Desktop.Rendering;
 
-/// <summary>Counts of what one frame drew: draw calls for meshes, blob shadows, labels.</summary>
-public record struct RenderStats(int Meshes, int Shadows, int Labels);
+/// <summary>Counts of what one frame drew: draw calls for meshes, blob shadows, labels, characters moved, particles, floating numbers.</summary>
+public record struct RenderStats(int Meshes, int Shadows, int Labels, int Characters = 0, int Particles = 0, int Numbers = 0);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Desktop.Rendering.Characters;
+using Engine.Effects;
 using Engine.Logging;
 using Engine.Rendering;
 using Raylib_cs;
@@ -8,10 +10,12 @@ using EngineCamera = Engine.Rendering.Camera;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world through its main camera: every active mesh, lit and flat-coloured, with
-/// fog; blob shadows under the meshes that cast them; translucent meshes back to front;
-/// then the 3D labels as crisp screen text at the size their distance gives. The frame's
-/// work allocates nothing: lists and arrays are reused, the walk uses indexed loops.
+/// Draws the world through its main camera (moved by the camera shake, if any): every active
+/// mesh, lit and flat-coloured, with fog, characters' parts moved by their procedural motion;
+/// the effects' particles; blob shadows under the meshes that cast them; translucent meshes
+/// back to front; then the 3D labels as crisp screen text at the size their distance gives,
+/// the floating numbers, and the screen flash. The frame's work allocates nothing: lists and
+/// arrays are reused, the walk uses indexed loops.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -36,6 +40,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShadedMaterial shadow;
     private readonly BundledFont font;
     private readonly TextPainter painter;
+    private readonly EffectsPainter effects;
     private DepthItem[] translucent = new DepthItem[64];
     private DepthItem[] labelOrder = new DepthItem[32];
 
@@ -46,9 +51,13 @@ public sealed class SceneRenderer : IDisposable
         shadow = new ShadedMaterial(LitShaders.ShadowFragment);
         font = new BundledFont(fontPath, log);
         painter = new TextPainter(font);
+        effects = new EffectsPainter(meshes, lit, painter);
     }
 
     public SceneGather Gather { get; } = new();
+
+    /// <summary>The characters' procedural motion, worked out for each frame drawn.</summary>
+    public CharacterMotion Characters { get; } = new();
 
     /// <summary>What the last frame drew (for the benchmark and tests).</summary>
     public RenderStats LastFrame { get; private set; }
@@ -59,19 +68,25 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(World world)
     {
         Gather.Collect(world);
+        Characters.Update(world, Gather);
+        var hub = world.GetFrameService<EffectsHub>();
         var light = Gather.Lighting is { } l ? FrameLighting.From(l) : DefaultLighting;
         Raylib.ClearBackground(light.SkyColor);
 
         var camera = EngineCamera.Main;
-        var stats = default(RenderStats);
+        var stats = new RenderStats { Characters = Gather.Characters.Count };
         if (camera is not null)
         {
-            var view = ToRaylib(camera);
+            var view = hub is null ? ToRaylib(camera) : ToRaylib(camera, hub.Shake.Offset, hub.Shake.RollDegrees);
             Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
             Raylib.BeginMode3D(view);
             lit.SetFrame(light, view.Position);
             shadow.SetFrame(light, view.Position);
             int translucentCount = DrawOpaque(view.Position, ref stats);
+            if (hub is not null)
+            {
+                stats.Particles = effects.DrawParticles(hub.Particles);
+            }
 
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
@@ -81,20 +96,39 @@ public sealed class SceneRenderer : IDisposable
             Raylib.EndMode3D();
 
             stats.Labels = DrawLabels(camera);
+            if (hub is not null)
+            {
+                stats.Numbers = effects.DrawNumbers(hub.Numbers, camera, world.Screen.Width, world.Screen.Height);
+            }
+        }
+
+        if (hub is not null)
+        {
+            EffectsPainter.DrawFlash(hub.Flash, world.Screen.Width, world.Screen.Height);
         }
 
         LastFrame = stats;
     }
 
     /// <summary>Raylib's camera for ours: same place, aim, up and vertical field of view, mirrored into Raylib's space.</summary>
-    public static Camera3D ToRaylib(EngineCamera camera)
+    public static Camera3D ToRaylib(EngineCamera camera) => ToRaylib(camera, Vector3.Zero, 0f);
+
+    /// <summary>The same, moved by <paramref name="shake"/> (world units) and rolled about its forward axis by <paramref name="rollDegrees"/>.</summary>
+    public static Camera3D ToRaylib(EngineCamera camera, Vector3 shake, float rollDegrees)
     {
         var t = camera.Transform;
-        var position = t.Position;
+        var position = t.Position + shake;
+        var forward = t.Forward;
+        var up = t.Up;
+        if (rollDegrees != 0f)
+        {
+            up = Vector3.Transform(up, Quaternion.CreateFromAxisAngle(forward, rollDegrees * (MathF.PI / 180f)));
+        }
+
         return new Camera3D(
             RaylibSpace.Point(position),
-            RaylibSpace.Point(position + t.Forward),
-            RaylibSpace.Direction(t.Up),
+            RaylibSpace.Point(position + forward),
+            RaylibSpace.Direction(up),
             camera.fieldOfView,
             CameraProjection.Perspective);
     }
@@ -118,7 +152,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            stats.Meshes += DrawMesh(renderer);
+            stats.Meshes += DrawMesh(i);
         }
 
         return translucentCount;
@@ -135,14 +169,21 @@ public sealed class SceneRenderer : IDisposable
         items.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         for (int i = 0; i < items.Length; i++)
         {
-            stats.Meshes += DrawMesh(Gather.Meshes[items[i].Index]);
+            stats.Meshes += DrawMesh(items[i].Index);
         }
     }
 
-    /// <summary>Draws one renderer; returns the number of draw calls it took.</summary>
-    private int DrawMesh(MeshRenderer renderer)
+    /// <summary>Draws the gathered mesh at <paramref name="index"/>, where its character's motion puts it; returns the draw calls it took.</summary>
+    private int DrawMesh(int index)
     {
+        var renderer = Gather.Meshes[index];
         var world = renderer.Transform.LocalToWorld;
+        int character = Gather.MeshCharacters[index];
+        if (character >= 0)
+        {
+            world = Characters.DrawnMatrix(character, renderer, world);
+        }
+
         var size = renderer.size;
         var centre = renderer.center;
         lit.SetColor(RaylibSpace.Color(renderer.color));

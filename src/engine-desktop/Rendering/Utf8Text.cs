@@ -11,7 +11,10 @@ internal sealed class Utf8Text
     private byte[] buffer = new byte[256];
 
     /// <summary>The encoded text, valid until the next call; pin it and pass it as <c>sbyte*</c>.</summary>
-    public byte[] Encode(string text)
+    public byte[] Encode(string text) => Encode(text.AsSpan());
+
+    /// <summary>The encoded characters (a label's buffer, read without making a string).</summary>
+    public byte[] Encode(ReadOnlySpan<char> text)
     {
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (needed > buffer.Length)

@@ -5,18 +5,18 @@ namespace Desktop.Tests.Input;
 public sealed class PauseStateTests
 {
     [Fact]
-    public void The_pause_key_toggles_and_a_click_resumes_but_never_pauses()
+    public void The_pause_key_toggles_and_a_resume_request_resumes_but_never_pauses()
     {
         var pause = new PauseState();
 
-        Assert.False(pause.Update(togglePressed: false, clicked: true, focused: true));
+        Assert.False(pause.Update(togglePressed: false, resumeRequested: true, focused: true));
         Assert.False(pause.Paused);
-        Assert.True(pause.Update(togglePressed: true, clicked: false, focused: true));
+        Assert.True(pause.Update(togglePressed: true, resumeRequested: false, focused: true));
         Assert.True(pause.Paused);
-        Assert.True(pause.Update(togglePressed: false, clicked: true, focused: true));
+        Assert.True(pause.Update(togglePressed: false, resumeRequested: true, focused: true));
         Assert.False(pause.Paused);
-        pause.Update(togglePressed: true, clicked: false, focused: true);
-        Assert.True(pause.Update(togglePressed: true, clicked: false, focused: true));
+        pause.Update(togglePressed: true, resumeRequested: false, focused: true);
+        Assert.True(pause.Update(togglePressed: true, resumeRequested: false, focused: true));
         Assert.False(pause.Paused);
     }
 

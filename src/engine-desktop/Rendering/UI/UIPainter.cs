@@ -1,0 +1,105 @@
+using Engine.Core;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Engine.Desktop.Rendering.UI;
+
+/// <summary>
+/// Draws the screen-space UI: every active canvas from the lowest sort order up, each one's
+/// elements in the order <see cref="UIDrawList"/> gives (the order pointer hits follow).
+/// Images are panels in their colour times their groups' alpha, cut to their fill amount;
+/// the "coin" sprite is a gold disc. Labels are set in the bundled font at their size times
+/// their scale on screen (the canvas scale and every scale on the way, a pressed button's
+/// too), placed by their alignment, read from their characters so nothing allocates. It also
+/// notes the buttons on screen, front-most last, for the keyboard.
+/// </summary>
+internal sealed class UIPainter(TextPainter text)
+{
+    /// <summary>Names of sprites drawn as a coin.</summary>
+    public const string CoinSprite = "coin";
+
+    private static readonly Color FocusColor = new((byte)255, (byte)255, (byte)255, (byte)230);
+
+    private readonly List<Canvas> canvases = new(8);
+    private readonly List<UIGraphic> graphics = new(128);
+
+    /// <summary>The interactable buttons drawn last frame, back to front.</summary>
+    public List<UIButton> Buttons { get; } = new(16);
+
+    /// <summary>The button the keyboard has picked; it gets a ring.</summary>
+    public UIButton? Focused { get; set; }
+
+    /// <summary>Elements drawn last frame.</summary>
+    public int Drawn { get; private set; }
+
+    public void Draw(World world)
+    {
+        UIDrawList.Collect(world, canvases, graphics);
+        Buttons.Clear();
+        Drawn = 0;
+        int width = world.Screen.Width;
+        int height = world.Screen.Height;
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            var graphic = graphics[i];
+            var color = graphic.EffectiveColor;
+            var rect = graphic.Rect;
+            float scale = ScaleOnScreen(rect);
+            switch (graphic)
+            {
+                case UIImage image:
+                    var button = image.GetComponent<UIButton>();
+                    if (button is not null && button.IsInteractable && color.A > 0.05f)
+                    {
+                        Buttons.Add(button);
+                    }
+
+                    if (color.A > 0.002f)
+                    {
+                        DrawImage(image, RaylibSpace.Color(color), scale, width, height);
+                        Drawn++;
+                    }
+
+                    if (button is not null && ReferenceEquals(button, Focused))
+                    {
+                        var screen = image.ScreenRect;
+                        UIShapes.FocusRing(screen, UIShapes.RadiusFor(screen, scale, width, height), MathF.Max(2f, 3f * scale), FocusColor);
+                    }
+
+                    break;
+                case UIText label when color.A > 0.002f:
+                    var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(90 * color.A));
+                    text.DrawInRect(label.Chars, label.ScreenRect, label.alignment, label.fontSize * scale, RaylibSpace.Color(color), shadow);
+                    Drawn++;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Pixels per canvas unit where a rectangle is: its drawn height over its own height.</summary>
+    public static float ScaleOnScreen(UIRect rect)
+    {
+        float own = rect.Size.Y;
+        float drawn = rect.ScreenRect.Height;
+        if (MathF.Abs(own) > 1e-4f)
+        {
+            return MathF.Abs(drawn / own);
+        }
+
+        own = rect.Size.X;
+        return MathF.Abs(own) > 1e-4f ? MathF.Abs(rect.ScreenRect.Width / own) : 1f;
+    }
+
+    private static void DrawImage(UIImage image, Color color, float scale, int screenWidth, int screenHeight)
+    {
+        var full = image.ScreenRect;
+        if (string.Equals(image.sprite, CoinSprite, StringComparison.OrdinalIgnoreCase))
+        {
+            UIShapes.Coin(full, color);
+            return;
+        }
+
+        var shown = image.FillAmount < 1f ? image.FilledScreenRect : full;
+        UIShapes.Panel(shown, UIShapes.RadiusFor(full, scale, screenWidth, screenHeight), color);
+    }
+}

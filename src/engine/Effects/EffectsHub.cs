@@ -1,0 +1,60 @@
+using Engine.Core;
+
+namespace Engine.Effects;
+
+/// <summary>
+/// A world's presentation effects: particle bursts, floating numbers, the screen flash, the
+/// camera shake, scale pops and the hit stop. Gameplay triggers them; the desktop draws them;
+/// headless runs and tests advance and inspect them all the same. Everything is made when the
+/// hub is installed and reused, so an effect appearing allocates nothing.
+/// </summary>
+public sealed class EffectsHub : IFrameService
+{
+    private EffectsHub(World world)
+    {
+        World = world;
+        Shake = new CameraShake(world.Preferences);
+        Freeze = new HitStop(world.Clock);
+    }
+
+    public World World { get; }
+
+    public ParticleField Particles { get; } = new();
+
+    public FloatingNumbers Numbers { get; } = new();
+
+    public ScreenFlash Flash { get; } = new();
+
+    public CameraShake Shake { get; }
+
+    public ScalePops Pops { get; } = new();
+
+    public HitStop Freeze { get; }
+
+    /// <summary>The world's hub, installed on first use.</summary>
+    public static EffectsHub Of(World world)
+    {
+        var hub = world.GetFrameService<EffectsHub>();
+        if (hub is null)
+        {
+            hub = new EffectsHub(world);
+            world.AddFrameService(hub);
+        }
+
+        return hub;
+    }
+
+    /// <summary>
+    /// Bursts, numbers and pops live in game time, so a hit stop holds them too; the flash, the
+    /// shake and the hit stop itself run on real time, so they play out while the game is held.
+    /// </summary>
+    void IFrameService.Update(float deltaTime, float unscaledDeltaTime)
+    {
+        Particles.Update(deltaTime);
+        Numbers.Update(deltaTime);
+        Pops.Update(deltaTime);
+        Flash.Update(unscaledDeltaTime);
+        Shake.Update(unscaledDeltaTime);
+        Freeze.Update(unscaledDeltaTime);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Effects;
+using Engine.Mathematics;
+using Trellis.Systems.GlobalEvents;
+using Trellis.Systems.Sound;
+
+/// <summary>
+/// The character's big moments, answered in picture and sound: a puff at its feet on the first
+/// drag, a pop with a flash and a burst in the new colour on a form change, the jump's sound at
+/// the finish, and confetti with the victory sound when it has won.
+/// </summary>
+public sealed class PlayerFeedback : SceneComponent
+{
+    public int formBurstCount = 30;
+
+    public Color formFlash = new(1f, 1f, 1f, 0.25f);
+
+    public float formPop = 1.3f;
+
+    public Color startDust = new(0.85f, 0.87f, 0.9f);
+
+    /// <summary>The victory's confetti, one burst of each.</summary>
+    public List<Color> confetti = [new(1f, 0.8f, 0.2f), new(0.25f, 0.8f, 0.4f), new(0.25f, 0.6f, 1f)];
+
+    public int confettiPerColour = 10;
+
+    private readonly Action onFormChange;
+    private readonly Action onControlStart;
+    private readonly Action onFinish;
+    private readonly Action onVictory;
+    private PlayerTransformation? transformation;
+    private GlobalEventsSystem? events;
+
+    public PlayerFeedback()
+    {
+        onFormChange = AnswerFormChange;
+        onControlStart = AnswerControlStart;
+        onFinish = AnswerFinish;
+        onVictory = AnswerVictory;
+    }
+
+    protected override void OnBeforeFirstFrame()
+    {
+        transformation = PlayerInstance.Instance?.GetComponent<PlayerTransformation>();
+        if (transformation is not null)
+        {
+            transformation.onPlayerFormChange += onFormChange;
+        }
+
+        events = GlobalEventsSystem.Instance;
+        events?.Subscribe(GlobalEventType.ControlStart, onControlStart);
+        events?.Subscribe(GlobalEventType.Finish, onFinish);
+        events?.Subscribe(GlobalEventType.Victory, onVictory);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (transformation is not null)
+        {
+            transformation.onPlayerFormChange -= onFormChange;
+        }
+
+        events?.Unsubscribe(GlobalEventType.ControlStart, onControlStart);
+        events?.Unsubscribe(GlobalEventType.Finish, onFinish);
+        events?.Unsubscribe(GlobalEventType.Victory, onVictory);
+    }
+
+    private static Vector3 PlayerCentre(out SceneObject? player)
+    {
+        player = PlayerInstance.Instance?.GameObject;
+        return player is null ? Vector3.Zero : player.Transform.Position + new Vector3(0f, 0.9f, 0f);
+    }
+
+    private void AnswerControlStart()
+    {
+        var centre = PlayerCentre(out var player);
+        if (player is not null)
+        {
+            EffectsHub.Of(World).Particles.Burst(centre with { Y = 0.1f }, new BurstStyle(16, startDust, 1f, 2.5f, 0.35f, 0.6f, 0.09f));
+        }
+    }
+
+    private void AnswerFormChange()
+    {
+        var centre = PlayerCentre(out var player);
+        var form = transformation?.currentForm;
+        if (player is null || form is null)
+        {
+            return;
+        }
+
+        var effects = EffectsHub.Of(World);
+        effects.Pops.Pop(player, formPop);
+        effects.Flash.Flash(formFlash, 0.1f);
+        effects.Particles.Burst(centre, BurstStyle.Of(form.color with { A = 1f }, formBurstCount));
+        SoundSystem.Instance?.PlaySoundUnscaled(Sound.FormChange);
+    }
+
+    private void AnswerFinish() => SoundSystem.Instance?.PlaySoundUnscaled(Sound.Jump);
+
+    private void AnswerVictory()
+    {
+        var centre = PlayerCentre(out var player);
+        if (player is not null)
+        {
+            var particles = EffectsHub.Of(World).Particles;
+            for (int i = 0; i < confetti.Count; i++)
+            {
+                particles.Burst(centre + new Vector3(0f, 0.6f, 0f), new BurstStyle(confettiPerColour, confetti[i], 3.5f, 7f, 0.7f, 1f, 0.12f, -9f));
+            }
+        }
+
+        SoundSystem.Instance?.PlaySoundUnscaled(Sound.Victory);
+    }
+}

@@ -1,0 +1,163 @@
+using Engine.Core;
+using Engine.Desktop;
+using Engine.UI;
+using Trellis.Systems.GlobalEvents;
+
+namespace FortuneLane;
+
+/// <summary>
+/// Plays along with the window, frame by frame before each tick: the game's auto-pilot steers
+/// (a fresh one for each level), the victory panel's Next is pressed a moment after the
+/// victory when asked, screenshots are taken at moments of play, and the run ends a second
+/// after a chosen level has started. It counts what happened for the closing summary.
+/// </summary>
+internal sealed class AutoPlay
+{
+    /// <summary>Seconds after the victory when the panel has come in and is captured.</summary>
+    public const float VictoryShotDelay = 1f;
+
+    /// <summary>Seconds after the victory when Next is pressed: within the "about a second" a player takes.</summary>
+    public const float NextDelay = 1.5f;
+
+    public const float QuitDelay = 1f;
+
+    private readonly DesktopHost host;
+    private readonly GameRunOptions options;
+    private readonly Action onLevelStart;
+    private readonly Action onControlStart;
+    private readonly Action onVictory;
+    private GlobalEventsSystem? events;
+    private AutoPilot? pilot;
+    private FinishLine? finish;
+    private float startZ;
+    private float victoryAt = float.NaN;
+    private float quitAt = float.NaN;
+    private bool runShot;
+    private bool victoryShot;
+    private bool nextPressed;
+
+    public AutoPlay(DesktopHost host, GameRunOptions options)
+    {
+        this.host = host;
+        this.options = options;
+        onLevelStart = OnLevelStart;
+        onControlStart = OnControlStart;
+        onVictory = OnVictory;
+    }
+
+    public int LevelsStarted { get; private set; }
+
+    public int Victories { get; private set; }
+
+    public int NextPresses { get; private set; }
+
+    /// <summary>The number of the level playing now (1 is the first).</summary>
+    public int Level { get; private set; }
+
+    private World World => host.World;
+
+    /// <summary>The host's <see cref="DesktopHost.BeforeTick"/>.</summary>
+    public void BeforeTick()
+    {
+        if (events is null && GlobalEventsSystem.Instance is { IsInitialized: true } system)
+        {
+            // The level's start is announced while the game scene is built: subscribe as soon as the events run.
+            events = system;
+            events.Subscribe(GlobalEventType.LevelStart, onLevelStart);
+            events.Subscribe(GlobalEventType.ControlStart, onControlStart);
+            events.Subscribe(GlobalEventType.Victory, onVictory);
+        }
+
+        pilot?.BeforeFrame(World);
+        float now = World.Clock.UnscaledTime;
+        if (!runShot && IsHalfwayToTheFinish())
+        {
+            runShot = true;
+            Capture(PlayMoment.Run);
+        }
+
+        if (!float.IsNaN(victoryAt))
+        {
+            if (!victoryShot && now >= victoryAt + VictoryShotDelay)
+            {
+                victoryShot = true;
+                Capture(PlayMoment.Victory);
+            }
+
+            if (options.AutoNext && !nextPressed && now >= victoryAt + NextDelay)
+            {
+                nextPressed = true;
+                PressNext();
+            }
+        }
+
+        if (!float.IsNaN(quitAt) && now >= quitAt)
+        {
+            host.RequestQuit();
+        }
+    }
+
+    private void OnLevelStart()
+    {
+        LevelsStarted++;
+        Level = (LevelsList.Instance?.currentLevelIndex ?? 0) + 1;
+        pilot = options.AutoSteer ? new AutoPilot() : null;
+        finish = null;
+        victoryAt = float.NaN;
+        nextPressed = false;
+        if (options.UntilLevel == Level)
+        {
+            quitAt = World.Clock.UnscaledTime + QuitDelay;
+        }
+    }
+
+    private void OnControlStart() => startZ = PlayerInstance.Instance?.Transform.Position.Z ?? 0f;
+
+    private void OnVictory()
+    {
+        Victories++;
+        victoryAt = World.Clock.UnscaledTime;
+    }
+
+    private bool IsHalfwayToTheFinish()
+    {
+        var player = PlayerInstance.Instance;
+        var move = player?.GetComponent<PlayerMove>();
+        if (player is null || move is null || !move.moveEnabled)
+        {
+            return false;
+        }
+
+        if (finish is not { IsAlive: true })
+        {
+            finish = World.FindFirstActive<FinishLine>();
+        }
+
+        return finish is not null && player.Transform.Position.Z - startZ >= (finish.Transform.Position.Z - startZ) * 0.5f;
+    }
+
+    private void PressNext()
+    {
+        var next = World.FindFirstActive<NextLevelButton>()?.GetComponent<UIButton>();
+        if (next is not null && next.Click())
+        {
+            NextPresses++;
+            World.Log.Info("Auto-play: pressed Next.");
+        }
+        else
+        {
+            World.Log.Warning("Auto-play: the victory panel's Next button was not there to press.");
+        }
+    }
+
+    private void Capture(PlayMoment moment)
+    {
+        foreach (var shot in options.MomentShots)
+        {
+            if (shot.Moment == moment)
+            {
+                host.RequestScreenshot(shot.Path);
+            }
+        }
+    }
+}

@@ -1,0 +1,56 @@
+namespace FortuneLane;
+
+/// <summary>How the window plays the game: which level, whether the auto-pilot steers, and the moments to capture.</summary>
+internal sealed record GameRunOptions
+{
+    /// <summary>The level to start on (1 is the first); none: the saved one.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The game's auto-pilot plays.</summary>
+    public bool AutoSteer { get; init; }
+
+    /// <summary>After a victory, press the panel's Next button once it has been shown a moment.</summary>
+    public bool AutoNext { get; init; }
+
+    /// <summary>Quit a second after this level (1 is the first) has started.</summary>
+    public int? UntilLevel { get; init; }
+
+    /// <summary>Screenshots taken at moments of play rather than at frame numbers.</summary>
+    public IReadOnlyList<MomentShot> MomentShots { get; init; } = [];
+}
+
+/// <summary>The moments of play a screenshot can be taken at.</summary>
+internal enum PlayMoment
+{
+    /// <summary>The character is halfway from its start to the finish line.</summary>
+    Run,
+
+    /// <summary>A second after the first victory: the victory panel is in.</summary>
+    Victory,
+}
+
+/// <summary>A screenshot at a moment of play, written "MOMENT:PATH" (<c>victory:won.png</c>).</summary>
+internal sealed record MomentShot(PlayMoment Moment, string Path)
+{
+    public static bool TryParse(string? text, out MomentShot? shot, out string error)
+    {
+        shot = null;
+        error = string.Empty;
+        text ??= string.Empty;
+        int colon = text.IndexOf(':', StringComparison.Ordinal);
+        if (colon <= 0 || colon == text.Length - 1)
+        {
+            error = $"'{text}' is not MOMENT:PATH, for example victory:won.png (moments: run, victory).";
+            return false;
+        }
+
+        if (!Enum.TryParse<PlayMoment>(text.AsSpan(0, colon), ignoreCase: true, out var moment) || int.TryParse(text.AsSpan(0, colon), out _))
+        {
+            error = $"'{text[..colon]}' is not a moment of play; the moments are run and victory.";
+            return false;
+        }
+
+        shot = new MomentShot(moment, text[(colon + 1)..]);
+        return true;
+    }
+}
