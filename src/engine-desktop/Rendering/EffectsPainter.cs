@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Desktop.Rendering.UI;
 using Engine.Effects;
 using Engine.Rendering;
 using Raylib_cs;
@@ -77,7 +78,7 @@ internal sealed class EffectsPainter(PrimitiveMeshes meshes, ShadedMaterial lit,
         var tint = flash.Current;
         if (tint.A > 0.002f)
         {
-            Raylib.DrawRectangle(0, 0, screenWidth, screenHeight, RaylibSpace.Color(tint));
+            UIShapes.Panel(new Engine.UI.ScreenRect(0f, 0f, screenWidth, screenHeight), 0f, RaylibSpace.Color(tint));
         }
     }
 }

@@ -12,10 +12,8 @@ namespace Engine.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class TextPainter(BundledFont font)
 {
-    private static readonly Vector2[] OutlineOffsets =
-    [
-        new(-1f, -1f), new(0f, -1f), new(1f, -1f), new(-1f, 0f), new(1f, 0f), new(-1f, 1f), new(0f, 1f), new(1f, 1f),
-    ];
+    /// <summary>The outline is the text drawn four times, offset diagonally, under the text: as even as eight copies at half the cost.</summary>
+    private static readonly Vector2[] OutlineOffsets = [new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f)];
 
     private readonly Utf8Text utf8 = new();
 
@@ -37,11 +35,11 @@ internal sealed unsafe class TextPainter(BundledFont font)
                 float width = MathF.Max(1f, fontSize / 14f);
                 for (int i = 0; i < OutlineOffsets.Length; i++)
                 {
-                    Raylib.DrawTextEx(font.Font, text8, origin + (OutlineOffsets[i] * width), fontSize, spacing, outline);
+                    Draw(text8, origin + (OutlineOffsets[i] * width), fontSize, spacing, outline);
                 }
             }
 
-            Raylib.DrawTextEx(font.Font, text8, origin, fontSize, spacing, color);
+            Draw(text8, origin, fontSize, spacing, color);
         }
     }
 
@@ -71,12 +69,15 @@ internal sealed unsafe class TextPainter(BundledFont font)
             if (shadow.A > 0)
             {
                 float drop = MathF.Max(1f, MathF.Round(fontSize / 18f));
-                Raylib.DrawTextEx(font.Font, text8, origin + new Vector2(0f, drop), fontSize, spacing, shadow);
+                Draw(text8, origin + new Vector2(0f, drop), fontSize, spacing, shadow);
             }
 
-            Raylib.DrawTextEx(font.Font, text8, origin, fontSize, spacing, color);
+            Draw(text8, origin, fontSize, spacing, color);
         }
     }
+
+    /// <summary>The font text is drawn in.</summary>
+    public Font Font => font.Font;
 
     /// <summary>The size the text takes at a font size, in pixels.</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
@@ -84,6 +85,15 @@ internal sealed unsafe class TextPainter(BundledFont font)
         fixed (byte* p = utf8.Encode(text))
         {
             return Raylib.MeasureTextEx(font.Font, (sbyte*)p, fontSize, fontSize * Spacing);
+        }
+    }
+
+    private void Draw(sbyte* text8, Vector2 origin, float fontSize, float spacing, Color color)
+    {
+        Raylib.DrawTextEx(font.Font, text8, origin, fontSize, spacing, color);
+        if (DrawRecording.Current is not null)
+        {
+            DrawRecording.Text(utf8.Last, origin, fontSize, spacing, color);
         }
     }
 

@@ -10,6 +10,9 @@ internal sealed class Utf8Text
 {
     private byte[] buffer = new byte[256];
 
+    /// <summary>The buffer as the last call left it.</summary>
+    public ReadOnlySpan<byte> Last => buffer;
+
     /// <summary>The encoded text, valid until the next call; pin it and pass it as <c>sbyte*</c>.</summary>
     public byte[] Encode(string text) => Encode(text.AsSpan());
 

@@ -1,8 +1,9 @@
 namespace Engine.Desktop.Screenshots;
 
 /// <summary>
-/// Which screenshots are due at which frame. A request without a frame is taken at the frame
-/// limit when there is one, else at the frame drawn as the window closes.
+/// Which screenshots are due at which frame. A request without a frame is taken at the last
+/// frame drawn: the frame limit, or an earlier frame when the window closes or the run is
+/// ended before it.
 /// </summary>
 public sealed class ScreenshotPlan
 {
@@ -18,16 +19,15 @@ public sealed class ScreenshotPlan
 
         foreach (var request in requests)
         {
-            int? frame = request.Frame ?? frameLimit;
-            if (frame is null)
+            if (request.Frame is not int frame)
             {
                 atClose.Add(request.Path);
                 continue;
             }
 
-            if (!byFrame.TryGetValue(frame.Value, out var paths))
+            if (!byFrame.TryGetValue(frame, out var paths))
             {
-                byFrame[frame.Value] = paths = [];
+                byFrame[frame] = paths = [];
             }
 
             paths.Add(request.Path);

@@ -30,6 +30,9 @@ public sealed class FloatingNumbers
 
     public int Capacity => pool.Length;
 
+    /// <summary>Numbers shown since the world started (for tests and tools).</summary>
+    public int ShownCount { get; private set; }
+
     /// <summary>Every slot, alive or not; draw those with <see cref="FloatingNumber.IsAlive"/>.</summary>
     public ReadOnlySpan<FloatingNumber> All => pool;
 
@@ -52,6 +55,7 @@ public sealed class FloatingNumbers
     {
         var number = Free();
         number.Start(at, amount, color, life, rise);
+        ShownCount++;
         return number;
     }
 
@@ -60,6 +64,7 @@ public sealed class FloatingNumbers
     {
         var number = Free();
         number.Start(at, text, color, life, rise);
+        ShownCount++;
         return number;
     }
 

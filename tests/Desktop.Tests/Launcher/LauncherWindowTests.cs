@@ -45,6 +45,12 @@ public sealed class LauncherWindowTests : IDisposable
     [InlineData("--screenshot-at shot.png", "FRAME:PATH")]
     [InlineData("--frames 0", "at least 1")]
     [InlineData("demo --screenshot-at 0:a.png", "not a frame number")]
+    [InlineData("--level 0", "counts levels from 1")]
+    [InlineData("--until-level -2", "counts levels from 1")]
+    [InlineData("--screenshot-on finish:a.png", "not a moment of play")]
+    [InlineData("--screenshot-on 30:a.png", "not a moment of play")]
+    [InlineData("--screenshot-on victory", "MOMENT:PATH")]
+    [InlineData("demo --auto-steer", "--auto-steer")]
     public void Bad_window_options_are_refused_with_what_was_wrong(string arguments, string message)
     {
         var result = LauncherCommands.Build().Parse(arguments.Split(' '));
@@ -57,6 +63,7 @@ public sealed class LauncherWindowTests : IDisposable
     [InlineData("--windowed 1280x720 --frames 3 --screenshot a.png --screenshot-at 1:b.png --screenshot-at 2:c.png")]
     [InlineData("demo --frames 10")]
     [InlineData("headless --seconds 1")]
+    [InlineData("--level 2 --auto-steer --auto-next --until-level 3 --screenshot-on run:r.png --screenshot-on Victory:v.png")]
     public void Good_command_lines_parse_cleanly(string arguments)
     {
         var result = LauncherCommands.Build().Parse(arguments.Length == 0 ? [] : arguments.Split(' '));

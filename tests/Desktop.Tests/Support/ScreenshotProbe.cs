@@ -14,6 +14,12 @@ internal static class ScreenshotProbe
     public static bool HasHueOf(PixelImage image, int x, int y, EngineColor color)
     {
         var (r, g, b, _) = image[x, y];
+        return HasHueOf(r, g, b, color);
+    }
+
+    /// <summary>The same test on a pixel's channels.</summary>
+    public static bool HasHueOf(byte r, byte g, byte b, EngineColor color)
+    {
         float max = Math.Max(r, Math.Max(g, b));
         if (max < 60f)
         {

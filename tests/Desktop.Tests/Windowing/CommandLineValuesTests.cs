@@ -53,14 +53,15 @@ public sealed class CommandLineValuesTests
     }
 
     [Fact]
-    public void Screenshots_without_a_frame_fall_on_the_frame_limit_or_else_on_the_closing_frame()
+    public void Screenshots_without_a_frame_fall_on_the_last_frame_drawn_the_limit_or_an_earlier_end()
     {
         var requests = new[] { new ScreenshotRequest("last.png"), new ScreenshotRequest("third.png", 3), new ScreenshotRequest("also-third.png", 3) };
         var limited = new ScreenshotPlan(requests, frameLimit: 10);
         var open = new ScreenshotPlan(requests, frameLimit: null);
 
         Assert.Equal(["third.png", "also-third.png"], Due(limited, 3, closing: false));
-        Assert.Equal(["last.png"], Due(limited, 10, closing: false));
+        Assert.Equal(["last.png"], Due(limited, 10, closing: true));
+        Assert.Equal(["last.png"], Due(limited, 6, closing: true));
         Assert.Empty(Due(limited, 4, closing: false));
         Assert.Empty(Due(open, 10, closing: false));
         Assert.Equal(["last.png"], Due(open, 57, closing: true));

@@ -38,10 +38,13 @@ internal static class UIShapes
         if (radius < 0.5f || shorter <= 0f)
         {
             Raylib.DrawRectangleRec(r, color);
+            DrawRecording.Shape(DrawRecording.ItemKind.Rectangle, r, 0f, 0f, default, 0f, color);
             return;
         }
 
-        Raylib.DrawRectangleRounded(r, Math.Clamp(2f * radius / shorter, 0f, 1f), CornerSegments, color);
+        float roundness = Math.Clamp(2f * radius / shorter, 0f, 1f);
+        Raylib.DrawRectangleRounded(r, roundness, CornerSegments, color);
+        DrawRecording.Shape(DrawRecording.ItemKind.RoundedRectangle, r, roundness, 0f, default, 0f, color);
     }
 
     /// <summary>A gold coin: a rim a shade darker, the face, and a small highlight.</summary>
@@ -54,9 +57,9 @@ internal static class UIShapes
             return;
         }
 
-        Raylib.DrawCircleV(centre, radius, Shade(color, 0.72f));
-        Raylib.DrawCircleV(centre, radius * 0.8f, color);
-        Raylib.DrawCircleV(centre - new Vector2(radius * 0.25f, radius * 0.28f), radius * 0.22f, Shade(color, 1.25f));
+        Disc(centre, radius, Shade(color, 0.72f));
+        Disc(centre, radius * 0.8f, color);
+        Disc(centre - new Vector2(radius * 0.25f, radius * 0.28f), radius * 0.22f, Shade(color, 1.25f));
     }
 
     /// <summary>A ring around a focused button, so the keyboard's choice shows.</summary>
@@ -70,7 +73,15 @@ internal static class UIShapes
             return;
         }
 
-        Raylib.DrawRectangleRoundedLinesEx(r, Math.Clamp(2f * (radius + pad) / shorter, 0f, 1f), CornerSegments, thickness, color);
+        float roundness = Math.Clamp(2f * (radius + pad) / shorter, 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, CornerSegments, thickness, color);
+        DrawRecording.Shape(DrawRecording.ItemKind.RoundedRing, r, roundness, thickness, default, 0f, color);
+    }
+
+    private static void Disc(Vector2 centre, float radius, Color color)
+    {
+        Raylib.DrawCircleV(centre, radius, color);
+        DrawRecording.Shape(DrawRecording.ItemKind.Disc, default, 0f, 0f, centre, radius, color);
     }
 
     public static Color Shade(Color c, float factor) => new(

@@ -72,6 +72,13 @@ public sealed class LevelObjectFeedback : SceneComponent
             effects.Shake.AddTrauma(enemyTrauma, HitDirection(levelObject));
         }
 
+        if (kind == FeedbackKind.Pickup && gain)
+        {
+            float now = World.Clock.UnscaledTime;
+            streak = now - lastPickupTime <= comboGap ? Math.Min(streak + 1, 12) : 0;
+            lastPickupTime = now;
+        }
+
         PlaySound(kind, gain);
     }
 
@@ -102,9 +109,6 @@ public sealed class LevelObjectFeedback : SceneComponent
                 sound.PlaySoundUnscaled(gain ? Sound.GateGood : Sound.GateBad);
                 break;
             case FeedbackKind.Pickup when gain:
-                float now = World.Clock.UnscaledTime;
-                streak = now - lastPickupTime <= comboGap ? Math.Min(streak + 1, 12) : 0;
-                lastPickupTime = now;
                 sound.PlayComboSequenceSound(Sound.Pickup, streak);
                 break;
             default:

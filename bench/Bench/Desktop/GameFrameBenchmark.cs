@@ -1,0 +1,203 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Core;
+using Engine.Desktop;
+using Engine.Desktop.Rendering;
+using Engine.Desktop.Rendering.UI;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Bench.Desktop;
+
+/// <summary>
+/// The real game scene mid-run, played by the auto-pilot in a 540 × 960 window: the bytes a
+/// whole host frame allocates while running (the pilot's own share told apart), then, with the
+/// game held at one moment, the cost of drawing that frame (the scene, its effects and the HUD)
+/// against a bare Raylib loop that draws the same picture (meshes, particles, shadows, text and
+/// UI shapes) from matrices and draw calls worked out beforehand, frames alternating in rounds.
+/// </summary>
+public sealed class GameFrameBenchmark : IBenchmark
+{
+    private const int MaxStartFrames = 20000;
+    private const int AllocationFrames = 300;
+    private const int WarmupFrames = 60;
+    private const int FramesPerRound = 200;
+    private const int Rounds = 9;
+
+    /// <summary>The character is this far down level 1's track (the finish is at 110 m) when the frame is taken.</summary>
+    private const float MidRunZ = 40f;
+
+    public string Name => "desktop-game-frame";
+
+    public string Description => "The game scene mid-run (auto-pilot): bytes per host frame, and the drawn frame against bare Raylib drawing the same meshes.";
+
+    public void Run(BenchReport report)
+    {
+        if (!DesktopHost.TryFindDisplay(out var reason))
+        {
+            Console.WriteLine($"  skipped: {reason}");
+            return;
+        }
+
+        var dataDirectory = Path.Combine(Path.GetTempPath(), "fl-bench-game-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var world = new World(new WorldOptions
+            {
+                AssetRoot = Repository.Assets,
+                DataDirectory = dataDirectory,
+                Modules = GameModule.ProgramModules,
+                LogToFile = false,
+                ScreenWidth = 540,
+                ScreenHeight = 960,
+            });
+            world.Scenes.LoadSceneNow("Loading");
+            using var host = new DesktopHost(world, new DesktopOptions { VSync = false, TargetFps = 0, Title = "desktop-game-frame" });
+            try
+            {
+                host.Open();
+            }
+            catch (DesktopUnavailableException e)
+            {
+                Console.WriteLine($"  skipped: {e.Message}");
+                return;
+            }
+
+            Measure(report, world, host);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static void Measure(BenchReport report, World world, DesktopHost host)
+    {
+        var pilot = new AutoPilot();
+        long pilotBytes = 0;
+        host.BeforeTick = () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            pilot.BeforeFrame(world);
+            pilotBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        };
+
+        for (int i = 0; i < MaxStartFrames && (PlayerInstance.Instance is not { } p || p.Transform.Position.Z < MidRunZ); i++)
+        {
+            host.RunFrame();
+        }
+
+        if (PlayerInstance.Instance is null)
+        {
+            Console.WriteLine("  the game scene did not start; nothing measured.");
+            return;
+        }
+
+        // Frames with a touch run gameplay's reactions (routines started per money change); the
+        // others show what the frame itself costs. Both are counted apart from the pilot's share.
+        int touches = 0;
+        Action<LevelObject> countTouch = _ => touches++;
+        LevelObject.onLevelObjectInteract += countTouch;
+        long quietBytes = 0;
+        long touchBytes = 0;
+        int quietFrames = 0;
+        int touchFrames = 0;
+        long pilotTotal = 0;
+        var watch = new Stopwatch();
+        long allThreads = GC.GetTotalAllocatedBytes(precise: true);
+        watch.Start();
+        for (int i = 0; i < AllocationFrames; i++)
+        {
+            int touchesBefore = touches;
+            pilotBytes = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - pilotBytes;
+            pilotTotal += pilotBytes;
+            if (touches == touchesBefore)
+            {
+                quietBytes += bytes;
+                quietFrames++;
+            }
+            else
+            {
+                touchBytes += bytes;
+                touchFrames++;
+            }
+        }
+
+        double hostFrameMs = watch.Elapsed.TotalMilliseconds / AllocationFrames;
+        double allThreadBytes = (GC.GetTotalAllocatedBytes(precise: true) - allThreads - pilotTotal - quietBytes - touchBytes) / (double)AllocationFrames;
+        LevelObject.onLevelObjectInteract -= countTouch;
+        double quietPerFrame = quietFrames == 0 ? 0 : quietBytes / (double)quietFrames;
+        double perTouch = touches == 0 ? 0 : touchBytes / (double)touches;
+        double pilotPerFrame = pilotTotal / (double)AllocationFrames;
+        float z = PlayerInstance.Instance.Transform.Position.Z;
+
+        // Hold the game at this moment: from here on only drawing is timed.
+        var renderer = host.Renderer;
+        var ui = new UIPainter(renderer.Painter);
+        OurFrame(world, renderer, ui);
+        using var bare = new BareGameLoop(world, renderer, () => OurFrame(world, renderer, ui));
+        for (int i = 0; i < WarmupFrames; i++)
+        {
+            OurFrame(world, renderer, ui);
+            bare.Frame();
+        }
+
+        var ours = new List<double>();
+        var baseline = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            baseline.Add(Time(bare.Frame));
+            ours.Add(Time(() => OurFrame(world, renderer, ui)));
+        }
+
+        double oursMs = Median(ours) * 1000.0;
+        double bareMs = Median(baseline) * 1000.0;
+        // Each round's frames ran back to back, so their ratio is the one least moved by the machine's other work.
+        double frameRatio = Median(ours.Zip(baseline, (a, b) => a / b).ToList());
+        var stats = renderer.LastFrame;
+        report.Add($"game frame (scene, effects, HUD) / bare Raylib ({bare.DrawCalls} draw calls; median of {Rounds} rounds)", frameRatio, "ratio", "<= 1.2", frameRatio <= 1.2);
+        report.Add("game frame drawn (scene, effects, HUD)", oursMs, "ms/frame");
+        report.Add("bare Raylib frame (the same draw calls, worked out beforehand)", bareMs, "ms/frame");
+        report.Add($"whole host frame while running ({stats.Meshes} mesh draws, {stats.Characters} characters, {ui.Drawn} UI elements)", hostFrameMs, "ms/frame");
+        report.Add($"bytes allocated per host frame while running, frames without a touch ({quietFrames})", quietPerFrame, "bytes/frame", "0", quietPerFrame == 0);
+        report.Add("bytes allocated per frame on other threads (the sound device's, when there is one)", allThreadBytes, "bytes/frame", "0", allThreadBytes <= 0);
+        report.Add($"bytes allocated per touch by gameplay's reactions ({touches} touches in {touchFrames} frames)", perTouch, "bytes/touch");
+        report.Add("bytes the auto-pilot allocates per frame (test driver, not the game)", pilotPerFrame, "bytes/frame");
+        report.Add("character's distance down the track when measured", z, "m");
+    }
+
+    private static void OurFrame(World world, SceneRenderer renderer, UIPainter ui)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(world);
+        ui.Draw(world);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Seconds per frame over one round.</summary>
+    private static double Time(Action frame)
+    {
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < FramesPerRound; i++)
+        {
+            frame();
+        }
+
+        return watch.Elapsed.TotalSeconds / FramesPerRound;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+}

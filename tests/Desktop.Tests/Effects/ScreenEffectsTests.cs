@@ -1,0 +1,84 @@
+using Engine.Core;
+using Engine.Effects;
+using Engine.Mathematics;
+using Engine.Tests.Support;
+
+namespace Desktop.Tests.Effects;
+
+/// <summary>The hit stop, the flash and the scale pops, as the frame loop runs them.</summary>
+public sealed class ScreenEffectsTests : IDisposable
+{
+    private readonly TestWorld test = new();
+
+    public ScreenEffectsTests() => test.World.MakeCurrent();
+
+    public void Dispose() => test.Dispose();
+
+    [Theory]
+    [InlineData(0.04f, 0f, 3)]
+    [InlineData(0.04f, 0.06f, 5)]
+    public void A_hit_stop_holds_game_time_for_its_real_seconds_then_gives_the_old_scale_back(float first, float second, int heldFrames)
+    {
+        var clock = test.World.Clock;
+        clock.TimeScale = 0.5f;
+        var hub = EffectsHub.Of(test.World);
+        test.Host.Step();
+
+        hub.Freeze.Hold(first);
+        int held = 0;
+        for (int frame = 1; frame <= 10; frame++)
+        {
+            float before = clock.Time;
+            test.Host.Step();
+            if (frame == 1 && second > 0f)
+            {
+                // A second hit while the first still holds makes the stop last until the later end.
+                hub.Freeze.Hold(second);
+            }
+
+            held += clock.Time == before ? 1 : 0;
+        }
+
+        Assert.Equal(heldFrames, held);
+        Assert.Equal(0.5f, clock.TimeScale);
+        Assert.False(hub.Freeze.IsHolding);
+    }
+
+    [Fact]
+    public void A_flash_fades_in_real_time_and_a_weaker_one_does_not_cut_it_short()
+    {
+        var flash = new ScreenFlash();
+        flash.Flash(new Color(1f, 0f, 0f, 0.4f), 0.1f);
+        flash.Update(0.05f);
+        Assert.Equal(0.2f, flash.Current.A, 3);
+
+        flash.Flash(new Color(1f, 1f, 1f, 0.1f), 0.1f);
+        Assert.Equal(1f, flash.Current.R);
+        Assert.Equal(0f, flash.Current.G);
+
+        flash.Update(0.06f);
+        Assert.False(flash.IsActive);
+        Assert.Equal(0f, flash.Current.A);
+    }
+
+    [Fact]
+    public void A_pop_scales_the_drawing_of_an_object_and_its_children_only_and_settles_back()
+    {
+        var player = new SceneObject("Player");
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(player.Transform, worldPositionStays: false);
+        var other = new SceneObject("Other");
+        var pops = new ScalePops();
+
+        pops.Pop(player, 1.3f, 0.4f);
+        pops.Update(0.06f);
+
+        Assert.True(pops.ScaleOf(model) > 1.15f, $"Scale {pops.ScaleOf(model)}.");
+        Assert.Equal(pops.ScaleOf(player), pops.ScaleOf(model));
+        Assert.Equal(1f, pops.ScaleOf(other));
+        pops.Update(0.4f);
+        Assert.Equal(1f, pops.ScaleOf(model));
+        Assert.Equal(1f, ScalePops.ScaleAt(0f, 1.3f));
+        Assert.InRange(ScalePops.ScaleAt(0.2f, 1.3f), 1.29f, 1.31f);
+    }
+}

@@ -1,0 +1,100 @@
+using Desktop.Tests.Support;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Desktop;
+using Engine.Desktop.Screenshots;
+using Engine.Effects;
+using Engine.Logging;
+using Engine.Persistence;
+using FortuneLane;
+using Trellis.Systems.Sound;
+using Xunit.Abstractions;
+
+namespace Desktop.Tests.Game;
+
+/// <summary>The pause panel over the real game: the game stands still under it, its switches save at once, and it goes on.</summary>
+public sealed class PausePanelWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "fl-pause-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir))
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void Paused_the_game_stands_still_under_the_panel_whose_switches_are_saved_at_once()
+    {
+        Skip.IfNot(DesktopHost.TryFindDisplay(out var reason), reason);
+        var shot = Path.Combine(RepositoryFiles.Screenshots, "game-paused.png");
+        File.Delete(shot);
+        using var world = new World(GameSetup.Options(RepositoryFiles.Assets, dataDir, [new CapturingLogSink()]));
+        world.Scenes.LoadSceneNow("Loading");
+        using var host = new DesktopHost(world, new DesktopOptions { PauseToggles = DesktopRun.PauseToggles(world), FontPath = RepositoryFiles.Font });
+        try
+        {
+            host.Open();
+        }
+        catch (DesktopUnavailableException e)
+        {
+            Skip.If(true, e.Message);
+        }
+
+        for (int frame = 0; frame < 600 && (PlayerInstance.Instance is null || world.Clock.Time < 2f); frame++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.NotNull(PlayerInstance.Instance);
+        Assert.Equal(host.AudioStreaming, AudioEngine.Of(world).OutputAttached);
+        host.SetPaused(true);
+        host.RunFrame();
+        float pausedAt = world.Clock.Time;
+        host.RequestScreenshot(shot);
+        host.RunFrame();
+        // The mouse may rest on a row (a virtual screen puts it in the middle): that row is the selected one.
+        int selected = host.PauseMenu.Selected;
+        for (int frame = 0; frame < 20; frame++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.True(host.IsPaused);
+        Assert.Equal(pausedAt, world.Clock.Time);
+        var menu = host.PauseMenu;
+        Assert.Equal(["Resume", "Sound", "Music", "Camera shake"], Enumerable.Range(0, menu.ItemCount).Select(menu.Label));
+        Assert.False(menu.Activate(1));
+        Assert.False(menu.Activate(3));
+        host.RunFrame();
+        var saved = new PreferenceStore(world.Preferences.FilePath, new PlatformLog());
+        Assert.Equal(0, saved.GetInt("SoundOn", 1));
+        Assert.Equal(0, saved.GetInt(CameraShake.PreferenceKey, 1));
+        Assert.False(SoundSystem.Instance!.SoundOn);
+        Assert.False(EffectsHub.Of(world).Shake.Enabled);
+
+        host.SetPaused(false);
+        for (int frame = 0; frame < 10; frame++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.False(host.IsPaused);
+        Assert.True(world.Clock.Time > pausedAt);
+
+        var image = PixelImage.Load(shot);
+        output.WriteLine($"Screenshot: {shot}");
+        var layout = Engine.Desktop.Overlay.PauseLayout.For(image.Width, image.Height, menu.ItemCount);
+        var chosen = layout.Item(selected);
+        var other = layout.Item(selected == 0 ? 1 : 0);
+        var (r, g, b, _) = image[(int)(chosen.X + 10f), (int)chosen.Center.Y];
+        var (otherR, otherG, otherB, _) = image[(int)(other.X + 10f), (int)other.Center.Y];
+        Assert.True(b > otherB + 20 && r > otherR + 10, $"The selected row is ({r}, {g}, {b}), another ({otherR}, {otherG}, {otherB}).");
+        int white = ScreenshotProbe.Count(image, layout.TitleCentre, 40, static (pr, pg, pb) => pr > 220 && pg > 220 && pb > 220);
+        Assert.True(white > 100, $"Only {white} white pixels of the title.");
+        float corner = ScreenshotProbe.Brightness(image, new System.Numerics.Vector2(10f, 10f));
+        Assert.True(corner < 110f, $"The frozen game is not dimmed ({corner:0}).");
+    }
+}
