@@ -207,11 +207,16 @@ public sealed class DesktopHost : IDisposable
         World.MakeCurrent();
         bool closing = Raylib.WindowShouldClose();
         HandleFullScreenKeys();
-        HandlePause(panel);
+        bool pauseChanged = HandlePause(panel);
         UpdateScreenSize();
         if (!pause.Paused && !closing)
         {
-            PressButtonsFromKeys(ui);
+            // The key that just resumed the game must not also press a button under the panel.
+            if (!pauseChanged)
+            {
+                PressButtonsFromKeys(ui);
+            }
+
             Advance();
         }
 
@@ -291,7 +296,8 @@ public sealed class DesktopHost : IDisposable
             new Vector2(World.Screen.Width, World.Screen.Height));
     }
 
-    private void HandlePause(PausePanel pausePanel)
+    /// <summary>Applies the pause keys, the panel and the focus; true when the game paused or resumed this frame.</summary>
+    private bool HandlePause(PausePanel pausePanel)
     {
         bool toggle = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || (pauseRequest is bool wanted && wanted != pause.Paused);
         pauseRequest = null;
@@ -309,7 +315,7 @@ public sealed class DesktopHost : IDisposable
 
         if (!pause.Update(toggle, resume, Raylib.IsWindowFocused()))
         {
-            return;
+            return false;
         }
 
         // Whatever press was under way ends, and a button held now (the click that resumed) stays out of the game.
@@ -331,6 +337,8 @@ public sealed class DesktopHost : IDisposable
             timer.Restart(Raylib.GetTime());
             World.Log.Info("Resumed.");
         }
+
+        return true;
     }
 
     private static void HandleFullScreenKeys()

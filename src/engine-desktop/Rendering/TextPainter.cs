@@ -32,7 +32,8 @@ internal sealed unsafe class TextPainter(BundledFont font)
             var origin = new Vector2(MathF.Round(centre.X - (size.X * 0.5f)), MathF.Round(centre.Y - (size.Y * 0.5f)));
             if (outline.A > 0)
             {
-                float width = MathF.Max(1f, fontSize / 14f);
+                // Thin and capped: wide offsets would show as ghost copies on big letters.
+                float width = Math.Clamp(fontSize / 16f, 1f, 2.5f);
                 for (int i = 0; i < OutlineOffsets.Length; i++)
                 {
                     Draw(text8, origin + (OutlineOffsets[i] * width), fontSize, spacing, outline);

@@ -10,9 +10,12 @@ namespace Engine.Effects;
 /// </summary>
 public sealed class EffectsHub : IFrameService
 {
+    private Scenes.Scene? scene;
+
     private EffectsHub(World world)
     {
         World = world;
+        scene = world.Scenes.ActiveScene;
         Shake = new CameraShake(world.Preferences);
         Freeze = new HitStop(world.Clock);
     }
@@ -45,11 +48,22 @@ public sealed class EffectsHub : IFrameService
     }
 
     /// <summary>
-    /// Bursts, numbers and pops live in game time, so a hit stop holds them too; the flash, the
-    /// shake and the hit stop itself run on real time, so they play out while the game is held.
+    /// Bursts, numbers and pops live in game time, so a hit stop holds them too, and end when
+    /// another scene becomes active; the flash, the shake and the hit stop itself run on real
+    /// time, so they play out while the game is held.
     /// </summary>
     void IFrameService.Update(float deltaTime, float unscaledDeltaTime)
     {
+        var active = World.Scenes.ActiveScene;
+        if (!ReferenceEquals(active, scene))
+        {
+            // A new scene (the next level) starts clean: nothing of the last one keeps flying.
+            scene = active;
+            Particles.Clear();
+            Numbers.Clear();
+            Pops.Clear();
+        }
+
         Particles.Update(deltaTime);
         Numbers.Update(deltaTime);
         Pops.Update(deltaTime);

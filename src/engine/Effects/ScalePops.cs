@@ -83,6 +83,8 @@ public sealed class ScalePops
         }
     }
 
+    public void Clear() => Array.Clear(pops);
+
     private static bool IsSelfOrAncestor(SceneObject candidate, SceneObject obj)
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)

@@ -81,4 +81,26 @@ public sealed class ScreenEffectsTests : IDisposable
         Assert.Equal(1f, ScalePops.ScaleAt(0f, 1.3f));
         Assert.InRange(ScalePops.ScaleAt(0.2f, 1.3f), 1.29f, 1.31f);
     }
+
+    [Fact]
+    public void Effects_live_on_through_frames_of_their_scene_and_end_when_another_scene_becomes_active()
+    {
+        test.WriteAsset("Scenes/Next", """{ "objects": [ { "name": "Thing" } ] }""");
+        test.World.Scenes.LoadSceneNow("Next");
+        var hub = EffectsHub.Of(test.World);
+        var player = new SceneObject("Player");
+        hub.Particles.Burst(System.Numerics.Vector3.UnitY, BurstStyle.Of(Color.White, 20));
+        hub.Numbers.Show(System.Numerics.Vector3.UnitY, 5, Color.White);
+        hub.Pops.Pop(player);
+        test.Host.Step();
+        Assert.Equal(20, hub.Particles.Count);
+        Assert.Equal(1, hub.Numbers.AliveCount);
+
+        test.World.Scenes.LoadSceneNow("Next");
+        test.Host.Step();
+
+        Assert.Equal(0, hub.Particles.Count);
+        Assert.Equal(0, hub.Numbers.AliveCount);
+        Assert.Equal(1f, hub.Pops.ScaleOf(player));
+    }
 }

@@ -81,6 +81,9 @@ public sealed class GameWindowTests(GameWindowRun run, ITestOutputHelper output)
         float sky = ScreenshotProbe.Brightness(shot, new Vector2(20f, 300f));
         float bar = ScreenshotProbe.Brightness(shot, new Vector2(layout.MoneyBar.Max.X - 12f, layout.MoneyBar.Center.Y));
         Assert.True(bar < sky - 40f, $"The money bar's empty end ({bar:0}) is no darker than the sky ({sky:0}).");
+        // Halfway down the track the character has money: the fill starts in its form's colour.
+        var (fr, fg, fb, _) = shot[(int)(layout.MoneyFill.X + 10f), (int)layout.MoneyFill.Center.Y];
+        Assert.True(layout.FormColours.Any(c => new ByteTripleComparer(4).Equals(Bytes(c), (fr, fg, fb))), $"The money bar's fill is ({fr}, {fg}, {fb}), no form's colour.");
     }
 
     [SkippableFact]

@@ -81,7 +81,7 @@ public sealed class GameWindowRun : IDisposable
 }
 
 /// <summary>Where the shipped HUD's parts are on a window of a size, and in which colours, worked out headless.</summary>
-public sealed record HudLayout(ScreenRect CoinIcon, Engine.Mathematics.Color CoinColour, ScreenRect MoneyBar, ScreenRect LevelLabel, ScreenRect NextButton, Engine.Mathematics.Color NextColour, ScreenRect LoadingTitle, Engine.Mathematics.Color LoadingBackground, Engine.Mathematics.Color TrackColour)
+public sealed record HudLayout(ScreenRect CoinIcon, Engine.Mathematics.Color CoinColour, ScreenRect MoneyBar, ScreenRect MoneyFill, IReadOnlyList<Engine.Mathematics.Color> FormColours, ScreenRect LevelLabel, ScreenRect NextButton, Engine.Mathematics.Color NextColour, ScreenRect LoadingTitle, Engine.Mathematics.Color LoadingBackground, Engine.Mathematics.Color TrackColour)
 {
     public static HudLayout Measure(int width, int height)
     {
@@ -96,6 +96,8 @@ public sealed record HudLayout(ScreenRect CoinIcon, Engine.Mathematics.Color Coi
             coin.ScreenRect,
             coin.color,
             Graphic<UIImage>(hud, "Top/MoneyBar").ScreenRect,
+            Graphic<UIImage>(hud, "Top/MoneyBar/Fill").ScreenRect,
+            [.. PlayerInstance.Instance!.GetComponent<PlayerTransformation>()!.formTemplates.Select(f => f.color)],
             Graphic<UIText>(hud, "Top/Level").ScreenRect,
             next.ScreenRect,
             next.color,
