@@ -33,6 +33,9 @@ public sealed record PlayerRig
 
     public string Position { get; init; } = "[0, 0, 0]";
 
+    /// <summary>Euler degrees.</summary>
+    public string Rotation { get; init; } = "[0, 0, 0]";
+
     /// <summary>Extra children of the player object (JSON objects).</summary>
     public string[] ExtraChildren { get; init; } = [];
 
@@ -52,7 +55,7 @@ public sealed record PlayerRig
             var forms = string.Join(", ", FormSpeeds.Select((_, i) => $$"""{ "template": "Templates/Forms/F{{i}}" }"""));
             var extra = ExtraChildren.Length == 0 ? string.Empty : ", " + string.Join(", ", ExtraChildren);
             return $$"""
-                { "name": "Player", "position": {{Position}},
+                { "name": "Player", "position": {{Position}}, "rotation": {{Rotation}},
                   "components": [
                     { "type": "Rigidbody", "mass": 1, "linearDrag": 0, "useGravity": {{Bool(UseGravity)}}, "constraints": "{{Constraints}}" },
                     { "type": "CapsuleCollider", "radius": 0.35, "height": 1.6, "center": [0, 0.85, 0] },
