@@ -105,6 +105,7 @@ public sealed class FinishTests : IDisposable
     [InlineData(22.5f, 0f, 30f, 1f, 10f, 30)]
     [InlineData(0f, 9f, 12f, 1f, 10f, 10)]
     [InlineData(0f, 0f, 8.6f, 1f, 2.5f, 8)]
+    [InlineData(0f, 0f, 5f, 1f, 2.2f, 5)]
     [InlineData(0f, 0f, 20f, 2.5f, 10f, 50)]
     public void The_victory_pays_the_distance_from_the_line_in_whole_steps(float dx, float dy, float dz, float multiplier, float step, int coins)
     {

@@ -17,6 +17,9 @@ public sealed class GameEventLog
     /// <summary>Distance from the finish line to the character when the victory was raised.</summary>
     public float DistanceAtVictory { get; private set; } = float.NaN;
 
+    /// <summary>The frame in which the victory was raised (-1 before).</summary>
+    public int VictoryFrame { get; private set; } = -1;
+
     /// <summary>Every event in the order raised.</summary>
     public List<GlobalEventType> Order { get; } = [];
 
@@ -50,6 +53,7 @@ public sealed class GameEventLog
     {
         Victories++;
         Order.Add(GlobalEventType.Victory);
+        VictoryFrame = Engine.Core.World.Current.Clock.FrameCount;
         var finish = Engine.Core.World.Current.FindFirstActive<FinishLine>();
         var player = PlayerInstance.Instance;
         if (finish is not null && player is not null)
