@@ -1,158 +1,138 @@
 using System.Diagnostics;
+using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
-using Trellis.Systems.GlobalEvents;
+using Engine.Physics;
 
 namespace Bench.Game;
 
 /// <summary>
-/// Whole levels of the shipped game played headless by the auto-pilot, from the loading
-/// scene to the victory: simulated seconds per wall second on this thread, and the bytes the
-/// frame loop allocates per frame while the character runs (the frames after the one that
-/// raised ControlStart and before the one that raised Finish). The baseline is an empty world
-/// stepping the same frames in the same process.
+/// The shipped levels played headless by the auto-pilot, from the loading scene to the
+/// victory: simulated seconds per wall second on this thread (target 300), and the bytes the
+/// frame loop allocates per running frame, between the frame that raised ControlStart and the
+/// one that raised Finish (target 0). Baselines in the same process: an empty world, and a
+/// bare scene of one body running on a floor, stepping the same frames. A hands-off run (one
+/// drag to start, then no pointer input) separates what the pointer path allocates from the
+/// rest; a what-if run shows the speed with one physics library step per fixed step.
 /// </summary>
 public sealed class LevelRunBench : IBenchmark
 {
-    private const double FrameSeconds = 1.0 / 60.0;
-    private const double MaxLevelSeconds = 120.0;
     private const int Repeats = 3;
 
     public string Name => "level-run";
 
-    public string Description => "the shipped levels 1-3 played by the auto-pilot from the loading scene: simulated s per wall s, bytes allocated per running frame";
+    public string Description => "the shipped levels 1-3 played by the auto-pilot from the loading scene: simulated s per wall s (>= 300), bytes per running frame (0)";
 
     public void Run(BenchReport report)
     {
         var assets = FindAssets();
 
         // One untimed run so the timed ones do not pay for the JIT.
-        PlayLevel(assets, 1);
+        LevelRunner.Play(assets, 1, () => new AutoPilot());
 
         var runs = new List<LevelRun>();
         for (int level = 1; level <= 3; level++)
         {
-            LevelRun best = PlayLevel(assets, level);
-            for (int i = 1; i < Repeats; i++)
-            {
-                var run = PlayLevel(assets, level);
-                if (run.WallSeconds < best.WallSeconds)
-                {
-                    best = run;
-                }
-            }
-
-            runs.Add(best);
+            runs.Add(Best(() => LevelRunner.Play(assets, level, () => new AutoPilot())));
         }
 
-        int totalFrames = runs.Sum(r => r.Frames);
-        double emptyFrameSeconds = Measure.BestSeconds(() => EmptyWorld(totalFrames), Repeats) / totalFrames;
+        int frames = runs.Sum(r => r.Frames);
+        double emptyFrame = Measure.BestSeconds(() => EmptyWorld(frames), Repeats) / frames;
+        double bareFrame = Measure.BestSeconds(() => BareRun(frames), Repeats) / frames;
 
-        double simulated = 0;
-        double wall = 0;
-        long runningBytes = 0;
-        int runningFrames = 0;
         foreach (var run in runs)
         {
-            report.Add($"level {run.Level}: game seconds, start-up to victory", run.SimulatedSeconds, "s");
-            report.Add($"level {run.Level}: simulated s per wall s", run.SimulatedSeconds / run.WallSeconds, "x real time", ">= 300", run.SimulatedSeconds / run.WallSeconds >= 300);
-            report.Add($"level {run.Level}: bytes per running frame ({run.RunningFrames} frames)", run.RunningBytesPerFrame, "bytes", "0", run.RunningBytes == 0);
-            report.Add($"level {run.Level}: start-up wall", run.StartUpSeconds * 1e3, "ms");
-            report.Add($"level {run.Level}: pilot wall", run.PilotTicks * 1e3 / Stopwatch.Frequency, "ms");
-            report.Add($"level {run.Level}: total wall", run.WallSeconds * 1e3, "ms");
-            report.Add($"level {run.Level}: coins awarded / finish distance", run.Coins, $"coins / {run.FinishDistance:0.00} m");
-            simulated += run.SimulatedSeconds;
-            wall += run.WallSeconds;
-            runningBytes += run.RunningBytes;
-            runningFrames += run.RunningFrames;
+            double speed = run.SimulatedSeconds / run.WallSeconds;
+            report.Add($"level {run.Level}: simulated s per wall s", speed, "x real time", ">= 300", speed >= 300);
+            report.Add($"level {run.Level}: game time / frames", run.SimulatedSeconds, $"s / {run.Frames} frames");
+            report.Add($"level {run.Level}: wall: start-up / frames / pilot", run.StartUpSeconds * 1e3, $"ms / {run.FrameSeconds * 1e3:0.0} / {run.PilotSeconds * 1e3:0.0}");
+            report.Add($"level {run.Level}: physics / of it the library's step", run.PhysicsSeconds * 1e3, $"ms / {run.LibraryStepSeconds * 1e3:0.0} ms");
+            report.Add($"level {run.Level}: bytes per running frame", run.BytesPerRunningFrame, "bytes", "0", run.RunningBytes == 0);
+            report.Add($"level {run.Level}: running frames that allocated", run.AllocatingFrames, $"of {run.RunningFrameBytes.Count} (median {run.MedianRunningFrameBytes} B)");
+            report.Add($"level {run.Level}: coins / finish distance", run.Coins, $"coins / {run.FinishDistance:0.00} m");
         }
 
-        double levelFrameSeconds = wall / totalFrames;
-        report.Add("empty world frame (baseline)", emptyFrameSeconds * 1e6, "us per frame");
-        report.Add("level frame, start-up included", levelFrameSeconds * 1e6, "us per frame");
-        report.Add("level frame / empty world frame", levelFrameSeconds / emptyFrameSeconds, "x");
+        double simulated = runs.Sum(r => r.SimulatedSeconds);
+        double wall = runs.Sum(r => r.WallSeconds);
+        double frameLoop = runs.Sum(r => r.FrameSeconds);
+        long bytes = runs.Sum(r => r.RunningBytes);
+        int runningFrames = runs.Sum(r => r.RunningFrameBytes.Count);
+        double levelFrame = frameLoop / frames;
+
+        report.Add("empty world frame (baseline)", emptyFrame * 1e6, "us per frame");
+        report.Add("bare scene frame: one body on a floor (baseline)", bareFrame * 1e6, "us per frame");
+        report.Add("level frame (pilot and start-up excluded)", levelFrame * 1e6, "us per frame");
+        report.Add("level frame / bare scene frame", levelFrame / bareFrame, "x");
+        report.Add("level frame / empty world frame", levelFrame / emptyFrame, "x");
+        report.Add("physics share of the level frames", runs.Sum(r => r.PhysicsSeconds) / frameLoop * 100, "%");
+        int steps = runs.Sum(r => r.PhysicsSteps);
+        foreach (var phase in Enum.GetValues<PhysicsPhase>())
+        {
+            report.Add($"physics phase {phase}", runs.Sum(r => r.PhaseSeconds[(int)phase]) / steps * 1e6, "us per fixed step");
+        }
+        report.Add("bare scene: simulated s per wall s", LevelRunner.FrameSeconds / bareFrame, "x real time");
         report.Add("all levels: simulated s per wall s", simulated / wall, "x real time", ">= 300", simulated / wall >= 300);
-        report.Add("all levels: bytes per running frame", runningFrames == 0 ? 0 : runningBytes / (double)runningFrames, "bytes", "0", runningBytes == 0);
-        report.Add("all levels: running frames measured", runningFrames, "frames");
+        report.Add("all levels: simulated s per wall s, frame loop only", simulated / frameLoop, "x real time");
+        report.Add("all levels: bytes per running frame", runningFrames == 0 ? 0 : bytes / (double)runningFrames, "bytes", "0", bytes == 0);
+
+        // The same levels with no pointer input once the run has started.
+        var handsOff = Enumerable.Range(1, 3).Select(level => LevelRunner.Play(assets, level, StartOnly)).ToList();
+        long handsOffBytes = handsOff.Sum(r => r.RunningBytes);
+        int handsOffFrames = handsOff.Sum(r => r.RunningFrameBytes.Count);
+        report.Add("hands-off runs: bytes per running frame", handsOffBytes / (double)Math.Max(1, handsOffFrames), "bytes", "0", handsOffBytes == 0);
+        report.Add("hands-off runs: running frames that allocated", handsOff.Sum(r => r.AllocatingFrames), $"of {handsOffFrames} (median {handsOff.Max(r => r.MedianRunningFrameBytes)} B)");
+
+        // What-if: one library step of the whole fixed step, with the solver's substeps instead.
+        var oneStep = Enumerable.Range(1, 3).Select(level => Best(() => LevelRunner.Play(assets, level, () => new AutoPilot(), librarySteps: 0.02f))).ToList();
+        double oneStepSpeed = oneStep.Sum(r => r.SimulatedSeconds) / oneStep.Sum(r => r.WallSeconds);
+        report.Add("what-if one library step per fixed step: simulated s per wall s", oneStepSpeed, "x real time", ">= 300", oneStepSpeed >= 300);
+        report.Add("what-if one library step per fixed step: coins, levels 1-3", oneStep.Sum(r => r.Coins), $"coins (as shipped: {runs.Sum(r => r.Coins)})");
     }
 
-    /// <summary>Plays one level in a new world on a fresh data folder; only the host's frames are timed and counted.</summary>
-    private static LevelRun PlayLevel(string assets, int level)
+    private static ISteeringPilot StartOnly() => new ScriptedSteering([new TimedDrag(0f, 12f, 0.1f)]);
+
+    private static LevelRun Best(Func<LevelRun> play)
     {
-        var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        var best = play();
+        for (int i = 1; i < Repeats; i++)
         {
-            using var host = new HeadlessHost(
-                new WorldOptions { AssetRoot = assets, DataDirectory = data, Modules = GameModule.ProgramModules },
-                FrameSeconds);
-            host.World.MakeCurrent();
-            Analytics.Sdk = new SilentAnalytics();
-            LevelsList.Instance!.currentLevelIndex = level - 1;
-            var run = new LevelRun { Level = level };
-            var wall = Stopwatch.StartNew();
-            var simulation = new LevelSimulation(host);
-            if (!simulation.StartUp())
+            var run = play();
+            if (run.WallSeconds < best.WallSeconds)
             {
-                throw new InvalidOperationException($"Level {level}: the game scene did not start.");
-            }
-
-            run.StartUpSeconds = wall.Elapsed.TotalSeconds;
-            var events = GlobalEventsSystem.Instance!;
-            var counters = new EventCounters();
-            events.Subscribe(GlobalEventType.ControlStart, counters.OnControlStart);
-            events.Subscribe(GlobalEventType.Finish, counters.OnFinish);
-            events.Subscribe(GlobalEventType.Victory, counters.OnVictory);
-
-            var pilot = new AutoPilot();
-            double limit = host.World.Clock.TimeAsDouble + MaxLevelSeconds;
-            while (counters.Victories == 0 && host.World.Clock.TimeAsDouble < limit)
-            {
-                long p0 = Stopwatch.GetTimestamp();
-                pilot.BeforeFrame(host.World);
-                run.PilotTicks += Stopwatch.GetTimestamp() - p0;
-                bool runningBefore = counters.ControlStarts > 0 && counters.Finishes == 0;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (runningBefore && counters.Finishes == 0)
-                {
-                    run.RunningBytes += bytes;
-                    run.RunningFrames++;
-                }
-            }
-
-            host.Step();
-            wall.Stop();
-            if (counters.Victories != 1)
-            {
-                throw new InvalidOperationException($"Level {level}: no victory within {MaxLevelSeconds} s of game time.");
-            }
-
-            Console.WriteLine("PHYS " + Engine.Physics.PhysicsWorld.Find(host.World)!.Totals + " bodies " + Engine.Physics.PhysicsWorld.Find(host.World)!.BodyCount + " static " + Engine.Physics.PhysicsWorld.Find(host.World)!.StaticColliderCount);
-            var reward = host.World.FindFirstActive<VictoryReward>();
-            run.WallSeconds = wall.Elapsed.TotalSeconds;
-            run.SimulatedSeconds = host.World.Clock.TimeAsDouble;
-            run.Frames = host.Frame;
-            run.Coins = reward?.LastReward ?? 0;
-            run.FinishDistance = reward?.LastDistance ?? 0f;
-            return run;
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
+                best = run;
             }
         }
+
+        return best;
     }
 
     private static void EmptyWorld(int frames)
     {
-        using var host = new HeadlessHost(new WorldOptions { Modules = [typeof(LevelRunBench).Assembly] }, FrameSeconds);
+        using var host = new HeadlessHost(new WorldOptions { Modules = [typeof(LevelRunBench).Assembly] }, LevelRunner.FrameSeconds);
         host.Step(frames);
+    }
+
+    /// <summary>The least any level costs: the player's body (as the game scene sets it up) running on a long floor.</summary>
+    private static void BareRun(int frames)
+    {
+        using var host = new HeadlessHost(new WorldOptions { Modules = [typeof(LevelRunBench).Assembly] }, LevelRunner.FrameSeconds);
+        host.World.MakeCurrent();
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 500f);
+        var floorBox = floor.AddComponent<BoxCollider>();
+        floorBox.size = new Vector3(7f, 1f, 1000f);
+        floorBox.friction = 0f;
+        var player = new SceneObject("Player");
+        var body = player.AddComponent<Rigidbody>();
+        body.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        var capsule = player.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.35f;
+        capsule.height = 1.6f;
+        capsule.center = new Vector3(0f, 0.85f, 0f);
+        capsule.friction = 0f;
+        body.Velocity = new Vector3(0f, 0f, 8f);
+        host.Step(frames);
+        Debug.Assert(player.Transform.Position.Z > 1f, "the bare body did not run");
     }
 
     private static string FindAssets()
@@ -166,57 +146,5 @@ public sealed class LevelRunBench : IBenchmark
         }
 
         throw new DirectoryNotFoundException("The repository's assets folder was not found.");
-    }
-
-    private sealed class LevelRun
-    {
-        public int Level { get; init; }
-
-        public double WallSeconds { get; set; }
-
-        public double SimulatedSeconds { get; set; }
-
-        public int Frames { get; set; }
-
-        public long RunningBytes { get; set; }
-
-        public int RunningFrames { get; set; }
-
-        public double RunningBytesPerFrame => RunningFrames == 0 ? 0 : RunningBytes / (double)RunningFrames;
-
-        public int Coins { get; set; }
-
-        public double StartUpSeconds { get; set; }
-
-        public long PilotTicks { get; set; }
-
-        public float FinishDistance { get; set; }
-    }
-
-    private sealed class EventCounters
-    {
-        public int ControlStarts { get; private set; }
-
-        public int Finishes { get; private set; }
-
-        public int Victories { get; private set; }
-
-        public void OnControlStart() => ControlStarts++;
-
-        public void OnFinish() => Finishes++;
-
-        public void OnVictory() => Victories++;
-    }
-
-    /// <summary>Keeps the analytics' file writes out of the measurement.</summary>
-    private sealed class SilentAnalytics : IAnalyticsSdk
-    {
-        public void GameStarted(string level)
-        {
-        }
-
-        public void GameFinished(bool completed, float score, string level, IReadOnlyDictionary<string, object>? properties)
-        {
-        }
     }
 }
