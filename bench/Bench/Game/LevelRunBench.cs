@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
@@ -132,7 +131,10 @@ public sealed class LevelRunBench : IBenchmark
         capsule.friction = 0f;
         body.Velocity = new Vector3(0f, 0f, 8f);
         host.Step(frames);
-        Debug.Assert(player.Transform.Position.Z > 1f, "the bare body did not run");
+        if (player.Transform.Position.Z <= 1f)
+        {
+            throw new InvalidOperationException("The bare scene's body did not run: the baseline measured nothing.");
+        }
     }
 
     private static string FindAssets()
