@@ -26,8 +26,15 @@ public sealed class LevelRunBench : IBenchmark
     {
         var assets = FindAssets();
 
-        // One untimed run so the timed ones do not pay for the JIT.
-        LevelRunner.Play(assets, 1, () => new AutoPilot());
+        // Untimed runs of every level first, so the timed ones measure code the JIT has
+        // finished optimizing (tiered compilation recompiles hot methods after a while).
+        for (int warmup = 0; warmup < 2; warmup++)
+        {
+            for (int level = 1; level <= 3; level++)
+            {
+                LevelRunner.Play(assets, level, () => new AutoPilot());
+            }
+        }
 
         var runs = new List<LevelRun>();
         for (int level = 1; level <= 3; level++)
