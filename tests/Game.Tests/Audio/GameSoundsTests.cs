@@ -11,10 +11,11 @@ public sealed class GameSoundsTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void A_run_plays_the_pickup_gate_jump_and_victory_sounds()
+    public void The_music_plays_and_a_run_plays_the_pickup_gate_jump_and_victory_sounds()
     {
         var simulation = new LevelSimulation(game.Host);
         Assert.True(simulation.StartUp());
+        Assert.True(SoundSystem.Instance!.musicSource!.IsPlaying, "the music loop plays in the game scene");
         var played = new HashSet<Sound>();
         var pilot = new RecordingPilot(new AutoPilot(), played);
 
@@ -26,7 +27,7 @@ public sealed class GameSoundsTests : IDisposable
         }
 
         Assert.True(summary.victory);
-        Assert.Superset(new HashSet<Sound> { Sound.Pickup, Sound.GateGood, Sound.Jump, Sound.Victory }, played);
+        Assert.True(played.IsSupersetOf([Sound.Pickup, Sound.GateGood, Sound.Jump, Sound.Victory]), string.Join(", ", played) + " / " + string.Join(" / ", game.Log.Messages(Engine.Logging.LogLevel.Warning)));
         Assert.Empty(game.Log.Messages(Engine.Logging.LogLevel.Error));
     }
 
