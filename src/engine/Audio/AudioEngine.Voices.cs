@@ -51,6 +51,7 @@ public sealed partial class AudioEngine
             else
             {
                 long id = ++lastVoiceId;
+                mayHaveVoices = true;
                 slots[index] = new VoiceSlot
                 {
                     Source = source,
@@ -218,6 +219,7 @@ public sealed partial class AudioEngine
     {
         lock (gate)
         {
+            bool any = false;
             for (int i = 0; i < slots.Length; i++)
             {
                 ref var slot = ref slots[i];
@@ -233,7 +235,26 @@ public sealed partial class AudioEngine
                 {
                     slot = default;
                 }
+                else
+                {
+                    any = true;
+                }
+            }
+
+            mayHaveVoices = any || HasPausedVoice();
+        }
+    }
+
+    private bool HasPausedVoice()
+    {
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (slots[i].Id != 0)
+            {
+                return true;
             }
         }
+
+        return false;
     }
 }

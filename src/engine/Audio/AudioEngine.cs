@@ -96,9 +96,13 @@ public sealed partial class AudioEngine : IFrameService
     public AudioMixerGroup LoadMixerGroup(string reference) => loader.LoadGroup(reference);
 
     /// <summary>Advances voices by the frame's real duration while no output pulls the mix.</summary>
+    // False once a headless advance found no voice left; a new voice sets it again. Lets quiet
+    // frames skip the voice table.
+    private bool mayHaveVoices;
+
     void IFrameService.Update(float deltaTime, float unscaledDeltaTime)
     {
-        if (outputAttached || !(unscaledDeltaTime > 0f))
+        if (outputAttached || !(unscaledDeltaTime > 0f) || !mayHaveVoices)
         {
             return;
         }

@@ -14,6 +14,11 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // Every change of a local value or of the parent takes the next number of one counter, so
+    // "has anything up my chain changed since I last looked" is the largest number on the chain.
+    private static long changeCounter;
+    private long lastChanged;
+
     internal Transform(SceneObject owner) => GameObject = owner;
 
     public SceneObject GameObject { get; }
@@ -24,24 +29,36 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
-    public IReadOnlyList<Transform> Children => children;
+    public ChildList Children => new(children);
 
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            lastChanged = ++changeCounter;
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            lastChanged = ++changeCounter;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            lastChanged = ++changeCounter;
+        }
     }
 
     /// <summary>Local-to-world matrix (row vectors: scale, then rotation, then translation, then the parent's).</summary>
@@ -57,7 +74,7 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -168,8 +185,30 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Grows whenever this transform or one of its ancestors changes (placement or parent):
+    /// equal readings mean the world placement is unchanged.
+    /// </summary>
+    public long ChangeStamp
+    {
+        get
+        {
+            long stamp = lastChanged;
+            for (var t = Parent; t is not null; t = t.Parent)
+            {
+                if (t.lastChanged > stamp)
+                {
+                    stamp = t.lastChanged;
+                }
+            }
+
+            return stamp;
+        }
+    }
+
     internal void LinkParent(Transform? parent)
     {
+        lastChanged = ++changeCounter;
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);

@@ -44,7 +44,7 @@ public sealed partial class World
     /// </summary>
     internal void CreateHierarchies(IReadOnlyList<SceneObject> roots)
     {
-        var batch = new List<SceneComponent>();
+        var batch = PooledList<SceneComponent>.Rent();
         foreach (var root in roots)
         {
             CollectUncreated(root, batch);
@@ -54,6 +54,21 @@ public sealed partial class World
         {
             RunCreation(batch);
         }
+
+        PooledList<SceneComponent>.Return(batch);
+    }
+
+    /// <summary>Creation hooks for one hierarchy (an object that just became active).</summary>
+    internal void CreateHierarchy(SceneObject root)
+    {
+        var batch = PooledList<SceneComponent>.Rent();
+        CollectUncreated(root, batch);
+        if (batch.Count > 0)
+        {
+            RunCreation(batch);
+        }
+
+        PooledList<SceneComponent>.Return(batch);
     }
 
     private static void CollectUncreated(SceneObject obj, List<SceneComponent> batch)
@@ -79,8 +94,19 @@ public sealed partial class World
 
     private void RunCreation(List<SceneComponent> batch)
     {
-        // Stable sort: equal orders keep hierarchy order.
-        var ordered = batch.Select((c, i) => (c, i)).OrderBy(p => p.c.TypeInfo.Order).ThenBy(p => p.i).Select(p => p.c).ToList();
+        // Stable insertion sort into a scratch list: equal orders keep hierarchy order.
+        var ordered = PooledList<SceneComponent>.Rent();
+        foreach (var c in batch)
+        {
+            int at = ordered.Count;
+            while (at > 0 && ordered[at - 1].TypeInfo.Order > c.TypeInfo.Order)
+            {
+                at--;
+            }
+
+            ordered.Insert(at, c);
+        }
+
         foreach (var c in ordered)
         {
             if (c.Created || c.Destroyed || !c.GameObject.IsAlive || !c.GameObject.ActiveInHierarchy || c.GameObject.Dormant)
@@ -97,6 +123,8 @@ public sealed partial class World
                 Invoke(c, static x => x.OnEnabled(), "OnEnabled");
             }
         }
+
+        PooledList<SceneComponent>.Return(ordered);
     }
 
     private void RegisterHooks(SceneComponent c)
@@ -166,49 +194,55 @@ public sealed partial class World
 
         if (nowActive)
         {
-            var changed = new List<SceneObject>();
+            var changed = PooledList<SceneObject>.Rent();
             SetHierarchyActive(obj, changed);
-            if (obj.Dormant)
+            if (!obj.Dormant)
             {
-                return;
-            }
-
-            CreateHierarchies([obj]);
-            foreach (var o in changed)
-            {
-                foreach (var c in o.ComponentList.ToArray())
+                CreateHierarchy(obj);
+                foreach (var o in changed)
                 {
-                    if (c.Created && !c.Destroyed && c.Enabled && !c.LiveEnabled && o.ActiveInHierarchy)
+                    var components = PooledList<SceneComponent>.Copy(o.ComponentList);
+                    foreach (var c in components)
                     {
-                        SetLive(c);
-                        Invoke(c, static x => x.OnEnabled(), "OnEnabled");
+                        if (c.Created && !c.Destroyed && c.Enabled && !c.LiveEnabled && o.ActiveInHierarchy)
+                        {
+                            SetLive(c);
+                            Invoke(c, static x => x.OnEnabled(), "OnEnabled");
+                        }
                     }
+
+                    PooledList<SceneComponent>.Return(components);
                 }
             }
+
+            PooledList<SceneObject>.Return(changed);
         }
         else
         {
-            var changed = new List<SceneObject>();
+            var changed = PooledList<SceneObject>.Rent();
             SetHierarchyInactive(obj, changed);
-            if (obj.Dormant)
+            if (!obj.Dormant)
             {
-                return;
-            }
-
-            foreach (var o in changed)
-            {
-                foreach (var c in o.ComponentList.ToArray())
+                foreach (var o in changed)
                 {
-                    if (c.LiveEnabled)
+                    var components = PooledList<SceneComponent>.Copy(o.ComponentList);
+                    foreach (var c in components)
                     {
-                        c.LiveEnabled = false;
-                        Invoke(c, static x => x.OnDisabled(), "OnDisabled");
+                        if (c.LiveEnabled)
+                        {
+                            c.LiveEnabled = false;
+                            Invoke(c, static x => x.OnDisabled(), "OnDisabled");
+                        }
+
+                        // Routines belong to active objects: deactivation ends them.
+                        Routines.StopAll(c);
                     }
 
-                    // Routines belong to active objects: deactivation ends them.
-                    Routines.StopAll(c);
+                    PooledList<SceneComponent>.Return(components);
                 }
             }
+
+            PooledList<SceneObject>.Return(changed);
         }
     }
 

@@ -12,6 +12,9 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class BodyBinding
 {
+    /// <summary>The static collider's transform stamp when its pose was last read (-1: never).</summary>
+    public long SeenStamp { get; set; } = -1;
+
     public BodyBinding(RigidBody body, Rigidbody? component, Collider? staticCollider)
     {
         Body = body;

@@ -62,6 +62,24 @@ public abstract class Collider : SceneComponent
     /// <summary>The shape's dimensions when it was built, to notice changes.</summary>
     internal ShapeKey BuiltKey { get; set; }
 
+    /// <summary>The world scale last read, and the transform stamp it was read at.</summary>
+    internal Vector3 SeenScale { get; set; }
+
+    internal long SeenScaleStamp { get; set; } = -1;
+
+    /// <summary>The world scale, read again only when the transform chain changed.</summary>
+    internal Vector3 CurrentScale()
+    {
+        long stamp = Transform.ChangeStamp;
+        if (stamp != SeenScaleStamp)
+        {
+            SeenScale = Transform.LossyScale;
+            SeenScaleStamp = stamp;
+        }
+
+        return SeenScale;
+    }
+
     /// <summary>Takes part in contacts and triggers right now.</summary>
     internal bool IsLive => Shape is not null && IsActiveAndEnabled;
 

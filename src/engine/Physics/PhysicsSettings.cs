@@ -18,11 +18,19 @@ public sealed class PhysicsSettings : SettingsAsset
     /// <summary>Pairs of layers that pass through each other.</summary>
     public List<LayerPair> ignoredLayerPairs = [];
 
+    /// <summary>The longest step the physics library takes (a fixed step is split into as many).</summary>
+    public float maxStepSeconds = 0.02f;
+
+    /// <summary>Solver substeps inside each library step.</summary>
+    public int solverSubsteps = 2;
+
     /// <summary>Applies these settings to a world's physics.</summary>
     public void ApplyTo(PhysicsWorld physics)
     {
         ArgumentNullException.ThrowIfNull(physics);
         physics.Gravity = gravity;
+        physics.MaxStepSeconds = maxStepSeconds;
+        physics.SolverSubsteps = solverSubsteps;
         for (int i = 0; i < layerNames.Count && i < CollisionLayers.Count; i++)
         {
             if (!string.IsNullOrEmpty(layerNames[i]))

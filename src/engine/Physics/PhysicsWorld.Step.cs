@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
         {
             foreach (var collider in colliders)
             {
-                if (collider.Binding is not null && collider.CurrentKey(collider.Transform.LossyScale) != collider.BuiltKey)
+                if (collider.Binding is not null && collider.CurrentKey(collider.CurrentScale()) != collider.BuiltKey)
                 {
                     structureChanged = true;
                     break;
@@ -103,6 +103,18 @@ public sealed partial class PhysicsWorld
             var rb = binding.Component!;
             ApplySettings(binding, rb);
             ApplyDrag(binding, rb, dt, worldSteps);
+            long stamp = rb.Transform.ChangeStamp;
+            if (stamp == binding.SeenStamp)
+            {
+                if (binding.AppliedKinematic)
+                {
+                    binding.KinematicMoving = false;
+                }
+
+                continue;
+            }
+
+            binding.SeenStamp = stamp;
             var position = rb.Transform.Position;
             var rotation = rb.Transform.Rotation;
             bool moved = position != binding.SeenPosition || rotation != binding.SeenRotation;
@@ -123,6 +135,13 @@ public sealed partial class PhysicsWorld
         {
             var collider = binding.StaticCollider!;
             ApplySurface(binding, collider);
+            long stamp = collider.Transform.ChangeStamp;
+            if (stamp == binding.SeenStamp)
+            {
+                continue;
+            }
+
+            binding.SeenStamp = stamp;
             var position = collider.Transform.Position;
             var rotation = collider.Transform.Rotation;
             if (position != binding.SeenPosition || rotation != binding.SeenRotation)
@@ -268,6 +287,9 @@ public sealed partial class PhysicsWorld
                 var t = binding.Component!.Transform;
                 binding.SeenPosition = t.Position;
                 binding.SeenRotation = t.Rotation;
+
+                // What the physics wrote is not a move by code: the next step need not look.
+                binding.SeenStamp = t.ChangeStamp;
             }
         }
     }

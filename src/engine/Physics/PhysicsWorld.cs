@@ -21,7 +21,10 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
     private readonly Jitter2.World jitter;
     private readonly ContactFilter contactFilter;
     private readonly TriggerTracker triggers;
-    private float maxStepSeconds = 1f / 60f;
+    // One library step per 0.02 s fixed step, integrated in two solver substeps of 0.01 s: the
+    // library's integration stays under 1/60 s while its per-step fixed costs (broad phase,
+    // contact bookkeeping) are paid once.
+    private float maxStepSeconds = 0.02f;
     private PhysicsStepStats lastStep;
     private PhysicsStepStats totals;
     private bool disposed;
@@ -33,6 +36,7 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
         {
             SolveMode = SolveMode.Deterministic,
             Gravity = new Vector3(0f, -9.81f, 0f).ToJitter(),
+            SubstepCount = 2,
         };
         contactFilter = new ContactFilter(Layers, ignoredBodyPairs);
         jitter.BroadPhaseFilter = contactFilter;
@@ -67,7 +71,7 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
         set => maxStepSeconds = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A step length is positive.");
     }
 
-    /// <summary>Solver substeps inside each library step (1 by default).</summary>
+    /// <summary>Solver substeps inside each library step (2 by default).</summary>
     public int SolverSubsteps
     {
         get => jitter.SubstepCount;

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -20,6 +21,11 @@ internal sealed class TriggerTracker(World world)
     private HashSet<(long, long)> overlaps = new(64);
     private HashSet<(long, long)> previousOverlaps = new(64);
 
+    // The moving (non-static) colliders' world bounds, by layer, gathered once a step: a static
+    // trigger can only meet a moving collider, so one that no moving collider of a layer it
+    // meets comes near asks the broad phase nothing.
+    private readonly List<JBoundingBox>[] movingBounds = CreateLayerLists();
+
     /// <summary>Finds this step's overlaps and the enters among them.</summary>
     public void Find(List<Collider> colliders, CollisionLayers layers, DynamicTree tree)
     {
@@ -27,6 +33,7 @@ internal sealed class TriggerTracker(World world)
         overlaps.Clear();
         enters.Clear();
 
+        GatherMovingBounds(colliders);
         foreach (var trigger in colliders)
         {
             if (!trigger.isTrigger || !trigger.IsLive)
@@ -37,6 +44,11 @@ internal sealed class TriggerTracker(World world)
             var shape = trigger.Shape!;
             var binding = trigger.Binding!;
             var bounds = shape.WorldBoundingBox;
+            if (binding.IsStatic && !AnyMovingNear(bounds, trigger.layer, layers))
+            {
+                continue;
+            }
+
             candidates.Clear();
             tree.Query(candidates, in bounds);
             int first = enters.Count;
@@ -78,6 +90,55 @@ internal sealed class TriggerTracker(World world)
 
             SortByOther(first);
         }
+    }
+
+    private static List<JBoundingBox>[] CreateLayerLists()
+    {
+        var lists = new List<JBoundingBox>[CollisionLayers.Count];
+        for (int i = 0; i < lists.Length; i++)
+        {
+            lists[i] = new List<JBoundingBox>(8);
+        }
+
+        return lists;
+    }
+
+    private void GatherMovingBounds(List<Collider> colliders)
+    {
+        foreach (var list in movingBounds)
+        {
+            list.Clear();
+        }
+
+        foreach (var collider in colliders)
+        {
+            if (collider.IsLive && collider.Binding is { IsStatic: false } && CollisionLayers.IsValid(collider.layer))
+            {
+                movingBounds[collider.layer].Add(collider.Shape!.WorldBoundingBox);
+            }
+        }
+    }
+
+    private bool AnyMovingNear(in JBoundingBox bounds, int triggerLayer, CollisionLayers layers)
+    {
+        for (int layer = 0; layer < movingBounds.Length; layer++)
+        {
+            var list = movingBounds[layer];
+            if (list.Count == 0 || !layers.Collide(triggerLayer, layer))
+            {
+                continue;
+            }
+
+            foreach (var other in list)
+            {
+                if (!JBoundingBox.Disjoint(in bounds, in other))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Runs the enter notifications; returns how many were delivered.</summary>

@@ -52,10 +52,10 @@ public sealed class Routine
 
     /// <summary>True when the current wait lets the routine continue now.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool IsReady(World world)
+    internal bool IsReady(World world, int frame)
     {
         // The common wait, one frame, is decided here, inlined into the scheduler's walk.
-        if (world.Clock.FrameCount <= YieldFrame)
+        if (frame <= YieldFrame)
         {
             return false;
         }
@@ -78,7 +78,10 @@ public sealed class Routine
 
     /// <summary>Runs the routine up to its next wait. Returns false when it has ended.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool Advance(World world)
+    internal bool Advance(World world) => Advance(world, world.Clock.FrameCount);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool Advance(World world, int frame)
     {
         while (top is not null)
         {
@@ -89,7 +92,7 @@ public sealed class Routine
             }
 
             var yielded = top.Current;
-            YieldFrame = world.Clock.FrameCount;
+            YieldFrame = frame;
             switch (yielded)
             {
                 case null:

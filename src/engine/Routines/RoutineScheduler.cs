@@ -101,6 +101,7 @@ public sealed class RoutineScheduler
     [MethodImpl(MethodImplOptions.NoInlining)]
     private int Walk(int start, int end, ref int stepping, ref bool testingWait)
     {
+        int frame = world.Clock.FrameCount;
         for (int i = start; i < end; i++)
         {
             // A destroyed or deactivated owner has already stopped its routines
@@ -114,9 +115,9 @@ public sealed class RoutineScheduler
 
             stepping = i;
             testingWait = true;
-            bool ready = routine.IsReady(world);
+            bool ready = routine.IsReady(world, frame);
             testingWait = false;
-            if (ready && (!routine.Advance(world) || routine.IsFinished))
+            if (ready && (!routine.Advance(world, frame) || routine.IsFinished))
             {
                 routine.Finish();
                 mayHoldFinished = true;

@@ -36,18 +36,7 @@ public sealed class SceneManager
     public IReadOnlyList<Scene> LoadedScenes => loaded;
 
     /// <summary>The loaded scenes in load order, then the scene of objects kept across loads.</summary>
-    public IEnumerable<Scene> LoadedScenesWithPersistent
-    {
-        get
-        {
-            foreach (var s in loaded)
-            {
-                yield return s;
-            }
-
-            yield return PersistentScene;
-        }
-    }
+    public LoadedScenes LoadedScenesWithPersistent => new(loaded, PersistentScene);
 
     internal Scene SceneForNewObjects => ActiveScene ?? CreateEmptyActiveScene();
 

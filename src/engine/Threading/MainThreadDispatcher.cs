@@ -150,6 +150,12 @@ public sealed class MainThreadDispatcher : SynchronizationContext
 
     private void WaitForWorkers()
     {
+        // Most frames have no worker out: a plain read decides that without taking the lock.
+        if (Volatile.Read(ref workersInFlight) == 0)
+        {
+            return;
+        }
+
         lock (workerGate)
         {
             var deadline = DateTime.UtcNow + WorkerWaitLimit;

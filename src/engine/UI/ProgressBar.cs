@@ -39,20 +39,20 @@ public sealed class ProgressBar : SceneComponent
     [Serialized]
     private float value;
 
-    private readonly Func<float> getDisplayed;
-    private readonly Action<float> setDisplayed;
     private float displayed;
-    private Tween<float>? animation;
+
+    // The running animation, kept in fields and advanced by the bar itself, so that setting a
+    // value (every money change of the HUD) allocates nothing.
+    private bool animating;
+    private float animationFrom;
+    private float animationTo;
+    private double animationStart;
+    private int animationStartFrame;
     private NumberFormat? parsedFormat;
     private string? parsedFrom;
     private bool formatParsed;
     private char[] textBuffer = new char[32];
 
-    public ProgressBar()
-    {
-        getDisplayed = () => displayed;
-        setDisplayed = ShowValue;
-    }
 
     public float Minimum
     {
@@ -79,7 +79,7 @@ public sealed class ProgressBar : SceneComponent
     /// <summary>Where the shown value sits between minimum and maximum, 0..1 (0 for an empty range).</summary>
     public float DisplayedFraction => maximum > minimum ? Math.Clamp((displayed - minimum) / (maximum - minimum), 0f, 1f) : 0f;
 
-    public bool IsAnimating => animation is { IsActive: true };
+    public bool IsAnimating => animating;
 
     /// <summary>
     /// Sets the value (clamped); with <paramref name="animate"/>, <see cref="animateValues"/> on
@@ -94,21 +94,25 @@ public sealed class ProgressBar : SceneComponent
             return;
         }
 
-        animation?.Kill();
         if (displayed == value)
         {
+            animating = false;
             ShowValue(value);
             return;
         }
 
-        animation = Tweens.Of(World).To(getDisplayed, setDisplayed, value, animationDuration).SetEase(AnimationEase).SetTarget(this);
+        // Like a tween made now, it first moves in the next frame, from the value shown now.
+        animating = true;
+        animationFrom = displayed;
+        animationTo = value;
+        animationStart = World.Clock.TimeAsDouble;
+        animationStartFrame = World.Clock.FrameCount;
     }
 
     /// <summary>Sets the value (clamped) and shows it at once, ending any animation.</summary>
     public void SetValueImmediate(float newValue)
     {
-        animation?.Kill();
-        animation = null;
+        animating = false;
         value = Clamp(newValue);
         ShowValue(value);
     }
@@ -148,7 +152,24 @@ public sealed class ProgressBar : SceneComponent
         ShowValue(value);
     }
 
-    protected internal override void OnDestroyed() => animation?.Kill();
+    protected internal override void OnFrame()
+    {
+        if (!animating || World.Clock.FrameCount <= animationStartFrame)
+        {
+            return;
+        }
+
+        float t = (float)((World.Clock.TimeAsDouble - animationStart) / animationDuration);
+        if (t >= 1f || !(animationDuration > 0f))
+        {
+            animating = false;
+            ShowValue(animationTo);
+            return;
+        }
+
+        float eased = Easing.Evaluate(AnimationEase, t);
+        ShowValue(animationFrom + ((animationTo - animationFrom) * eased));
+    }
 
     // Written out rather than Math.Clamp, which throws if code left the fields reversed.
     private float Clamp(float v) => float.IsNaN(v) || v < minimum ? minimum : v > maximum ? maximum : v;

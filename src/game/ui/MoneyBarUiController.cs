@@ -1,11 +1,11 @@
-using System.Collections;
 using Engine.Core;
-using Engine.Routines;
 using Engine.UI;
 
 /// <summary>
 /// The money bar: how far the money fills the current range, in the form's label and colour.
-/// Crossing range edges, it animates through each range in between, one at a time.
+/// Crossing range edges, it animates through each range in between, one at a time, each step
+/// lasting the bar's animation time. The steps run as a small state machine in the frame's
+/// last step rather than as a routine, so a money change allocates nothing.
 /// </summary>
 public sealed class MoneyBarUiController : SceneComponent
 {
@@ -19,6 +19,19 @@ public sealed class MoneyBarUiController : SceneComponent
     private MoneyRangeSplitter? moneyRangeSplitter;
     private PlayerTransformation? playerTransformation;
     private int moneyRangeLastIndex;
+
+    private Phase phase = Phase.Idle;
+    private int targetRange;
+    private int leavingWidth;
+    private double waitUntil;
+    private int waitFrame;
+
+    private enum Phase
+    {
+        Idle,
+        FillingRange,
+        ShowingMoney,
+    }
 
     /// <summary>The range the bar displays now.</summary>
     public int DisplayedRange => moneyRangeLastIndex;
@@ -36,52 +49,74 @@ public sealed class MoneyBarUiController : SceneComponent
         }
     }
 
-    private void OnMoneyAmountChange()
+    protected override void OnAfterFrame()
     {
-        StopAllRoutines();
-        StartRoutine(Animate(), nameof(Animate));
+        if (phase == Phase.Idle || World.Clock.FrameCount <= waitFrame || World.Clock.TimeAsDouble + 1e-6 < waitUntil)
+        {
+            return;
+        }
+
+        if (phase == Phase.ShowingMoney)
+        {
+            phase = Phase.Idle;
+            ApplyLook(playerTransformation?.GetCurrentFormIndex() ?? 0);
+            return;
+        }
+
+        // A range is full (or empty): start the next one, in the look of its form.
+        var bar = progressor!;
+        if (targetRange > moneyRangeLastIndex)
+        {
+            bar.SetValueImmediate(0);
+            moneyRangeLastIndex++;
+        }
+        else
+        {
+            bar.SetValueImmediate(leavingWidth);
+            moneyRangeLastIndex--;
+        }
+
+        ApplyLook(moneyRangeLastIndex);
+        Advance();
     }
 
-    private IEnumerator Animate()
+    /// <summary>A change abandons the animation where it stands and starts again from the range shown.</summary>
+    private void OnMoneyAmountChange()
     {
-        var splitter = moneyRangeSplitter;
-        var bar = progressor;
-        if (splitter is null || bar is null)
+        phase = Phase.Idle;
+        if (moneyRangeSplitter is null || progressor is null)
         {
-            yield break;
+            return;
         }
 
-        int target = splitter.GetRangeIndex();
-        while (true)
+        targetRange = moneyRangeSplitter.GetRangeIndex();
+        Advance();
+    }
+
+    /// <summary>One step toward the target range: the money within it, or filling (emptying) the range shown.</summary>
+    private void Advance()
+    {
+        var splitter = moneyRangeSplitter!;
+        var bar = progressor!;
+        if (targetRange == moneyRangeLastIndex)
         {
-            if (target == moneyRangeLastIndex)
-            {
-                bar.Maximum = splitter.GetSplittedRangeMaxValue();
-                bar.SetValue(splitter.GetMoneyInSplittedRange(), animate: true);
-                yield return new WaitForSeconds(bar.animationDuration);
-                break;
-            }
-
-            bool up = target > moneyRangeLastIndex;
-            int width = splitter.GetRangeMaxValue(moneyRangeLastIndex);
-            bar.Maximum = width;
-            bar.SetValue(up ? width : 0, animate: true);
-            yield return new WaitForSeconds(bar.animationDuration);
-            if (up)
-            {
-                bar.SetValueImmediate(0);
-                moneyRangeLastIndex++;
-            }
-            else
-            {
-                bar.SetValueImmediate(width);
-                moneyRangeLastIndex--;
-            }
-
-            ApplyLook(moneyRangeLastIndex);
+            bar.Maximum = splitter.GetSplittedRangeMaxValue();
+            bar.SetValue(splitter.GetMoneyInSplittedRange(), animate: true);
+            Wait(Phase.ShowingMoney);
+            return;
         }
 
-        ApplyLook(playerTransformation?.GetCurrentFormIndex() ?? 0);
+        leavingWidth = splitter.GetRangeMaxValue(moneyRangeLastIndex);
+        bar.Maximum = leavingWidth;
+        bar.SetValue(targetRange > moneyRangeLastIndex ? leavingWidth : 0, animate: true);
+        Wait(Phase.FillingRange);
+    }
+
+    private void Wait(Phase next)
+    {
+        phase = next;
+        waitUntil = World.Clock.TimeAsDouble + progressor!.animationDuration;
+        waitFrame = World.Clock.FrameCount;
     }
 
     private void ApplyLook(int formIndex)

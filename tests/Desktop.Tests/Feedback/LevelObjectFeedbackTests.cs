@@ -56,21 +56,6 @@ public sealed class LevelObjectFeedbackTests : IDisposable
     }
 
     [Fact]
-    public void Quick_pickups_climb_a_streak_that_starts_again_after_a_gap()
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            Build(FeedbackKind.Pickup, 5, new Vector3(0f, 0f, 10f + i), Green).Interact();
-            test.Host.Step(10);
-        }
-
-        Assert.Equal(2, feedback.Streak);
-        test.Host.RunFor(feedback.comboGap + 0.1);
-        Build(FeedbackKind.Pickup, 5, new Vector3(0f, 0f, 20f), Green).Interact();
-        Assert.Equal(0, feedback.Streak);
-    }
-
-    [Fact]
     public void Once_the_feedback_is_gone_touches_show_nothing()
     {
         test.World.Destroy(feedback.GameObject);

@@ -16,9 +16,10 @@ public sealed class RigidbodyMotionTests
 
         scene.Steps(50);
 
-        // One second of free fall: 4.905 m and 9.81 m/s, to the library's integration.
-        Assert.InRange(20f - body.Position.Y, 4.82f, 4.99f);
-        Assert.Equal(-9.81f, body.Velocity.Y, 0.15f);
+        // One second of free fall: 4.905 m and 9.81 m/s, to the library's integration, which
+        // gives a new body no gravity in its first step (0.02 s: about 0.2 m over the second).
+        Assert.InRange(20f - body.Position.Y, 4.70f, 4.99f);
+        Assert.Equal(-9.81f, body.Velocity.Y, 0.25f);
         Assert.Equal(0f, body.Position.X);
     }
 

@@ -8,7 +8,7 @@ namespace Game.Tests.Startup;
 /// <summary>The shipped start-up road, from the loading scene to the first game scene, at 20 frames a second.</summary>
 public sealed class StartupRoadTests : IDisposable
 {
-    private readonly ShippedGame game = new(0.05);
+    private readonly FreshGame game = new(0.05);
     private readonly List<(float Value, double Time)> progress = [];
 
     public void Dispose() => game.Dispose();
@@ -52,13 +52,19 @@ public sealed class StartupRoadTests : IDisposable
     }
 
     [Fact]
-    public void The_systems_announce_themselves_in_order()
+    public void With_trellis_messages_on_the_systems_announce_themselves_in_order()
     {
-        Open();
+        // The shipped game keeps the framework's own lines off; a copy of its data turns them on.
+        using var copy = new TemporaryFolder();
+        var assets = RepositoryPaths.CopyAssets(copy.Sub("assets"));
+        var settings = Path.Combine(assets, "Settings", "DebugSettings.json");
+        File.WriteAllText(settings, File.ReadAllText(settings).Replace("\"enableTrellisMessages\": false", "\"enableTrellisMessages\": true", StringComparison.Ordinal));
+        using var chatty = new ShippedGame(copy.Sub("data"), assets, 0.05);
+        chatty.Host.Open("Loading");
 
-        game.Host.RunUntil(() => game.World.Scenes.ActiveSceneName == "Game", 5.0);
+        chatty.Host.RunUntil(() => chatty.World.Scenes.ActiveSceneName == "Game", 5.0);
 
-        var lines = game.Log.Messages(LogLevel.Info).Where(l => l.EndsWith(" - System Initialized...", StringComparison.Ordinal)).ToList();
+        var lines = chatty.Log.Messages(LogLevel.Info).Where(l => l.EndsWith(" - System Initialized...", StringComparison.Ordinal)).ToList();
         Assert.Equal(
             [
                 "[Trellis] Trellis.Systems.Debugging.DebugSystem - System Initialized...",

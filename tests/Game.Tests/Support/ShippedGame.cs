@@ -1,62 +1,103 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
+using Trellis.Miscellaneous;
+using Trellis.Systems.GlobalEvents;
 
 namespace Game.Tests.Support;
 
-/// <summary>The shipped game (the repository's assets) on a headless host with a fresh data folder.</summary>
+/// <summary>
+/// The game as it ships, headless: the repository's assets (or a copy of them), the program's
+/// modules and a data folder the test chooses, so several worlds in a row can share saved
+/// data. The analytics SDK is replaced by a capturing fake before anything starts.
+/// </summary>
 public sealed class ShippedGame : IDisposable
 {
-    public ShippedGame(double frameSeconds = 1.0 / 60.0, string? dataDirectory = null)
+    private bool attached;
+
+    public ShippedGame(string dataDirectory, string? assetRoot = null, double frameSeconds = 1.0 / 60.0)
     {
-        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "fl-game-" + Guid.NewGuid().ToString("N"));
-        OwnsData = dataDirectory is null;
         Host = new HeadlessHost(
             new WorldOptions
             {
-                AssetRoot = RepositoryAssets(),
-                DataDirectory = DataDirectory,
+                AssetRoot = assetRoot ?? RepositoryPaths.Assets,
+                DataDirectory = dataDirectory,
                 Modules = GameModule.ProgramModules,
                 LogSinks = [Log],
             },
             frameSeconds);
+        Host.World.MakeCurrent();
+        Analytics.Sdk = Reports;
     }
-
-    public CapturingLogSink Log { get; } = new();
 
     public HeadlessHost Host { get; }
 
     public World World => Host.World;
 
-    public string DataDirectory { get; }
+    public CapturingLogSink Log { get; } = new();
 
-    private bool OwnsData { get; }
+    public CapturingAnalytics Reports { get; } = new();
 
-    public static string RepositoryAssets()
+    public GameEventLog Events { get; } = new();
+
+    public IReadOnlyList<string> Errors => Log.Messages(LogLevel.Error);
+
+    /// <summary>The level template instantiated into the game scene, if any.</summary>
+    public SceneObject? Level
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        get
         {
-            if (File.Exists(Path.Combine(dir.FullName, "FortuneLane.sln")))
+            foreach (var root in World.Scenes.ActiveScene?.Roots ?? [])
             {
-                return Path.Combine(dir.FullName, "assets");
+                if (root.Template is { } template && template.AssetPath.StartsWith("Templates/Levels/", StringComparison.Ordinal))
+                {
+                    return root;
+                }
             }
-        }
 
-        throw new DirectoryNotFoundException("The repository's assets folder was not found.");
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        if (OwnsData)
-        {
-            try
-            {
-                Directory.Delete(DataDirectory, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            return null;
         }
     }
+
+    /// <summary>
+    /// Opens the loading scene, as the program does at launch, and runs until the first game
+    /// scene has loaded and (when <paramref name="untilLevelStart"/>) its level has started.
+    /// The event log is attached as soon as the global events are up, before the game scene exists.
+    /// </summary>
+    public void StartUp(bool untilLevelStart = true, double maxSeconds = 10)
+    {
+        var settings = ScenesSettings.Instance ?? throw new InvalidOperationException("Settings/ScenesSettings is missing.");
+        var firstScene = settings.FirstScene.SceneName;
+        Host.Open(settings.LoadingScene.SceneName);
+        bool reached = Host.RunUntil(
+            () =>
+            {
+                if (!attached && GlobalEventsSystem.Instance is { IsInitialized: true } events)
+                {
+                    Events.Attach(events);
+                    attached = true;
+                }
+
+                bool inGame = World.Scenes.ActiveSceneName == firstScene && PlayerInstance.Instance is not null;
+                return inGame && (!untilLevelStart || Events.LevelStarts > 0);
+            },
+            maxSeconds);
+        Assert.True(reached, $"the game scene did not start within {maxSeconds} s of game time; errors: {string.Join(" | ", Errors)}");
+    }
+
+    /// <summary>Steers with the pilot until the victory, then one more frame; false when the time ran out.</summary>
+    public bool PlayUntilVictory(ISteeringPilot pilot, double maxSeconds = 120)
+    {
+        double limit = World.Clock.TimeAsDouble + maxSeconds;
+        while (Events.Victories == 0 && World.Clock.TimeAsDouble < limit)
+        {
+            pilot.BeforeFrame(World);
+            Host.Step();
+        }
+
+        Host.Step();
+        return Events.Victories > 0;
+    }
+
+    public void Dispose() => Host.Dispose();
 }

@@ -73,6 +73,9 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
     {
         MusicOn = Preferences.GetInt("MusicOn", 1) == 1;
         SoundOn = Preferences.GetInt("SoundOn", 1) == 1;
+
+        // Read the settings (and so their clips) now, during start-up, not at the first sound of play.
+        _ = SoundSettings.Instance;
         StartRoutine(UpdateSequence(), nameof(UpdateSequence));
         return base.InitializeAsync();
     }

@@ -17,7 +17,11 @@ public sealed class AutoPilot : ISteeringPilot
 
     public float MaxSideSpeed { get; init; } = 4f;
 
-    private readonly List<LevelObject> scratch = [];
+    // The level's objects and the input surface, looked up once per game scene: walking every
+    // object each frame would cost the pilot more than the frame it steers, and allocate.
+    private readonly List<LevelObject> levelObjects = [];
+    private Engine.Scenes.Scene? collectedFrom;
+    private PlayerInputMove? input;
     private bool pressed;
     private float pointerX;
 
@@ -25,7 +29,11 @@ public sealed class AutoPilot : ISteeringPilot
     {
         var player = PlayerInstance.Instance;
         var move = player?.GetComponent<PlayerMove>();
-        var input = world.FindFirstActive<PlayerInputMove>();
+        if (input is not { IsAlive: true })
+        {
+            input = world.FindFirstActive<PlayerInputMove>();
+        }
+
         if (player is null || move is null || input is null)
         {
             return;
@@ -83,20 +91,12 @@ public sealed class AutoPilot : ISteeringPilot
     /// <summary>The x of the best object of the nearest row ahead (objects within 2.5 m of the first one).</summary>
     private float ChooseTarget(World world, Vector3 position, PlayerMove move)
     {
-        scratch.Clear();
-        foreach (var scene in world.Scenes.LoadedScenes)
-        {
-            foreach (var root in scene.Roots)
-            {
-                root.GetComponentsInChildren(scratch);
-            }
-        }
-
+        CollectLevelObjects(world);
         float rowZ = float.PositiveInfinity;
-        foreach (var candidate in scratch)
+        foreach (var candidate in levelObjects)
         {
             float ahead = candidate.Transform.Position.Z - position.Z;
-            if (candidate.IsUsable && ahead >= 0.5f && ahead <= LookAhead)
+            if (IsCandidate(candidate) && ahead >= 0.5f && ahead <= LookAhead)
             {
                 rowZ = MathF.Min(rowZ, ahead);
             }
@@ -104,11 +104,16 @@ public sealed class AutoPilot : ISteeringPilot
 
         LevelObject? best = null;
         float bestScore = float.NegativeInfinity;
-        foreach (var candidate in scratch)
+        foreach (var candidate in levelObjects)
         {
+            if (!IsCandidate(candidate))
+            {
+                continue;
+            }
+
             var p = candidate.Transform.Position;
             float ahead = p.Z - position.Z;
-            if (!candidate.IsUsable || ahead < 0.5f || ahead > rowZ + 2.5f)
+            if (ahead < 0.5f || ahead > rowZ + 2.5f)
             {
                 continue;
             }
@@ -128,6 +133,27 @@ public sealed class AutoPilot : ISteeringPilot
 
         float x = best.money >= 0 ? best.Transform.Position.X : AvoidX(best.Transform.Position.X, move);
         return Math.Clamp(x, move.moveRangeX.X + 0.1f, move.moveRangeX.Y - 0.1f);
+    }
+
+    private static bool IsCandidate(LevelObject candidate) => candidate.IsUsable && candidate.IsActiveAndEnabled;
+
+    private void CollectLevelObjects(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, collectedFrom))
+        {
+            return;
+        }
+
+        collectedFrom = scene;
+        levelObjects.Clear();
+        foreach (var loaded in world.Scenes.LoadedScenes)
+        {
+            foreach (var root in loaded.Roots)
+            {
+                root.GetComponentsInChildren(levelObjects);
+            }
+        }
     }
 
     private static float AvoidX(float x, PlayerMove move) => x >= (move.moveRangeX.X + move.moveRangeX.Y) * 0.5f ? move.moveRangeX.X + 0.5f : move.moveRangeX.Y - 0.5f;

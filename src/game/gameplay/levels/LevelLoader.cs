@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Logging;
 using Trellis.Systems.GlobalEvents;
 
 /// <summary>
@@ -9,8 +10,23 @@ public sealed class LevelLoader : SceneComponent
 {
     protected override void OnCreated()
     {
-        var list = LevelsList.Instance ?? throw new InvalidOperationException($"The settings asset \"{LevelsList.AssetPathOfClass}\" is missing.");
-        var level = list.currentLevel ?? throw new InvalidOperationException($"{list.Name} holds no level to build.");
+        // Bad level data is the designers' to fix (check-levels names it): say what is wrong and build nothing.
+        var list = LevelsList.Instance;
+        if (list is null)
+        {
+            Log.Error($"The settings asset \"{LevelsList.AssetPathOfClass}\" is missing or unreadable: the game scene has no level to build.");
+            return;
+        }
+
+        var level = list.currentLevel;
+        if (level is null)
+        {
+            Log.Error(list.levels.Count == 0
+                ? $"{list.Name} holds no levels: the game scene has no level to build."
+                : $"{list.Name}: level {list.currentLevelIndex + 1} of {list.levels.Count} names no template: the game scene has no level to build.");
+            return;
+        }
+
         World.Instantiate(level);
         Events.Subscribe(GlobalEventType.Victory, OnVictory);
         Events.Invoke(GlobalEventType.LevelStart);

@@ -15,6 +15,12 @@ public sealed class LevelsList : StaticSettingsAsset<LevelsList>
     /// <summary>The levels in play order. Editor tooltip: "Игровые уровни".</summary>
     public List<ObjectTemplate?> levels = [];
 
+    /// <summary>
+    /// The list of "Settings/LevelsList". When the store refuses the file because an entry names
+    /// a template that is gone, the list still reads, with that entry empty (see <see cref="LevelsListSalvage"/>).
+    /// </summary>
+    public static new LevelsList? Instance => LevelsListSalvage.Cached ?? StaticSettingsAsset<LevelsList>.Instance ?? LevelsListSalvage.Read();
+
 #pragma warning disable IDE1006 // The game's names for these.
     /// <summary>The stored index, read afresh each time; writes are clamped to the list (lower bound first).</summary>
     public int currentLevelIndex

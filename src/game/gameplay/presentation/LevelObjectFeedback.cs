@@ -2,13 +2,12 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Effects;
 using Engine.Mathematics;
-using Trellis.Systems.Sound;
 
 /// <summary>
-/// Answers every pickup, gate and enemy the character touches at once, on several channels:
-/// a burst of particles in the object's colour, its amount floating up with its sign, a short
-/// flash and its sound (a streak of pickups climbs in pitch). An enemy also holds the game for
-/// a moment and shakes the camera along the hit.
+/// Answers every pickup, gate and enemy the character touches at once, in picture and motion:
+/// a burst of particles in the object's colour, its amount floating up with its sign, and a
+/// short flash; an enemy also holds the game for a moment and shakes the camera along the hit.
+/// The sounds come from the objects' own data (their level-object sounds).
 /// </summary>
 public sealed class LevelObjectFeedback : SceneComponent
 {
@@ -31,20 +30,12 @@ public sealed class LevelObjectFeedback : SceneComponent
     /// <summary>Camera shake trauma an enemy hit adds (0..1).</summary>
     public float enemyTrauma = 0.75f;
 
-    /// <summary>Seconds without a pickup after which the pickup sound starts low again.</summary>
-    public float comboGap = 1.2f;
-
     /// <summary>Metres above the touched object's centre where its number appears.</summary>
     public float numberHeight = 0.9f;
 
     private readonly Action<LevelObject> onInteract;
-    private int streak;
-    private float lastPickupTime = float.NegativeInfinity;
 
     public LevelObjectFeedback() => onInteract = Answer;
-
-    /// <summary>The pickup sound's rise in semitones now (for tests).</summary>
-    public int Streak => streak;
 
     /// <summary>What kind of thing a level object is, by what it carries.</summary>
     public static FeedbackKind KindOf(LevelObject levelObject) =>
@@ -71,15 +62,6 @@ public sealed class LevelObjectFeedback : SceneComponent
             effects.Freeze.Hold(enemyHitStop);
             effects.Shake.AddTrauma(enemyTrauma, HitDirection(levelObject));
         }
-
-        if (kind == FeedbackKind.Pickup && gain)
-        {
-            float now = World.Clock.UnscaledTime;
-            streak = now - lastPickupTime <= comboGap ? Math.Min(streak + 1, 12) : 0;
-            lastPickupTime = now;
-        }
-
-        PlaySound(kind, gain);
     }
 
     /// <summary>From the character towards the enemy, and up: the way the enemy is thrown.</summary>
@@ -90,31 +72,6 @@ public sealed class LevelObjectFeedback : SceneComponent
         away.Y = 0f;
         away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitZ;
         return away + Vector3.UnitY;
-    }
-
-    private void PlaySound(FeedbackKind kind, bool gain)
-    {
-        var sound = SoundSystem.Instance;
-        if (sound is null)
-        {
-            return;
-        }
-
-        switch (kind)
-        {
-            case FeedbackKind.Enemy:
-                sound.PlaySoundUnscaled(Sound.EnemyHit);
-                break;
-            case FeedbackKind.Gate:
-                sound.PlaySoundUnscaled(gain ? Sound.GateGood : Sound.GateBad);
-                break;
-            case FeedbackKind.Pickup when gain:
-                sound.PlayComboSequenceSound(Sound.Pickup, streak);
-                break;
-            default:
-                sound.PlaySoundUnscaled(Sound.GateBad);
-                break;
-        }
     }
 }
 

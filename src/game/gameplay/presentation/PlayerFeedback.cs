@@ -3,12 +3,11 @@ using Engine.Core;
 using Engine.Effects;
 using Engine.Mathematics;
 using Trellis.Systems.GlobalEvents;
-using Trellis.Systems.Sound;
 
 /// <summary>
-/// The character's big moments, answered in picture and sound: a puff at its feet on the first
-/// drag, a pop with a flash and a burst in the new colour on a form change, the jump's sound at
-/// the finish, and confetti with the victory sound when it has won.
+/// The character's big moments, answered in picture and motion: a puff at its feet on the first
+/// drag, a pop with a flash and a burst in the new colour on a form change, and confetti when it
+/// has won. Their sounds are bound in the player's data.
 /// </summary>
 public sealed class PlayerFeedback : SceneComponent
 {
@@ -27,7 +26,6 @@ public sealed class PlayerFeedback : SceneComponent
 
     private readonly Action onFormChange;
     private readonly Action onControlStart;
-    private readonly Action onFinish;
     private readonly Action onVictory;
     private PlayerTransformation? transformation;
     private GlobalEventsSystem? events;
@@ -36,7 +34,6 @@ public sealed class PlayerFeedback : SceneComponent
     {
         onFormChange = AnswerFormChange;
         onControlStart = AnswerControlStart;
-        onFinish = AnswerFinish;
         onVictory = AnswerVictory;
     }
 
@@ -50,7 +47,6 @@ public sealed class PlayerFeedback : SceneComponent
 
         events = GlobalEventsSystem.Instance;
         events?.Subscribe(GlobalEventType.ControlStart, onControlStart);
-        events?.Subscribe(GlobalEventType.Finish, onFinish);
         events?.Subscribe(GlobalEventType.Victory, onVictory);
     }
 
@@ -62,7 +58,6 @@ public sealed class PlayerFeedback : SceneComponent
         }
 
         events?.Unsubscribe(GlobalEventType.ControlStart, onControlStart);
-        events?.Unsubscribe(GlobalEventType.Finish, onFinish);
         events?.Unsubscribe(GlobalEventType.Victory, onVictory);
     }
 
@@ -94,10 +89,7 @@ public sealed class PlayerFeedback : SceneComponent
         effects.Pops.Pop(player, formPop);
         effects.Flash.Flash(formFlash, 0.1f);
         effects.Particles.Burst(centre, BurstStyle.Of(form.color with { A = 1f }, formBurstCount));
-        SoundSystem.Instance?.PlaySoundUnscaled(Sound.FormChange);
     }
-
-    private void AnswerFinish() => SoundSystem.Instance?.PlaySoundUnscaled(Sound.Jump);
 
     private void AnswerVictory()
     {
@@ -110,7 +102,5 @@ public sealed class PlayerFeedback : SceneComponent
                 particles.Burst(centre + new Vector3(0f, 0.6f, 0f), new BurstStyle(confettiPerColour, confetti[i], 3.5f, 7f, 0.7f, 1f, 0.12f, -9f));
             }
         }
-
-        SoundSystem.Instance?.PlaySoundUnscaled(Sound.Victory);
     }
 }

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
+
+namespace Bench.Game;
+
+/// <summary>
+/// The shipped levels played headless by the auto-pilot, from the loading scene to the
+/// victory: simulated seconds per wall second on this thread (target 300), and the bytes the
+/// frame loop allocates per running frame, between the frame that raised ControlStart and the
+/// one that raised Finish (target 0). Baselines in the same process: an empty world, and a
+/// bare scene of one body running on a floor, stepping the same frames. A hands-off run (one
+/// drag to start, then no pointer input) separates what the pointer path allocates from the
+/// rest; a what-if run shows the speed with one physics library step per fixed step.
+/// </summary>
+public sealed class LevelRunBench : IBenchmark
+{
+    private const int Repeats = 3;
+
+    public string Name => "level-run";
+
+    public string Description => "the shipped levels 1-3 played by the auto-pilot from the loading scene: simulated s per wall s (>= 300), bytes per running frame (0)";
+
+    public void Run(BenchReport report)
+    {
+        var assets = FindAssets();
+
+        // Untimed runs of every level first, so the timed ones measure code the JIT has
+        // finished optimizing (tiered compilation recompiles hot methods after a while).
+        for (int warmup = 0; warmup < 2; warmup++)
+        {
+            for (int level = 1; level <= 3; level++)
+            {
+                LevelRunner.Play(assets, level, () => new AutoPilot());
+            }
+        }
+
+        var runs = new List<LevelRun>();
+        for (int level = 1; level <= 3; level++)
+        {
+            runs.Add(Best(() => LevelRunner.Play(assets, level, () => new AutoPilot())));
+        }
+
+        int frames = runs.Sum(r => r.Frames);
+        double emptyFrame = Measure.BestSeconds(() => EmptyWorld(frames), Repeats) / frames;
+        double bareFrame = Measure.BestSeconds(() => BareRun(frames), Repeats) / frames;
+
+        foreach (var run in runs)
+        {
+            double speed = run.SimulatedSeconds / run.WallSeconds;
+            report.Add($"level {run.Level}: simulated s per wall s", speed, "x real time", ">= 300", speed >= 300);
+            report.Add($"level {run.Level}: game time / frames", run.SimulatedSeconds, $"s / {run.Frames} frames");
+            report.Add($"level {run.Level}: wall: start-up / frames / pilot", run.StartUpSeconds * 1e3, $"ms / {run.FrameSeconds * 1e3:0.0} / {run.PilotSeconds * 1e3:0.0}");
+            report.Add($"level {run.Level}: physics / of it the library's step", run.PhysicsSeconds * 1e3, $"ms / {run.LibraryStepSeconds * 1e3:0.0} ms");
+            report.Add($"level {run.Level}: bytes per running frame", run.BytesPerRunningFrame, "bytes", "0", run.RunningBytes == 0);
+            report.Add($"level {run.Level}: running frames that allocated", run.AllocatingFrames, $"of {run.RunningFrameBytes.Count} (median {run.MedianRunningFrameBytes} B)");
+            report.Add($"level {run.Level}: coins / finish distance", run.Coins, $"coins / {run.FinishDistance:0.00} m");
+        }
+
+        double simulated = runs.Sum(r => r.SimulatedSeconds);
+        double wall = runs.Sum(r => r.WallSeconds);
+        double frameLoop = runs.Sum(r => r.FrameSeconds);
+        long bytes = runs.Sum(r => r.RunningBytes);
+        int runningFrames = runs.Sum(r => r.RunningFrameBytes.Count);
+        double levelFrame = frameLoop / frames;
+
+        report.Add("empty world frame (baseline)", emptyFrame * 1e6, "us per frame");
+        report.Add("bare scene frame: one body on a floor (baseline)", bareFrame * 1e6, "us per frame");
+        report.Add("level frame (pilot and start-up excluded)", levelFrame * 1e6, "us per frame");
+        report.Add("level frame / bare scene frame", levelFrame / bareFrame, "x");
+        report.Add("level frame / empty world frame", levelFrame / emptyFrame, "x");
+        report.Add("physics share of the level frames", runs.Sum(r => r.PhysicsSeconds) / frameLoop * 100, "%");
+        int steps = runs.Sum(r => r.PhysicsSteps);
+        foreach (var phase in Enum.GetValues<PhysicsPhase>())
+        {
+            report.Add($"physics phase {phase}", runs.Sum(r => r.PhaseSeconds[(int)phase]) / steps * 1e6, "us per fixed step");
+        }
+        report.Add("bare scene: simulated s per wall s", LevelRunner.FrameSeconds / bareFrame, "x real time");
+        report.Add("all levels: simulated s per wall s", simulated / wall, "x real time", ">= 300", simulated / wall >= 300);
+        report.Add("all levels: simulated s per wall s, frame loop only", simulated / frameLoop, "x real time");
+        report.Add("all levels: bytes per running frame", runningFrames == 0 ? 0 : bytes / (double)runningFrames, "bytes", "0", bytes == 0);
+
+        // The same levels with no pointer input once the run has started.
+        var handsOff = Enumerable.Range(1, 3).Select(level => LevelRunner.Play(assets, level, StartOnly)).ToList();
+        long handsOffBytes = handsOff.Sum(r => r.RunningBytes);
+        int handsOffFrames = handsOff.Sum(r => r.RunningFrameBytes.Count);
+        report.Add("hands-off runs: bytes per running frame", handsOffBytes / (double)Math.Max(1, handsOffFrames), "bytes", "0", handsOffBytes == 0);
+        report.Add("hands-off runs: running frames that allocated", handsOff.Sum(r => r.AllocatingFrames), $"of {handsOffFrames} (median {handsOff.Max(r => r.MedianRunningFrameBytes)} B)");
+
+        // What-if: one library step of the whole fixed step, with the solver's substeps instead.
+        var oneStep = Enumerable.Range(1, 3).Select(level => Best(() => LevelRunner.Play(assets, level, () => new AutoPilot(), librarySteps: 0.02f))).ToList();
+        double oneStepSpeed = oneStep.Sum(r => r.SimulatedSeconds) / oneStep.Sum(r => r.WallSeconds);
+        report.Add("what-if one library step per fixed step: simulated s per wall s", oneStepSpeed, "x real time", ">= 300", oneStepSpeed >= 300);
+        report.Add("what-if one library step per fixed step: coins, levels 1-3", oneStep.Sum(r => r.Coins), $"coins (as shipped: {runs.Sum(r => r.Coins)})");
+    }
+
+    private static ISteeringPilot StartOnly() => new ScriptedSteering([new TimedDrag(0f, 12f, 0.1f)]);
+
+    private static LevelRun Best(Func<LevelRun> play)
+    {
+        var best = play();
+        for (int i = 1; i < Repeats; i++)
+        {
+            var run = play();
+            if (run.WallSeconds < best.WallSeconds)
+            {
+                best = run;
+            }
+        }
+
+        return best;
+    }
+
+    private static void EmptyWorld(int frames)
+    {
+        using var host = new HeadlessHost(new WorldOptions { Modules = [typeof(LevelRunBench).Assembly] }, LevelRunner.FrameSeconds);
+        host.Step(frames);
+    }
+
+    /// <summary>The least any level costs: the player's body (as the game scene sets it up) running on a long floor.</summary>
+    private static void BareRun(int frames)
+    {
+        using var host = new HeadlessHost(new WorldOptions { Modules = [typeof(LevelRunBench).Assembly] }, LevelRunner.FrameSeconds);
+        host.World.MakeCurrent();
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 500f);
+        var floorBox = floor.AddComponent<BoxCollider>();
+        floorBox.size = new Vector3(7f, 1f, 1000f);
+        floorBox.friction = 0f;
+        var player = new SceneObject("Player");
+        var body = player.AddComponent<Rigidbody>();
+        body.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        var capsule = player.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.35f;
+        capsule.height = 1.6f;
+        capsule.center = new Vector3(0f, 0.85f, 0f);
+        capsule.friction = 0f;
+        body.Velocity = new Vector3(0f, 0f, 8f);
+        host.Step(frames);
+        if (player.Transform.Position.Z <= 1f)
+        {
+            throw new InvalidOperationException("The bare scene's body did not run: the baseline measured nothing.");
+        }
+    }
+
+    private static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "FortuneLane.sln")))
+            {
+                return Path.Combine(dir.FullName, "assets");
+            }
+        }
+
+        throw new DirectoryNotFoundException("The repository's assets folder was not found.");
+    }
+}
