@@ -103,4 +103,21 @@ public sealed class ScreenEffectsTests : IDisposable
         Assert.Equal(0, hub.Numbers.AliveCount);
         Assert.Equal(1f, hub.Pops.ScaleOf(player));
     }
+
+    [Fact]
+    public void A_designers_burst_throws_its_particles_from_its_object_and_offset_in_its_colour()
+    {
+        var obj = new SceneObject("Confetti");
+        obj.Transform.Position = new System.Numerics.Vector3(2f, 0f, 5f);
+        var burst = obj.AddComponent<ParticleBurst>();
+        burst.count = 20;
+        burst.color = new Color(0.2f, 0.9f, 0.3f);
+
+        burst.Play();
+
+        var particles = EffectsHub.Of(test.World).Particles;
+        Assert.Equal(20, particles.Count);
+        Assert.All(particles.Live.ToArray(), p => Assert.Equal(new System.Numerics.Vector3(2f, 1f, 5f), p.Position));
+        Assert.All(particles.Live.ToArray(), p => Assert.True(p.Color.G > p.Color.R, $"Colour {p.Color}."));
+    }
 }
