@@ -27,43 +27,16 @@ public sealed class DesktopFrameBenchmark : IBenchmark
 
     public string Description => $"Frame cost of the renderer drawing {Boxes} boxes against bare Raylib drawing them; bytes allocated per frame.";
 
-    public void Run(BenchReport report)
-    {
-        if (!DesktopHost.TryFindDisplay(out var reason))
-        {
-            Console.WriteLine($"  skipped: {reason}");
-            return;
-        }
-
-        var dataDirectory = Path.Combine(Path.GetTempPath(), "fl-bench-desktop-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var world = new World(new WorldOptions { DataDirectory = dataDirectory });
-            BuildScene(world);
-            using var host = new DesktopHost(world, new DesktopOptions { VSync = false, TargetFps = 0, Title = "desktop-frame" });
-            try
+    public void Run(BenchReport report) =>
+        WindowBench.Run(
+            Name,
+            dataDirectory =>
             {
-                host.Open();
-            }
-            catch (DesktopUnavailableException e)
-            {
-                Console.WriteLine($"  skipped: {e.Message}");
-                return;
-            }
-
-            Measure(report, world, host);
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(dataDirectory, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
+                var world = new World(new WorldOptions { DataDirectory = dataDirectory });
+                BuildScene(world);
+                return world;
+            },
+            (world, host) => Measure(report, world, host));
 
     private static void Measure(BenchReport report, World world, DesktopHost host)
     {

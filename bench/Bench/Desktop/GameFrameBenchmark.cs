@@ -31,51 +31,24 @@ public sealed class GameFrameBenchmark : IBenchmark
 
     public string Description => "The game scene mid-run (auto-pilot): bytes per host frame, and the drawn frame against bare Raylib drawing the same meshes.";
 
-    public void Run(BenchReport report)
-    {
-        if (!DesktopHost.TryFindDisplay(out var reason))
-        {
-            Console.WriteLine($"  skipped: {reason}");
-            return;
-        }
-
-        var dataDirectory = Path.Combine(Path.GetTempPath(), "fl-bench-game-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var world = new World(new WorldOptions
+    public void Run(BenchReport report) =>
+        WindowBench.Run(
+            Name,
+            dataDirectory =>
             {
-                AssetRoot = Repository.Assets,
-                DataDirectory = dataDirectory,
-                Modules = GameModule.ProgramModules,
-                LogToFile = false,
-                ScreenWidth = 540,
-                ScreenHeight = 960,
-            });
-            world.Scenes.LoadSceneNow("Loading");
-            using var host = new DesktopHost(world, new DesktopOptions { VSync = false, TargetFps = 0, Title = "desktop-game-frame" });
-            try
-            {
-                host.Open();
-            }
-            catch (DesktopUnavailableException e)
-            {
-                Console.WriteLine($"  skipped: {e.Message}");
-                return;
-            }
-
-            Measure(report, world, host);
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(dataDirectory, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
+                var world = new World(new WorldOptions
+                {
+                    AssetRoot = Repository.Assets,
+                    DataDirectory = dataDirectory,
+                    Modules = GameModule.ProgramModules,
+                    LogToFile = false,
+                    ScreenWidth = 540,
+                    ScreenHeight = 960,
+                });
+                world.Scenes.LoadSceneNow("Loading");
+                return world;
+            },
+            (world, host) => Measure(report, world, host));
 
     private static void Measure(BenchReport report, World world, DesktopHost host)
     {

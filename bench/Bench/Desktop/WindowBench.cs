@@ -1,0 +1,49 @@
+using Engine.Core;
+using Engine.Desktop;
+
+namespace Bench.Desktop;
+
+/// <summary>
+/// The frame the desktop benchmarks share: a world on a temporary data folder, a window with
+/// vsync and the frame cap off, a clear "skipped" line when no window can open, and the folder
+/// removed afterwards.
+/// </summary>
+internal static class WindowBench
+{
+    public static void Run(string name, Func<string, World> createWorld, Action<World, DesktopHost> measure)
+    {
+        if (!DesktopHost.TryFindDisplay(out var reason))
+        {
+            Console.WriteLine($"  skipped: {reason}");
+            return;
+        }
+
+        var dataDirectory = Path.Combine(Path.GetTempPath(), $"fl-bench-{name}-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var world = createWorld(dataDirectory);
+            using var host = new DesktopHost(world, new DesktopOptions { VSync = false, TargetFps = 0, Title = name });
+            try
+            {
+                host.Open();
+            }
+            catch (DesktopUnavailableException e)
+            {
+                Console.WriteLine($"  skipped: {e.Message}");
+                return;
+            }
+
+            measure(world, host);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
