@@ -48,16 +48,7 @@ public sealed class GameWindowTests(GameWindowRun run, ITestOutputHelper output)
         var shot = Shot(name);
 
         Assert.Equal((540, 960), (shot.Width, shot.Height));
-        var buckets = new Dictionary<int, int>();
-        for (int y = 0; y < shot.Height; y += 2)
-        {
-            for (int x = 0; x < shot.Width; x += 2)
-            {
-                var (r, g, b, _) = shot[x, y];
-                int key = ((r >> 4) << 8) | ((g >> 4) << 4) | (b >> 4);
-                buckets[key] = buckets.GetValueOrDefault(key) + 1;
-            }
-        }
+        var buckets = ScreenshotProbe.ColourBuckets(shot);
 
         output.WriteLine($"{name}: {buckets.Count} colours; the commonest covers {buckets.Values.Max() * 100 / buckets.Values.Sum()} %.");
         Assert.True(buckets.Count >= colours, $"Only {buckets.Count} distinct colours.");

@@ -13,16 +13,7 @@ public sealed class DemoWindowTests(DemoWindowRun run, ITestOutputHelper output)
         var shot = Shot();
 
         Assert.Equal((540, 960), (shot.Width, shot.Height));
-        var buckets = new Dictionary<int, int>();
-        for (int y = 0; y < shot.Height; y += 2)
-        {
-            for (int x = 0; x < shot.Width; x += 2)
-            {
-                var (r, g, b, _) = shot[x, y];
-                int key = ((r >> 4) << 8) | ((g >> 4) << 4) | (b >> 4);
-                buckets[key] = buckets.GetValueOrDefault(key) + 1;
-            }
-        }
+        var buckets = ScreenshotProbe.ColourBuckets(shot);
 
         int samples = (shot.Width / 2) * (shot.Height / 2);
         Assert.True(buckets.Count >= 40, $"Only {buckets.Count} distinct colours.");

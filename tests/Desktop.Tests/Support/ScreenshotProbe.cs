@@ -90,4 +90,21 @@ internal static class ScreenshotProbe
             }
         }
     }
+
+    /// <summary>How many sampled pixels (every second one each way) fall in each 4-bit-per-channel colour bucket.</summary>
+    public static Dictionary<int, int> ColourBuckets(PixelImage image)
+    {
+        var buckets = new Dictionary<int, int>();
+        for (int y = 0; y < image.Height; y += 2)
+        {
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var (r, g, b, _) = image[x, y];
+                int key = ((r >> 4) << 8) | ((g >> 4) << 4) | (b >> 4);
+                buckets[key] = buckets.GetValueOrDefault(key) + 1;
+            }
+        }
+
+        return buckets;
+    }
 }
