@@ -6,7 +6,7 @@ namespace Game.Tests.Audio;
 /// <summary>The shipped level's designer events reach the sound system.</summary>
 public sealed class GameSoundsTests : IDisposable
 {
-    private readonly FreshGame game = new();
+    private readonly ShippedGame game = ShippedGame.OnFreshData();
 
     public void Dispose() => game.Dispose();
 

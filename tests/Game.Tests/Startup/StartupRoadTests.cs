@@ -8,7 +8,7 @@ namespace Game.Tests.Startup;
 /// <summary>The shipped start-up road, from the loading scene to the first game scene, at 20 frames a second.</summary>
 public sealed class StartupRoadTests : IDisposable
 {
-    private readonly FreshGame game = new(0.05);
+    private readonly ShippedGame game = ShippedGame.OnFreshData(0.05);
     private readonly List<(float Value, double Time)> progress = [];
 
     public void Dispose() => game.Dispose();

@@ -14,6 +14,7 @@ namespace Game.Tests.Support;
 public sealed class ShippedGame : IDisposable
 {
     private bool attached;
+    private TemporaryFolder? ownedData;
 
     public ShippedGame(string dataDirectory, string? assetRoot = null, double frameSeconds = 1.0 / 60.0)
     {
@@ -28,6 +29,16 @@ public sealed class ShippedGame : IDisposable
             frameSeconds);
         Host.World.MakeCurrent();
         Analytics.Sdk = Reports;
+        DataDirectory = dataDirectory;
+    }
+
+    public string DataDirectory { get; }
+
+    /// <summary>The shipped game on a data folder of its own, removed with the game.</summary>
+    public static ShippedGame OnFreshData(double frameSeconds = 1.0 / 60.0)
+    {
+        var folder = new TemporaryFolder();
+        return new ShippedGame(folder.Path, null, frameSeconds) { ownedData = folder };
     }
 
     public HeadlessHost Host { get; }
@@ -99,5 +110,9 @@ public sealed class ShippedGame : IDisposable
         return Events.Victories > 0;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        ownedData?.Dispose();
+    }
 }

@@ -9,14 +9,14 @@ namespace Game.Tests.Ui;
 /// <summary>The coin counter and the follower, on the shipped game's HUD.</summary>
 public sealed class HudControllersTests : IDisposable
 {
-    private readonly FreshGame game;
+    private readonly ShippedGame game;
 
     public HudControllersTests()
     {
         var data = Path.Combine(Path.GetTempPath(), "fl-hud-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "preferences.json"), """{ "version": 1, "values": { "Resource_Coins": { "int": 120 } } }""");
-        game = new FreshGame(0.05, data);
+        game = new ShippedGame(data, null, 0.05);
         Assert.True(new LevelSimulation(game.Host).StartUp());
         game.Host.Step();
     }

@@ -8,7 +8,7 @@ namespace Game.Tests.Ui;
 /// <summary>The shipped screens driven by the flow graph: start hint, HUD, victory panel and its Next button.</summary>
 public sealed class ScreensTests : IDisposable
 {
-    private readonly FreshGame game = new();
+    private readonly ShippedGame game = ShippedGame.OnFreshData();
 
     public void Dispose() => game.Dispose();
 
