@@ -12,7 +12,7 @@ namespace Bench.Game;
 /// one that raised Finish (target 0). Baselines in the same process: an empty world, and a
 /// bare scene of one body running on a floor, stepping the same frames. A hands-off run (one
 /// drag to start, then no pointer input) separates what the pointer path allocates from the
-/// rest; a what-if run shows the speed with one physics library step per fixed step.
+/// rest.
 /// </summary>
 public sealed class LevelRunBench : IBenchmark
 {
@@ -87,12 +87,6 @@ public sealed class LevelRunBench : IBenchmark
         int handsOffFrames = handsOff.Sum(r => r.RunningFrameBytes.Count);
         report.Add("hands-off runs: bytes per running frame", handsOffBytes / (double)Math.Max(1, handsOffFrames), "bytes", "0", handsOffBytes == 0);
         report.Add("hands-off runs: running frames that allocated", handsOff.Sum(r => r.AllocatingFrames), $"of {handsOffFrames} (median {handsOff.Max(r => r.MedianRunningFrameBytes)} B)");
-
-        // What-if: one library step of the whole fixed step, with the solver's substeps instead.
-        var oneStep = Enumerable.Range(1, 3).Select(level => Best(() => LevelRunner.Play(assets, level, () => new AutoPilot(), librarySteps: 0.02f))).ToList();
-        double oneStepSpeed = oneStep.Sum(r => r.SimulatedSeconds) / oneStep.Sum(r => r.WallSeconds);
-        report.Add("what-if one library step per fixed step: simulated s per wall s", oneStepSpeed, "x real time", ">= 300", oneStepSpeed >= 300);
-        report.Add("what-if one library step per fixed step: coins, levels 1-3", oneStep.Sum(r => r.Coins), $"coins (as shipped: {runs.Sum(r => r.Coins)})");
     }
 
     private static ISteeringPilot StartOnly() => new ScriptedSteering([new TimedDrag(0f, 12f, 0.1f)]);

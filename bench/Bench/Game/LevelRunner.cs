@@ -17,8 +17,7 @@ internal static class LevelRunner
 
     private const double MaxLevelSeconds = 120.0;
 
-    /// <param name="librarySteps">When set, the physics library's longest step (a what-if of the engine's setting).</param>
-    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, float? librarySteps = null)
+    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory)
     {
         var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -40,11 +39,6 @@ internal static class LevelRunner
 
             run.StartUpSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             var physics = PhysicsWorld.Of(host.World);
-            if (librarySteps is { } longest)
-            {
-                physics.MaxStepSeconds = longest;
-                physics.SolverSubsteps = (int)MathF.Ceiling((host.World.Clock.FixedDeltaTime / (1f / 60f)) - 1e-4f);
-            }
 
             var counters = new EventCounters();
             var events = GlobalEventsSystem.Instance!;

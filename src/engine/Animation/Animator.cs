@@ -11,7 +11,8 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class Animator : SceneComponent
 {
-    private readonly List<string> pending = [];
+    // Room for a few triggers up front: the first one set during play makes no array.
+    private readonly List<string> pending = new(4);
 
     public string defaultState = "Idle";
 

@@ -31,7 +31,8 @@ public sealed class UIText : UIGraphic
     [Serialized]
     private string text = string.Empty;
 
-    private char[] buffer = [];
+    // Room for a counter from the start, so its first change during play makes no array.
+    private char[] buffer = new char[16];
     private int bufferLength;
     private bool bufferIsNewer;
 

@@ -123,4 +123,25 @@ public sealed class PlayerFormTests : IDisposable
         float step = world.World.Clock.FixedDeltaTime;
         Assert.Equal(15f * step * step, body.Velocity.Z - before, 6);
     }
+
+    [Fact]
+    public void Going_back_to_a_form_worn_before_shows_that_form_and_only_it()
+    {
+        Open(new PlayerRig());
+        var starting = Transformation.currentForm;
+
+        // Up to the third form, back to the starting one, then to the third again.
+        foreach (var (money, form) in new[] { (70, "F2"), (-65, "F0"), (65, "F2") })
+        {
+            Take(money);
+            world.Host.RunFor(0.4);
+            Assert.Equal(form, Transformation.currentForm!.text);
+            Assert.Equal([form], FormsUnderPlayer());
+        }
+
+        Assert.Equal(["F2", "F0", "F2"], swaps.Select(s => s.Form));
+        Take(-65);
+        world.Host.RunFor(0.4);
+        Assert.Same(starting, Transformation.currentForm);
+    }
 }

@@ -33,6 +33,21 @@ public abstract class UIFlowNode : SceneComponent
         return false;
     }
 
+    /// <summary>Moves the graph along the first connected global-event output for event <paramref name="globalEvent"/>.</summary>
+    public bool FollowGlobalEvent(int globalEvent)
+    {
+        foreach (var output in outputs)
+        {
+            if (output.trigger == UIConnectionTrigger.GlobalEvent && output.IsConnected && output.GlobalEvent == globalEvent)
+            {
+                Graph?.SetActiveNode(output.target);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Moves the graph along the first connected output, whatever its trigger.</summary>
     public bool FollowFirst()
     {

@@ -31,7 +31,7 @@ internal sealed class GlobalEventFlowBridge
         {
             if (node.IsAlive && node.Graph is { IsRunning: true } && node.IsActiveNode)
             {
-                node.Follow(UIConnectionTrigger.GlobalEvent, c => c.GlobalEvent == (int)type);
+                node.FollowGlobalEvent((int)type);
             }
         });
     }

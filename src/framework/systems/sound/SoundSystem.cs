@@ -17,7 +17,8 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
     private const float SemitoneRatio = 1.05946f;
     private static readonly WaitForSecondsRealtime FadeStep = new(0.04f);
 
-    private readonly Queue<SoundWithTime> soundsQueue = new();
+    // Sized for a burst of effects, so queueing during play does not grow it.
+    private readonly Queue<SoundWithTime> soundsQueue = new(16);
 
     public AudioSource? FXSource;
 

@@ -1,12 +1,11 @@
-using System.Collections;
 using Engine.Core;
 using Engine.Physics;
-using Engine.Routines;
 using Trellis.Systems.GlobalEvents;
 
 /// <summary>
 /// The end of the track: the first contact announces the finish, throws the character into
 /// its jump, waits until it has come to rest, then it celebrates and the victory is announced.
+/// The wait for the landing is a check once a frame from the frame after the jump.
 /// </summary>
 public sealed class FinishLine : SceneComponent
 {
@@ -14,6 +13,9 @@ public sealed class FinishLine : SceneComponent
     public float landingThreshold = 0.01f;
 
     private Collider? coll;
+    private PlayerInstance? finishingPlayer;
+    private Rigidbody? finishingBody;
+    private int jumpFrame;
 
     /// <summary>Armed, finishing or done.</summary>
     public FinishState State { get; private set; } = FinishState.Armed;
@@ -34,18 +36,34 @@ public sealed class FinishLine : SceneComponent
         }
 
         GlobalEventsSystem.Instance?.Invoke(GlobalEventType.Finish);
-        StartRoutine(Finish(), nameof(Finish));
+        Jump();
     }
 
-    private IEnumerator Finish()
+    protected override void OnFrame()
+    {
+        if (State != FinishState.Finishing || finishingBody is null || World.Clock.FrameCount <= jumpFrame)
+        {
+            return;
+        }
+
+        if (finishingBody.Velocity.Length() > landingThreshold)
+        {
+            return;
+        }
+
+        finishingBody = null;
+        finishingPlayer?.GetComponent<PlayerVictoryCelebration>()?.Celebrate();
+        State = FinishState.Done;
+        GlobalEventsSystem.Instance?.Invoke(GlobalEventType.Victory);
+    }
+
+    private void Jump()
     {
         var player = PlayerInstance.Instance ?? throw new InvalidOperationException("No player to finish.");
         player.GetComponent<PlayerJump>()?.Jump();
-        var body = player.GetComponent<Rigidbody>() ?? throw new InvalidOperationException("The player has no rigid body.");
-        yield return new WaitWhile(() => body.Velocity.Length() > landingThreshold);
-        player.GetComponent<PlayerVictoryCelebration>()?.Celebrate();
-        State = FinishState.Done;
-        GlobalEventsSystem.Instance?.Invoke(GlobalEventType.Victory);
+        finishingBody = player.GetComponent<Rigidbody>() ?? throw new InvalidOperationException("The player has no rigid body.");
+        finishingPlayer = player;
+        jumpFrame = World.Clock.FrameCount;
     }
 }
 

@@ -10,8 +10,9 @@ public sealed class PlayerVictoryCelebration : SceneComponent
 
     public void Celebrate()
     {
-        var animator = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
+        // The current form's model; the forms not worn wait inactive beside it.
         var form = GameObject.GetComponentInChildren<PlayerForm>();
+        var animator = form?.GameObject.GetComponentInChildren<Animator>(includeInactive: true);
         if (animator is not null && form is not null)
         {
             var model = animator.GameObject;

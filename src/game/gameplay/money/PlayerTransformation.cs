@@ -1,12 +1,12 @@
-using System.Collections;
 using Engine.Assets;
 using Engine.Core;
-using Engine.Routines;
 
 /// <summary>
 /// Chooses the character's form from its money: range k selects form k, exactly full money the
 /// last form. A change plays its effects, waits a short delay, then swaps the form object
 /// under the player and rescales the forward push; a second change within the delay replaces it.
+/// Every form object is made when the player is, and a swap only switches which one is
+/// active, so a change during the run builds nothing.
 /// </summary>
 [ExecutionOrder(100)]
 public sealed class PlayerTransformation : SceneComponent
@@ -29,6 +29,15 @@ public sealed class PlayerTransformation : SceneComponent
     private float originPlayerSpeed;
     private int currentFormIndex;
 
+    // One form object per template, made up front; all but the current one inactive.
+    private PlayerForm?[] forms = [];
+
+    // The change waiting out its delay: the form's index (-1 for none), when it is due, and
+    // the frame it was asked in (it never lands in that same frame).
+    private int pendingFormIndex = -1;
+    private double pendingDueTime;
+    private int pendingFrame;
+
 #pragma warning disable IDE1006 // The game's name for it.
     /// <summary>The form object under the player now (the old one until a pending change swaps it).</summary>
     public PlayerForm? currentForm { get; private set; }
@@ -38,9 +47,11 @@ public sealed class PlayerTransformation : SceneComponent
 
     public void ApplyForm(int formIndex)
     {
-        StopAllRoutines();
         currentFormIndex = formIndex;
-        StartRoutine(ChangeForm(formIndex), nameof(ChangeForm));
+        OnFormChange.Invoke();
+        pendingFormIndex = formIndex;
+        pendingDueTime = World.Clock.TimeAsDouble + formChangeDelay;
+        pendingFrame = World.Clock.FrameCount;
     }
 
     protected override void OnCreated()
@@ -54,6 +65,7 @@ public sealed class PlayerTransformation : SceneComponent
             moneyRangeSplitter.RangesNumber = formTemplates.Count - 1;
         }
 
+        MakeForms();
         if (playerMove is not null)
         {
             originPlayerSpeed = playerMove.moveForceZ;
@@ -85,16 +97,58 @@ public sealed class PlayerTransformation : SceneComponent
         }
     }
 
-    private IEnumerator ChangeForm(int formIndex)
+    protected override void OnFrame()
     {
-        OnFormChange.Invoke();
-        yield return new WaitForSeconds(formChangeDelay);
-        if (currentForm is not null)
+        if (pendingFormIndex < 0
+            || World.Clock.FrameCount <= pendingFrame
+            || World.Clock.TimeAsDouble + Engine.Timing.Clock.Tolerance < pendingDueTime)
         {
-            World.Destroy(currentForm.GameObject);
+            return;
         }
 
-        currentForm = World.Instantiate(formTemplates[formIndex], Transform);
+        int index = pendingFormIndex;
+        pendingFormIndex = -1;
+        SwapTo(index);
+    }
+
+    // A change does not outlive the player being switched off.
+    protected override void OnDisabled() => pendingFormIndex = -1;
+
+    /// <summary>The starting form stands for the first template; the others are made now, inactive.</summary>
+    private void MakeForms()
+    {
+        forms = new PlayerForm?[formTemplates.Count];
+        for (int i = 0; i < forms.Length; i++)
+        {
+            if (i == 0 && currentForm is not null)
+            {
+                forms[i] = currentForm;
+                continue;
+            }
+
+            var form = World.Instantiate(formTemplates[i], Transform);
+            form.GameObject.SetActive(false);
+            forms[i] = form;
+        }
+    }
+
+    private void SwapTo(int formIndex)
+    {
+        var next = forms[formIndex];
+        if (next is null || !next.IsAlive)
+        {
+            // Something destroyed the prepared object: make the form again.
+            next = World.Instantiate(formTemplates[formIndex], Transform);
+            forms[formIndex] = next;
+        }
+
+        if (currentForm is not null && !ReferenceEquals(currentForm, next) && currentForm.IsAlive)
+        {
+            currentForm.GameObject.SetActive(false);
+        }
+
+        next.GameObject.SetActive(true);
+        currentForm = next;
         if (playerMove is not null)
         {
             playerMove.moveForceZ = originPlayerSpeed * currentForm.speed;

@@ -16,6 +16,9 @@ public sealed class SoundCue : SceneComponent
     /// <summary>Seconds without a play after which a streak starts again.</summary>
     public float comboGap = 1.2f;
 
+    // The streak is made with the first cue, not at the first play during the run.
+    protected override void OnCreated() => _ = Streaks.Value;
+
     public void Play()
     {
         var system = SoundSystem.Instance;
