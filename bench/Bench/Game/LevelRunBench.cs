@@ -27,8 +27,10 @@ public sealed class LevelRunBench : IBenchmark
         var assets = FindAssets();
 
         // Untimed runs of every level first, so the timed ones measure code the JIT has
-        // finished optimizing (tiered compilation recompiles hot methods after a while).
-        for (int warmup = 0; warmup < 2; warmup++)
+        // finished optimizing. Hot methods pass through an instrumented tier first, and every
+        // scene load brings new methods that push the final recompilation back: after two
+        // rounds the timed runs still went at about half their steady speed.
+        for (int warmup = 0; warmup < 10; warmup++)
         {
             for (int level = 1; level <= 3; level++)
             {
