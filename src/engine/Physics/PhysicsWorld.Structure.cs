@@ -107,6 +107,14 @@ public sealed partial class PhysicsWorld
         }
 
         movingBodies.Sort(ParentsFirst);
+        // Only when the world holds more bodies than it was sized for: a collider switched off
+        // during play rebuilds the structure too, and must not pay for this.
+        int bodyCount = movingBodies.Count + staticBodies.Count;
+        if (bodyCount > reservedBodyCount)
+        {
+            JitterReserve.ReserveWorld(jitter, bodyCount);
+            reservedBodyCount = bodyCount;
+        }
     }
 
     private void RemoveDestroyed()
@@ -158,6 +166,7 @@ public sealed partial class PhysicsWorld
     private void CreateBody(Rigidbody rb)
     {
         var body = jitter.CreateRigidBody();
+        JitterReserve.ReserveBody(body);
         var binding = new BodyBinding(body, rb, null);
         body.Damping = (0f, 0f);
         binding.AppliedLinearDrag = 0f;
@@ -268,6 +277,7 @@ public sealed partial class PhysicsWorld
     private void CreateStaticBody(Collider collider, in ShapeKey key)
     {
         var body = jitter.CreateRigidBody();
+        JitterReserve.ReserveBody(body);
         var binding = new BodyBinding(body, null, collider);
         body.MotionType = MotionType.Static;
         var inner = collider.CreateShape(key);

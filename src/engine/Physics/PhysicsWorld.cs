@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
     private PhysicsStepStats totals;
     private bool disposed;
 
+    // The body count the library's bookkeeping was last sized for.
+    private int reservedBodyCount;
+
     private PhysicsWorld(World world)
     {
         World = world;

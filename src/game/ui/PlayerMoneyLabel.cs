@@ -1,7 +1,11 @@
 using Engine.Core;
 using Engine.UI;
 
-/// <summary>Shows the character's money in the label on its object (the one that follows the character).</summary>
+/// <summary>
+/// Shows the character's money in the label on its object (the one that follows the character).
+/// It looks at the money once a frame and rewrites the label when it moved, so appearing with
+/// the HUD at the start of a run subscribes to nothing and costs nothing.
+/// </summary>
 public sealed class PlayerMoneyLabel : SceneComponent
 {
     public string prefix = "$";
@@ -9,24 +13,20 @@ public sealed class PlayerMoneyLabel : SceneComponent
     private MoneyCollector? collector;
     private UIText? label;
     private readonly char[] buffer = new char[16];
+    private int shown;
 
     protected override void OnBeforeFirstFrame()
     {
         label = GetComponent<UIText>();
         collector = PlayerInstance.Instance?.GetComponent<MoneyCollector>();
-        if (collector is not null)
-        {
-            collector.onMoneyAmountChange += Show;
-        }
-
         Show();
     }
 
-    protected override void OnDestroyed()
+    protected override void OnFrame()
     {
-        if (collector is not null)
+        if (collector is not null && collector.money != shown)
         {
-            collector.onMoneyAmountChange -= Show;
+            Show();
         }
     }
 
@@ -36,6 +36,8 @@ public sealed class PlayerMoneyLabel : SceneComponent
         {
             return;
         }
+
+        shown = collector.money;
 
         var chars = buffer.AsSpan();
         prefix.AsSpan().CopyTo(chars);

@@ -1,0 +1,163 @@
+using System.Collections;
+using System.Reflection;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Sizes the physics library's own bookkeeping ahead of play. Jitter2 keeps each body's
+/// contacts and connections, each island's bodies, its pools of contact records and islands,
+/// and its per-step work lists in collections that start empty and grow the first time a body
+/// touches something, islands merge or fall asleep. Left alone, that growth lands in the step
+/// where an enemy is first knocked over; sized here, when bodies are built, it happens at load
+/// time. The library offers no public way to reserve these, so the fields are reached by name;
+/// <see cref="MissingFields"/> lists any the shipped version lacks (a test keeps it empty, so
+/// an upgrade that renames them fails there rather than quietly allocating in play again).
+/// </summary>
+internal static class JitterReserve
+{
+    /// <summary>Contacts (and connections) a body can hold before its sets grow.</summary>
+    public const int ContactsPerBody = 8;
+
+    /// <summary>Bodies an island holds before its set grows (a ragdoll and what it lies on).</summary>
+    public const int BodiesPerIsland = 16;
+
+    /// <summary>Spare contact records and islands kept in the library's pools.</summary>
+    public const int PooledContacts = 128;
+
+    public const int PooledIslands = 64;
+
+    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+
+    private static readonly FieldInfo? BodyContacts = typeof(RigidBody).GetField("InternalContacts", Instance);
+    private static readonly FieldInfo? BodyConnections = typeof(RigidBody).GetField("InternalConnections", Instance);
+    private static readonly FieldInfo? BodyIsland = typeof(RigidBody).GetField("InternalIsland", Instance);
+    private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Instance);
+    private static readonly FieldInfo? ArbiterPool = typeof(Jitter2.World).GetField("arbiterPool", Instance);
+    private static readonly FieldInfo? IslandPool = typeof(Jitter2.World).GetField("islandPool", Instance);
+    private static readonly FieldInfo? SleepingIslands = typeof(Jitter2.World).GetField("inactivateIslands", Instance);
+    private static readonly FieldInfo? IslandLookup = typeof(Jitter2.World).GetField("handleToIsland", Instance);
+    private static readonly FieldInfo? Arbiters = typeof(Jitter2.World).GetField("arbiters", Instance);
+    private static readonly FieldInfo? ArbiterShards = Arbiters?.FieldType.GetField("dictionaries", Instance);
+
+    // The per-step work lists, sized to the number of bodies.
+    private static readonly FieldInfo?[] StepLists =
+    [
+        typeof(Jitter2.World).GetField("islandRanges", Instance),
+        typeof(Jitter2.World).GetField("sortedContacts", Instance),
+        typeof(Jitter2.World).GetField("sortedSmallConstraints", Instance),
+        typeof(Jitter2.World).GetField("sortedConstraints", Instance),
+        typeof(Jitter2.World).GetField("dispatchArbiters", Instance),
+        typeof(Jitter2.World).GetField("retiredArbiters", Instance),
+    ];
+
+    private static readonly PropertyInfo[] IslandScratch =
+        typeof(Jitter2.World).Assembly.GetType("Jitter2.Collision.IslandHelper")?.GetProperties(BindingFlags.Static | BindingFlags.NonPublic) ?? [];
+
+    /// <summary>The library fields this class expected and did not find (empty for the version we ship).</summary>
+    public static IReadOnlyList<string> MissingFields()
+    {
+        var missing = new List<string>();
+        void Check(FieldInfo? field, string name)
+        {
+            if (field is null)
+            {
+                missing.Add(name);
+            }
+        }
+
+        Check(BodyContacts, "RigidBody.InternalContacts");
+        Check(BodyConnections, "RigidBody.InternalConnections");
+        Check(BodyIsland, "RigidBody.InternalIsland");
+        Check(IslandBodies, "Island.InternalBodies");
+        Check(ArbiterPool, "World.arbiterPool");
+        Check(IslandPool, "World.islandPool");
+        Check(SleepingIslands, "World.inactivateIslands");
+        Check(IslandLookup, "World.handleToIsland");
+        Check(ArbiterShards, "World.arbiters.dictionaries");
+        if (IslandScratch.Length == 0)
+        {
+            missing.Add("IslandHelper's scratch collections");
+        }
+
+        string[] listNames = ["islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints", "dispatchArbiters", "retiredArbiters"];
+        for (int i = 0; i < StepLists.Length; i++)
+        {
+            Check(StepLists[i], "World." + listNames[i]);
+        }
+
+        return missing;
+    }
+
+    /// <summary>Sizes a new body's contact and connection sets and its island's body set.</summary>
+    public static void ReserveBody(RigidBody body)
+    {
+        (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(ContactsPerBody);
+        if (BodyConnections?.GetValue(body) is List<RigidBody> { Capacity: < ContactsPerBody } connections)
+        {
+            connections.Capacity = ContactsPerBody;
+        }
+
+        if (BodyIsland?.GetValue(body) is Island island)
+        {
+            ReserveIsland(island);
+        }
+    }
+
+    /// <summary>Sizes the world's pools and work lists for <paramref name="bodyCount"/> bodies.</summary>
+    public static void ReserveWorld(Jitter2.World world, int bodyCount)
+    {
+        int capacity = Math.Max(64, bodyCount);
+        if (ArbiterPool?.GetValue(world) is Stack<Arbiter> arbiters)
+        {
+            arbiters.EnsureCapacity(capacity + PooledContacts);
+            while (arbiters.Count < PooledContacts)
+            {
+                arbiters.Push(new Arbiter());
+            }
+        }
+
+        if (IslandPool?.GetValue(world) is Stack<Island> islands)
+        {
+            islands.EnsureCapacity(capacity + PooledIslands);
+            while (islands.Count < PooledIslands)
+            {
+                var island = new Island();
+                ReserveIsland(island);
+                islands.Push(island);
+            }
+        }
+
+        if (SleepingIslands?.GetValue(world) is { } sleeping)
+        {
+            sleeping.GetType().GetMethod("EnsureCapacity")?.Invoke(sleeping, [capacity]);
+        }
+
+        // The island search's scratch queues and lists are made on first use, once per thread.
+        foreach (var scratch in IslandScratch)
+        {
+            scratch.GetValue(null);
+        }
+
+        (IslandLookup?.GetValue(world) as Dictionary<int, int>)?.EnsureCapacity(capacity);
+        if (Arbiters?.GetValue(world) is { } sharded && ArbiterShards?.GetValue(sharded) is Dictionary<ArbiterKey, Arbiter>[] shards)
+        {
+            int perShard = Math.Max(16, capacity / Math.Max(1, shards.Length));
+            foreach (var shard in shards)
+            {
+                shard.EnsureCapacity(perShard);
+            }
+        }
+
+        foreach (var field in StepLists)
+        {
+            if (field?.GetValue(world) is IList list && list.GetType().GetProperty("Capacity") is { } property && (int)property.GetValue(list)! < capacity)
+            {
+                property.SetValue(list, capacity);
+            }
+        }
+    }
+
+    private static void ReserveIsland(Island island) => (IslandBodies?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(BodiesPerIsland);
+}
