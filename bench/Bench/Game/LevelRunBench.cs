@@ -83,7 +83,14 @@ public sealed class LevelRunBench : IBenchmark
         report.Add("all levels: simulated s per wall s, frame loop only", simulated / frameLoop, "x real time");
         report.Add("all levels: bytes per running frame", runningFrames == 0 ? 0 : bytes / (double)runningFrames, "bytes", "0", bytes == 0);
 
-        // The same levels with no pointer input once the run has started.
+        // The same levels with no pointer input once the run has started, after one untimed
+        // round: this path meets code (a bad gate's reaction, a released drag) the auto-pilot's
+        // runs never reached, and its first use in the process makes its cached delegates.
+        for (int level = 1; level <= 3; level++)
+        {
+            LevelRunner.Play(assets, level, StartOnly);
+        }
+
         var handsOff = Enumerable.Range(1, 3).Select(level => LevelRunner.Play(assets, level, StartOnly)).ToList();
         long handsOffBytes = handsOff.Sum(r => r.RunningBytes);
         int handsOffFrames = handsOff.Sum(r => r.RunningFrameBytes.Count);
