@@ -5,6 +5,7 @@ using Engine.Desktop.Overlay;
 using Engine.Desktop.Screenshots;
 using Engine.Effects;
 using Engine.Logging;
+using Engine.Physics;
 using Trellis.Miscellaneous;
 using Trellis.Systems.Sound;
 
@@ -38,6 +39,8 @@ internal static class DesktopRun
             return 1;
         }
 
+        // The physics library compiles on a worker while the window opens and the loading display runs.
+        PhysicsWorld.PrepareLibrary();
         using var world = new World(GameSetup.Options(assets, dataDirectory, [new ConsoleLogSink()], options.WindowSize.Width, options.WindowSize.Height));
         if (content == Content.Game && game.Level is { } level && !LevelSelection.Select(world, level, out var problem))
         {

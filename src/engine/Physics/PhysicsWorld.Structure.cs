@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Joint> joints = [];
     private readonly List<BodyBinding> movingBodies = [];
     private readonly List<BodyBinding> staticBodies = [];
-    private readonly HashSet<(ulong, ulong)> ignoredBodyPairs = [];
+    private readonly HashSet<(ulong, ulong)> ignoredBodyPairs = new(PairComparer<ulong>.Instance);
     private readonly List<RigidBodyShape> shapeBuffer = [];
     private bool structureChanged;
 

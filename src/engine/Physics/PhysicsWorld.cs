@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
 
     private PhysicsWorld(World world)
     {
+        PhysicsWarmup.RunOnce();
         World = world;
         jitter = new Jitter2.World
         {
@@ -47,6 +48,13 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
         world.AddSimulation(this);
         PhysicsSettings.ApplyFromAssets(this);
     }
+
+    /// <summary>
+    /// Starts preparing the physics library on a worker thread (compiling the code a level's
+    /// contacts and ragdolls use), so that the first physics world of the process is made
+    /// quickly. Call it early, before the window or the first scene.
+    /// </summary>
+    public static void PrepareLibrary() => PhysicsWarmup.StartInBackground();
 
     /// <summary>The physics of a world, created (and added to the world's fixed step) on first use.</summary>
     public static PhysicsWorld Of(World world)

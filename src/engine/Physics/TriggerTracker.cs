@@ -18,8 +18,8 @@ internal sealed class TriggerTracker(World world)
     private readonly List<IDynamicTreeProxy> candidates = new(64);
     private readonly List<Enter> enters = new(32);
     private readonly List<SceneComponent> receivers = new(16);
-    private HashSet<(long, long)> overlaps = new(64);
-    private HashSet<(long, long)> previousOverlaps = new(64);
+    private HashSet<(long, long)> overlaps = new(64, PairComparer<long>.Instance);
+    private HashSet<(long, long)> previousOverlaps = new(64, PairComparer<long>.Instance);
 
     // The moving (non-static) colliders' world bounds, by layer, gathered once a step: a static
     // trigger can only meet a moving collider, so one that no moving collider of a layer it
