@@ -18,6 +18,11 @@ public sealed class RoutineScheduler
     // Set whenever a routine in the list finishes; the list is swept only then.
     private bool mayHoldFinished;
 
+    // Where the walk is, for the handler of an exception thrown by a step or a wait condition.
+    // Fields rather than locals passed by reference: that leaves the walk's loop registers free.
+    private int stepping;
+    private bool testingWait;
+
     internal RoutineScheduler(World world) => this.world = world;
 
     public int RunningCount => count;
@@ -94,13 +99,13 @@ public sealed class RoutineScheduler
         // (their yield frame is this one). After a routine throws, the walk resumes with the next.
         int snapshot = count;
         int next = 0;
-        int stepping = 0;
-        bool testingWait = false;
+        stepping = 0;
+        testingWait = false;
         while (next < snapshot)
         {
             try
             {
-                next = Walk(next, snapshot, ref stepping, ref testingWait);
+                next = Walk(next, snapshot);
             }
             catch (Exception e)
             {
@@ -119,7 +124,7 @@ public sealed class RoutineScheduler
     // Kept out of the try block above: inside it the loop index would live in memory, and the
     // walk would cost several times the steps it makes.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private int Walk(int start, int end, ref int stepping, ref bool testingWait)
+    private int Walk(int start, int end)
     {
         int frame = world.Clock.FrameCount;
         for (int i = start; i < end; i++)
@@ -153,19 +158,22 @@ public sealed class RoutineScheduler
             // The common step, one more frame's wait, is handled here; anything else goes
             // the general way. A step may start routines (moving the slots) or stop its own,
             // so its slot is looked up again after it.
-            bool moved = iterator.MoveNext();
-            object? yielded = moved ? iterator.Current : null;
-            ref Slot after = ref slots[i];
-            if (moved && yielded is null && after.Iterator is not null)
+            if (iterator.MoveNext())
             {
-                after.YieldFrame = frame;
-                after.Kind = Routine.WaitKind.Frame;
-                continue;
-            }
+                object? yielded = iterator.Current;
+                ref Slot after = ref slots[i];
+                if (yielded is null && after.Iterator is not null)
+                {
+                    after.YieldFrame = frame;
+                    after.Kind = Routine.WaitKind.Frame;
+                    continue;
+                }
 
-            if (!Settle(i, iterator, moved, yielded, frame))
+                SettleOrFinish(i, iterator, moved: true, yielded, frame);
+            }
+            else
             {
-                slots[i].Routine.Finish();
+                SettleOrFinish(i, iterator, moved: false, yielded: null, frame);
             }
         }
 
@@ -177,6 +185,16 @@ public sealed class RoutineScheduler
     {
         bool moved = iterator.MoveNext();
         return Settle(index, iterator, moved, moved ? iterator.Current : null, frame);
+    }
+
+    // Out of line, so the walk's loop keeps its values in registers rather than in memory.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void SettleOrFinish(int index, IEnumerator iterator, bool moved, object? yielded, int frame)
+    {
+        if (!Settle(index, iterator, moved, yielded, frame))
+        {
+            slots[index].Routine.Finish();
+        }
     }
 
     /// <summary>
