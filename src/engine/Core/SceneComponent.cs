@@ -14,6 +14,9 @@ public abstract class SceneComponent : ILiveObject
 {
     private SceneObject? owner;
     private bool enabled = true;
+    private bool started;
+    private bool liveEnabled;
+    private bool destroyed;
 
     internal ComponentTypeInfo TypeInfo { get; private set; } = null!;
 
@@ -21,14 +24,44 @@ public abstract class SceneComponent : ILiveObject
 
     internal bool Created { get; set; }
 
-    internal bool Started { get; set; }
+    internal bool Started
+    {
+        get => started;
+        set
+        {
+            started = value;
+            UpdateRunsHooks();
+        }
+    }
 
     internal bool StartQueued { get; set; }
 
     /// <summary>True between an enabling and the matching disabling notification.</summary>
-    internal bool LiveEnabled { get; set; }
+    internal bool LiveEnabled
+    {
+        get => liveEnabled;
+        set
+        {
+            liveEnabled = value;
+            UpdateRunsHooks();
+        }
+    }
 
-    internal bool Destroyed { get; set; }
+    internal bool Destroyed
+    {
+        get => destroyed;
+        set
+        {
+            destroyed = value;
+            UpdateRunsHooks();
+        }
+    }
+
+    /// <summary>
+    /// Started, enabled, alive and on an active object: the per-frame hooks are called now.
+    /// One field kept up to date by the flags above, so the hook walks read one byte per component.
+    /// </summary>
+    internal bool RunsHooks { get; private set; }
 
     public SceneObject GameObject => owner ?? throw new InvalidOperationException("The component is not attached to a scene object.");
 
@@ -58,6 +91,8 @@ public abstract class SceneComponent : ILiveObject
 
     /// <summary>Enabled, alive and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => LiveEnabled && !Destroyed;
+
+    private void UpdateRunsHooks() => RunsHooks = started && liveEnabled && !destroyed;
 
     internal void Attach(SceneObject gameObject, long sequence)
     {

@@ -141,7 +141,7 @@ public sealed partial class World
         for (int i = start; i < items.Length; i++)
         {
             var c = items[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if (c.RunsHooks)
             {
                 calling = i;
                 default(THook).Call(c);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.Routines;
@@ -11,18 +10,23 @@ namespace Engine.Routines;
 /// or <see cref="WaitUntil"/>, another <see cref="Routine"/> to wait for it to finish, or an
 /// iterator to run it as a nested step.
 /// </summary>
+/// <remarks>
+/// The state read every frame (the running iterator, the wait kind, the frame of the last
+/// yield) lives in the scheduler's slot for the routine; this object keeps what only the
+/// rarer waits and nested iterators need.
+/// </remarks>
 public sealed class Routine
 {
-    // The iterator running now; the ones it was nested in wait on a stack made only when needed,
-    // so a plain routine's step touches just itself and its iterator.
-    private IEnumerator? top;
+    private readonly RoutineScheduler scheduler;
+
+    // The iterators the running one is nested in, made only when a routine nests.
     private Stack<IEnumerator>? outer;
 
-    internal Routine(SceneComponent owner, IEnumerator body, string? name)
+    internal Routine(RoutineScheduler scheduler, SceneComponent owner, string name)
     {
+        this.scheduler = scheduler;
         Owner = owner;
-        Name = name ?? body.GetType().Name;
-        top = body;
+        Name = name;
     }
 
     public SceneComponent Owner { get; }
@@ -31,9 +35,8 @@ public sealed class Routine
 
     public bool IsFinished { get; private set; }
 
-    internal int YieldFrame { get; set; }
-
-    internal WaitKind Kind { get; private set; }
+    /// <summary>The index of the routine's slot in its scheduler, or -1 when it has none.</summary>
+    internal int Slot { get; set; } = -1;
 
     internal double ResumeAt { get; private set; }
 
@@ -43,29 +46,52 @@ public sealed class Routine
 
     internal void Finish()
     {
+        if (IsFinished)
+        {
+            return;
+        }
+
         IsFinished = true;
-        top = null;
         outer?.Clear();
         Condition = null;
         Awaited = null;
+        scheduler.Release(this);
     }
 
-    /// <summary>True when the current wait lets the routine continue now.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool IsReady(World world, int frame)
+    internal void PushOuter(IEnumerator iterator) => (outer ??= new Stack<IEnumerator>()).Push(iterator);
+
+    /// <summary>The iterator to resume once a nested one has ended, or null when none is left.</summary>
+    internal IEnumerator? PopOuter() => outer is { Count: > 0 } ? outer.Pop() : null;
+
+    /// <summary>Begins the wait a step yielded (anything but an iterator) and returns its kind.</summary>
+    internal WaitKind BeginWait(object? yielded, World world)
     {
-        // The common wait, one frame, is decided here, inlined into the scheduler's walk.
-        if (frame <= YieldFrame)
+        switch (yielded)
         {
-            return false;
+            case WaitForSeconds w:
+                ResumeAt = world.Clock.TimeAsDouble + w.Seconds;
+                return WaitKind.GameTime;
+            case WaitForSecondsRealtime w:
+                ResumeAt = world.Clock.UnscaledTimeAsDouble + w.Seconds;
+                return WaitKind.RealTime;
+            case WaitWhile w:
+                Condition = w.Condition;
+                return WaitKind.While;
+            case WaitUntil w:
+                Condition = w.Condition;
+                return WaitKind.Until;
+            case Routine other:
+                Awaited = other;
+                return WaitKind.Routine;
+            default:
+                return WaitKind.Frame;
         }
-
-        return Kind == WaitKind.Frame || IsOtherWaitOver(world);
     }
 
-    private bool IsOtherWaitOver(World world)
+    /// <summary>True when a wait other than one frame lets the routine continue now.</summary>
+    internal bool IsWaitOver(WaitKind kind, World world)
     {
-        return Kind switch
+        return kind switch
         {
             WaitKind.GameTime => world.Clock.TimeAsDouble + Timing.Clock.Tolerance >= ResumeAt,
             WaitKind.RealTime => world.Clock.UnscaledTimeAsDouble + Timing.Clock.Tolerance >= ResumeAt,
@@ -76,62 +102,7 @@ public sealed class Routine
         };
     }
 
-    /// <summary>Runs the routine up to its next wait. Returns false when it has ended.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool Advance(World world) => Advance(world, world.Clock.FrameCount);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool Advance(World world, int frame)
-    {
-        while (top is not null)
-        {
-            if (!top.MoveNext())
-            {
-                top = outer is { Count: > 0 } ? outer.Pop() : null;
-                continue;
-            }
-
-            var yielded = top.Current;
-            YieldFrame = frame;
-            switch (yielded)
-            {
-                case null:
-                    Kind = WaitKind.Frame;
-                    return true;
-                case WaitForSeconds w:
-                    Kind = WaitKind.GameTime;
-                    ResumeAt = world.Clock.TimeAsDouble + w.Seconds;
-                    return true;
-                case WaitForSecondsRealtime w:
-                    Kind = WaitKind.RealTime;
-                    ResumeAt = world.Clock.UnscaledTimeAsDouble + w.Seconds;
-                    return true;
-                case WaitWhile w:
-                    Kind = WaitKind.While;
-                    Condition = w.Condition;
-                    return true;
-                case WaitUntil w:
-                    Kind = WaitKind.Until;
-                    Condition = w.Condition;
-                    return true;
-                case Routine other:
-                    Kind = WaitKind.Routine;
-                    Awaited = other;
-                    return true;
-                case IEnumerator nested:
-                    (outer ??= new Stack<IEnumerator>()).Push(top);
-                    top = nested;
-                    continue;
-                default:
-                    Kind = WaitKind.Frame;
-                    return true;
-            }
-        }
-
-        return false;
-    }
-
-    internal enum WaitKind
+    internal enum WaitKind : byte
     {
         Frame,
         GameTime,
