@@ -14,7 +14,9 @@ public sealed class CoreFrameBench : IBenchmark
 {
     private const int ComponentCount = 1000;
     private const int RoutineCount = 1000;
-    private const int WarmupFrames = 500;
+    // Long enough on both sides (a few tenths of a second) for the runtime to finish
+    // recompiling the hot methods, so neither side is timed on unoptimized code.
+    private const int WarmupFrames = 20000;
     private const int MeasuredFrames = 2000;
 
     // Frames of exactly one fixed step, so the direct loop makes the same calls.
