@@ -9,6 +9,7 @@ using Engine.Desktop.Rendering.UI;
 using Engine.Desktop.Screenshots;
 using Engine.Desktop.Timing;
 using Engine.Desktop.Windowing;
+using Engine.Hosting;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -299,7 +300,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Applies the pause keys, the panel and the focus; true when the game paused or resumed this frame.</summary>
     private bool HandlePause(PausePanel pausePanel)
     {
-        bool toggle = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || (pauseRequest is bool wanted && wanted != pause.Paused);
+        // The HUD's pause button asks through the world; a request made while paused is dropped.
+        bool buttonPause = HostRequests.Of(World).TakePause() && !pause.Paused;
+        bool toggle = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || buttonPause || (pauseRequest is bool wanted && wanted != pause.Paused);
         pauseRequest = null;
         bool wasPaused = pause.Paused;
         bool resume = false;

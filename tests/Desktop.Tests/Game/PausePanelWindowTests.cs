@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Desktop;
 using Engine.Desktop.Screenshots;
 using Engine.Effects;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Persistence;
 using FortuneLane;
@@ -83,6 +84,12 @@ public sealed class PausePanelWindowTests(ITestOutputHelper output) : IDisposabl
 
         Assert.False(host.IsPaused);
         Assert.True(world.Clock.Time > pausedAt);
+
+        // The HUD's pause button asks through the world; the window takes the request next frame.
+        HostRequests.Of(world).RequestPause();
+        host.RunFrame();
+        Assert.True(host.IsPaused);
+        Assert.False(HostRequests.Of(world).PausePending);
 
         var image = PixelImage.Load(shot);
         output.WriteLine($"Screenshot: {shot}");

@@ -46,6 +46,26 @@ public sealed class ScreensTests : IDisposable
         Assert.Contains(game.World.Scenes.ActiveScene!.Roots, r => r.Name == "Level2");
     }
 
+    [Fact]
+    public void The_huds_pause_button_asks_the_host_to_pause_and_does_not_start_the_run()
+    {
+        var simulation = new LevelSimulation(game.Host);
+        Assert.True(simulation.StartUp());
+        game.Host.Step();
+        var requests = Engine.Hosting.HostRequests.Of(game.World);
+        Assert.False(requests.PausePending);
+
+        var button = game.World.FindAllActiveObjects().Single(o => o.Name == "Pause").GetComponent<UIImage>()!.ScreenRect;
+        game.World.Pointer.Enqueue(new PointerInput(PointerInputKind.Down, button.Center));
+        game.World.Pointer.Enqueue(new PointerInput(PointerInputKind.Up, button.Center));
+        game.Host.Step(3);
+
+        Assert.True(requests.TakePause());
+        Assert.False(requests.PausePending);
+        Assert.Equal("Start", Screens.ActiveNode!.GameObject.Name);
+        Assert.False(PlayerInstance.Instance!.GetComponent<PlayerMove>()!.moveEnabled);
+    }
+
     private string FindText(string objectName) =>
         game.World.FindAllActiveObjects().Where(o => o.Name == objectName).Select(o => o.GetComponent<UIText>()).First(t => t is not null)!.Text;
 }
