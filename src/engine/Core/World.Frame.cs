@@ -212,7 +212,7 @@ public sealed partial class World
                 c.Started = true;
                 if (c.TypeInfo.HasBeforeFirstFrame)
                 {
-                    Invoke(c, static x => x.OnBeforeFirstFrame(), nameof(SceneComponent.OnBeforeFirstFrame));
+                    Invoke(c, BeforeFirstFrameCall, nameof(SceneComponent.OnBeforeFirstFrame));
                 }
             }
         }

@@ -116,11 +116,11 @@ public sealed partial class World
 
             c.Created = true;
             RegisterHooks(c);
-            Invoke(c, static x => x.OnCreated(), "OnCreated");
+            Invoke(c, CreatedCall, "OnCreated");
             if (c.IsAlive && c.Enabled && c.GameObject.ActiveInHierarchy && !c.LiveEnabled)
             {
                 SetLive(c);
-                Invoke(c, static x => x.OnEnabled(), "OnEnabled");
+                Invoke(c, EnabledCall, "OnEnabled");
             }
         }
 
@@ -168,12 +168,12 @@ public sealed partial class World
         if (shouldBeLive && !c.LiveEnabled)
         {
             SetLive(c);
-            Invoke(c, static x => x.OnEnabled(), "OnEnabled");
+            Invoke(c, EnabledCall, "OnEnabled");
         }
         else if (!shouldBeLive && c.LiveEnabled)
         {
             c.LiveEnabled = false;
-            Invoke(c, static x => x.OnDisabled(), "OnDisabled");
+            Invoke(c, DisabledCall, "OnDisabled");
         }
     }
 
@@ -207,7 +207,7 @@ public sealed partial class World
                         if (c.Created && !c.Destroyed && c.Enabled && !c.LiveEnabled && o.ActiveInHierarchy)
                         {
                             SetLive(c);
-                            Invoke(c, static x => x.OnEnabled(), "OnEnabled");
+                            Invoke(c, EnabledCall, "OnEnabled");
                         }
                     }
 
@@ -231,7 +231,7 @@ public sealed partial class World
                         if (c.LiveEnabled)
                         {
                             c.LiveEnabled = false;
-                            Invoke(c, static x => x.OnDisabled(), "OnDisabled");
+                            Invoke(c, DisabledCall, "OnDisabled");
                         }
 
                         // Routines belong to active objects: deactivation ends them.
@@ -378,7 +378,7 @@ public sealed partial class World
                 if (c.LiveEnabled)
                 {
                     c.LiveEnabled = false;
-                    Invoke(c, static x => x.OnDisabled(), "OnDisabled");
+                    Invoke(c, DisabledCall, "OnDisabled");
                 }
             }
         }
@@ -414,7 +414,7 @@ public sealed partial class World
         if (component.LiveEnabled)
         {
             component.LiveEnabled = false;
-            Invoke(component, static x => x.OnDisabled(), "OnDisabled");
+            Invoke(component, DisabledCall, "OnDisabled");
         }
 
         FinishComponent(component);
@@ -431,7 +431,7 @@ public sealed partial class World
         Routines.StopAll(c);
         if (c.Created)
         {
-            Invoke(c, static x => x.OnDestroyed(), "OnDestroyed");
+            Invoke(c, DestroyedCall, "OnDestroyed");
         }
 
         c.Destroyed = true;
@@ -534,6 +534,14 @@ public sealed partial class World
             CollectActive(child.GameObject, result);
         }
     }
+
+    // The lifecycle calls, made once with the type: a lambda written at each call site would
+    // be made on that site's first use, which can fall in the middle of play.
+    private static readonly Action<SceneComponent> CreatedCall = static x => x.OnCreated();
+    private static readonly Action<SceneComponent> EnabledCall = static x => x.OnEnabled();
+    private static readonly Action<SceneComponent> BeforeFirstFrameCall = static x => x.OnBeforeFirstFrame();
+    private static readonly Action<SceneComponent> DisabledCall = static x => x.OnDisabled();
+    private static readonly Action<SceneComponent> DestroyedCall = static x => x.OnDestroyed();
 
     internal void Invoke(SceneComponent c, Action<SceneComponent> hook, string hookName)
     {
