@@ -19,6 +19,25 @@ public static class Measure
         return best;
     }
 
+    /// <summary>Wall seconds per call over <paramref name="calls"/> calls in a row.</summary>
+    public static double SecondsPerCall(Action action, int calls)
+    {
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < calls; i++)
+        {
+            action();
+        }
+
+        return watch.Elapsed.TotalSeconds / calls;
+    }
+
+    /// <summary>The middle value (the upper one of an even count).</summary>
+    public static double Median(IReadOnlyList<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
     /// <summary>Bytes this thread allocated while running the action.</summary>
     public static long AllocatedBytes(Action action)
     {

@@ -56,10 +56,10 @@ public sealed class DesktopFrameBenchmark : IBenchmark
         var gathers = new List<double>();
         for (int round = 0; round < Rounds; round++)
         {
-            baseline.Add(Time(bare.Frame));
-            ours.Add(Time(() => RendererFrame(world, renderer)));
-            wholeFrames.Add(Time(() => host.RunFrame()));
-            gathers.Add(Time(() => renderer.Gather.Collect(world)));
+            baseline.Add(Bench.Measure.SecondsPerCall(bare.Frame, FramesPerRound));
+            ours.Add(Bench.Measure.SecondsPerCall(() => RendererFrame(world, renderer), FramesPerRound));
+            wholeFrames.Add(Bench.Measure.SecondsPerCall(() => host.RunFrame(), FramesPerRound));
+            gathers.Add(Bench.Measure.SecondsPerCall(() => renderer.Gather.Collect(world), FramesPerRound));
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -70,14 +70,14 @@ public sealed class DesktopFrameBenchmark : IBenchmark
 
         double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)FramesPerRound;
 
-        double oursMs = Median(ours) * 1000.0;
-        double bareMs = Median(baseline) * 1000.0;
+        double oursMs = Bench.Measure.Median(ours) * 1000.0;
+        double bareMs = Bench.Measure.Median(baseline) * 1000.0;
         double ratio = oursMs / bareMs;
         report.Add($"renderer frame / bare Raylib frame ({renderer.LastFrame.Meshes} meshes)", ratio, "ratio", "<= 1.2", ratio <= 1.2);
         report.Add("renderer frame (draw through the scene graph)", oursMs, "ms/frame");
         report.Add("bare Raylib frame (same meshes, matrices precomputed)", bareMs, "ms/frame");
-        report.Add("whole host frame (input, tick, draw)", Median(wholeFrames) * 1000.0, "ms/frame");
-        report.Add("of which the scene-graph walk (gather)", Median(gathers) * 1000.0, "ms/frame");
+        report.Add("whole host frame (input, tick, draw)", Bench.Measure.Median(wholeFrames) * 1000.0, "ms/frame");
+        report.Add("of which the scene-graph walk (gather)", Bench.Measure.Median(gathers) * 1000.0, "ms/frame");
         report.Add("bytes allocated per host frame", bytesPerFrame, "bytes/frame", "0", bytesPerFrame == 0);
     }
 
@@ -86,24 +86,6 @@ public sealed class DesktopFrameBenchmark : IBenchmark
         Raylib.BeginDrawing();
         renderer.Draw(world);
         Raylib.EndDrawing();
-    }
-
-    /// <summary>Seconds per frame over one round.</summary>
-    private static double Time(Action frame)
-    {
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < FramesPerRound; i++)
-        {
-            frame();
-        }
-
-        return watch.Elapsed.TotalSeconds / FramesPerRound;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
     }
 
     /// <summary>A track of boxes in rows of ten under a camera like the game's.</summary>

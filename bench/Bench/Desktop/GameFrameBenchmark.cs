@@ -128,14 +128,14 @@ public sealed class GameFrameBenchmark : IBenchmark
         var baseline = new List<double>();
         for (int round = 0; round < Rounds; round++)
         {
-            baseline.Add(Time(bare.Frame));
-            ours.Add(Time(() => OurFrame(world, renderer, ui)));
+            baseline.Add(Bench.Measure.SecondsPerCall(bare.Frame, FramesPerRound));
+            ours.Add(Bench.Measure.SecondsPerCall(() => OurFrame(world, renderer, ui), FramesPerRound));
         }
 
-        double oursMs = Median(ours) * 1000.0;
-        double bareMs = Median(baseline) * 1000.0;
+        double oursMs = Bench.Measure.Median(ours) * 1000.0;
+        double bareMs = Bench.Measure.Median(baseline) * 1000.0;
         // Each round's frames ran back to back, so their ratio is the one least moved by the machine's other work.
-        double frameRatio = Median(ours.Zip(baseline, (a, b) => a / b).ToList());
+        double frameRatio = Bench.Measure.Median(ours.Zip(baseline, (a, b) => a / b).ToList());
         var stats = renderer.LastFrame;
         report.Add($"game frame (scene, effects, HUD) / bare Raylib ({bare.DrawCalls} draw calls; median of {Rounds} rounds)", frameRatio, "ratio", "<= 1.2", frameRatio <= 1.2);
         report.Add("game frame drawn (scene, effects, HUD)", oursMs, "ms/frame");
@@ -154,23 +154,5 @@ public sealed class GameFrameBenchmark : IBenchmark
         renderer.Draw(world);
         ui.Draw(world);
         Raylib.EndDrawing();
-    }
-
-    /// <summary>Seconds per frame over one round.</summary>
-    private static double Time(Action frame)
-    {
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < FramesPerRound; i++)
-        {
-            frame();
-        }
-
-        return watch.Elapsed.TotalSeconds / FramesPerRound;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
     }
 }

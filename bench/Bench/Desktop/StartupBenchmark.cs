@@ -67,9 +67,9 @@ public sealed class StartupBenchmark : IBenchmark
             return;
         }
 
-        double gameMedian = Median(game);
-        double bareMedian = Median(bare);
-        double loadingMedian = Median(loading);
+        double gameMedian = Bench.Measure.Median(game);
+        double bareMedian = Bench.Measure.Median(bare);
+        double loadingMedian = Bench.Measure.Median(loading);
         report.Add($"game scene's first frame / bare window's first frame (median of {Repeats})", gameMedian / bareMedian, "ratio");
         report.Add("loading display's first frame / bare window's first frame", loadingMedian / bareMedian, "ratio");
         report.Add("process start to the game scene's first frame", gameMedian * 1000.0, "ms");
@@ -143,11 +143,5 @@ public sealed class StartupBenchmark : IBenchmark
         }
 
         return dll;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
     }
 }

@@ -42,15 +42,8 @@ internal static class JitterReserve
     private static readonly FieldInfo? ArbiterShards = Arbiters?.FieldType.GetField("dictionaries", Instance);
 
     // The per-step work lists, sized to the number of bodies.
-    private static readonly FieldInfo?[] StepLists =
-    [
-        typeof(Jitter2.World).GetField("islandRanges", Instance),
-        typeof(Jitter2.World).GetField("sortedContacts", Instance),
-        typeof(Jitter2.World).GetField("sortedSmallConstraints", Instance),
-        typeof(Jitter2.World).GetField("sortedConstraints", Instance),
-        typeof(Jitter2.World).GetField("dispatchArbiters", Instance),
-        typeof(Jitter2.World).GetField("retiredArbiters", Instance),
-    ];
+    private static readonly string[] StepListNames = ["islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints", "dispatchArbiters", "retiredArbiters"];
+    private static readonly FieldInfo?[] StepLists = Array.ConvertAll(StepListNames, name => typeof(Jitter2.World).GetField(name, Instance));
 
     private static readonly PropertyInfo[] IslandScratch =
         typeof(Jitter2.World).Assembly.GetType("Jitter2.Collision.IslandHelper")?.GetProperties(BindingFlags.Static | BindingFlags.NonPublic) ?? [];
@@ -81,13 +74,21 @@ internal static class JitterReserve
             missing.Add("IslandHelper's scratch collections");
         }
 
-        string[] listNames = ["islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints", "dispatchArbiters", "retiredArbiters"];
         for (int i = 0; i < StepLists.Length; i++)
         {
-            Check(StepLists[i], "World." + listNames[i]);
+            Check(StepLists[i], "World." + StepListNames[i]);
         }
 
         return missing;
+    }
+
+    /// <summary>Makes the island search's scratch queues and lists, which the library makes on first use once per thread.</summary>
+    public static void ReserveThread()
+    {
+        foreach (var scratch in IslandScratch)
+        {
+            scratch.GetValue(null);
+        }
     }
 
     /// <summary>Sizes a new body's contact and connection sets and its island's body set.</summary>
@@ -129,17 +130,7 @@ internal static class JitterReserve
             }
         }
 
-        if (SleepingIslands?.GetValue(world) is { } sleeping)
-        {
-            sleeping.GetType().GetMethod("EnsureCapacity")?.Invoke(sleeping, [capacity]);
-        }
-
-        // The island search's scratch queues and lists are made on first use, once per thread.
-        foreach (var scratch in IslandScratch)
-        {
-            scratch.GetValue(null);
-        }
-
+        (SleepingIslands?.GetValue(world) as Stack<(Island, bool)>)?.EnsureCapacity(capacity);
         (IslandLookup?.GetValue(world) as Dictionary<int, int>)?.EnsureCapacity(capacity);
         if (Arbiters?.GetValue(world) is { } sharded && ArbiterShards?.GetValue(sharded) is Dictionary<ArbiterKey, Arbiter>[] shards)
         {

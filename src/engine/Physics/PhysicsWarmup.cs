@@ -39,6 +39,7 @@ internal static class PhysicsWarmup
 
         done = true;
         background?.Wait();
+        JitterReserve.ReserveThread();
         Run();
     }
 

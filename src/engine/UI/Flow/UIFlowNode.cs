@@ -19,26 +19,20 @@ public abstract class UIFlowNode : SceneComponent
     public bool IsActiveNode => Graph is { } g && ReferenceEquals(g.ActiveNode, this);
 
     /// <summary>Moves the graph along the first connected output with this trigger (and matching extra test).</summary>
-    public bool Follow(UIConnectionTrigger trigger, Func<UIFlowConnection, bool>? matches = null)
-    {
-        foreach (var output in outputs)
-        {
-            if (output.trigger == trigger && output.IsConnected && (matches is null || matches(output)))
-            {
-                Graph?.SetActiveNode(output.target);
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool Follow(UIConnectionTrigger trigger, Func<UIFlowConnection, bool>? matches = null) =>
+        FollowWhere(trigger, matches, static (c, m) => m is null || m(c));
 
     /// <summary>Moves the graph along the first connected global-event output for event <paramref name="globalEvent"/>.</summary>
-    public bool FollowGlobalEvent(int globalEvent)
+    public bool FollowGlobalEvent(int globalEvent) =>
+        FollowWhere(UIConnectionTrigger.GlobalEvent, globalEvent, static (c, value) => c.GlobalEvent == value);
+
+    // The one walk over the outputs; the test takes its value as an argument, so a caller
+    // that raises events during play captures nothing.
+    private bool FollowWhere<TValue>(UIConnectionTrigger trigger, TValue value, Func<UIFlowConnection, TValue, bool> matches)
     {
         foreach (var output in outputs)
         {
-            if (output.trigger == UIConnectionTrigger.GlobalEvent && output.IsConnected && output.GlobalEvent == globalEvent)
+            if (output.trigger == trigger && output.IsConnected && matches(output, value))
             {
                 Graph?.SetActiveNode(output.target);
                 return true;
