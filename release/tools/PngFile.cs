@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace FortuneLane.Release.Icon;
+namespace FortuneLane.Release;
 
 /// <summary>Writes 8-bit RGBA pixels as a PNG file: signature, header, one compressed data chunk, end.</summary>
 internal static class PngFile
