@@ -252,14 +252,17 @@ public sealed class DesktopHost : IDisposable
         World.Tick(seconds);
     }
 
-    /// <summary>Enter or Space presses a button on screen, Tab walks the focus (not with Alt: Alt+Enter is full screen).</summary>
+    /// <summary>Enter or Space presses a button on screen, Tab or ↑/↓ walk the focus (not with Alt: Alt+Enter is full screen).</summary>
     private void PressButtonsFromKeys(UIPainter painter)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool tab = Raylib.IsKeyPressed(KeyboardKey.Tab);
+        // ↑/↓ (W/S) walk the focus as in the pause panel; ←/→ and A/D stay the steering keys.
+        bool down = Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S);
+        bool up = Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W);
         bool press = !alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space));
-        buttonKeys.Update(painter.Buttons, tab && !shift, tab && shift, press)?.Click();
+        buttonKeys.Update(painter.Buttons, (tab && !shift) || down, (tab && shift) || up, press)?.Click();
     }
 
     /// <summary>Logs the first frame drawn of each scene that becomes active, a reload too (start-up timing reads it).</summary>
