@@ -21,9 +21,9 @@ public static class OutfitParts
         float width = headMesh.size.X;
         float top = headMesh.center.Y + (headMesh.size.Y * 0.4f);
         var hat = Child(head, HatName, new Vector3(headMesh.center.X, top, headMesh.center.Z));
-        Mesh(hat, MeshShape.Cylinder, item.color, new Vector3(width * 1.35f, width * 0.08f, width * 1.35f), Vector3.Zero);
-        Mesh(Child(hat.Transform, "Crown", Vector3.Zero), MeshShape.Cylinder, item.color, new Vector3(width * 0.8f, width * 0.75f, width * 0.8f), new Vector3(0f, width * 0.4f, 0f));
-        Mesh(Child(hat.Transform, "Band", Vector3.Zero), MeshShape.Cylinder, item.accent, new Vector3(width * 0.84f, width * 0.14f, width * 0.84f), new Vector3(0f, width * 0.12f, 0f));
+        Mesh(hat, MeshShape.Cylinder, item.color, new Vector3(width * 1.45f, width * 0.1f, width * 1.45f), Vector3.Zero);
+        Mesh(Child(hat.Transform, "Crown", Vector3.Zero), MeshShape.Cylinder, item.color, new Vector3(width * 0.88f, width * 0.95f, width * 0.88f), new Vector3(0f, width * 0.5f, 0f));
+        Mesh(Child(hat.Transform, "Band", Vector3.Zero), MeshShape.Cylinder, item.accent, new Vector3(width * 0.92f, width * 0.18f, width * 0.92f), new Vector3(0f, width * 0.14f, 0f));
         return hat;
     }
 

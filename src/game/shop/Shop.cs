@@ -67,7 +67,7 @@ public sealed class Shop
     {
         if (!IsUnlocked(item))
         {
-            return $"{item.name} unlocks at level {UnlockLevel(item)}.";
+            return $"{item.name} unlocks at rank {UnlockLevel(item)}.";
         }
 
         if (NextPrice(item) is not int price)

@@ -89,7 +89,7 @@ public sealed class ShopRow : SceneComponent
 
         Write(nameText, item.name);
         bool unlocked = Shop.IsUnlocked(item);
-        Write(detailText, unlocked ? Describe(item) : $"Unlocks at level {Shop.UnlockLevel(item)}");
+        Write(detailText, unlocked ? Describe(item) : $"Unlocks at rank {Shop.UnlockLevel(item)}");
         string caption;
         Color colour;
         if (!unlocked)
@@ -124,8 +124,8 @@ public sealed class ShopRow : SceneComponent
             ShopItemKind.Hat => "Hat",
             ShopItemKind.Colours => "Colour set",
             ShopItemKind.Trail => "Trail",
-            ShopItemKind.StartingMoney => string.Create(CultureInfo.InvariantCulture, $"Start with ${Effect(item, tiers)} · {Next(item, tiers, "$")}"),
-            _ => string.Create(CultureInfo.InvariantCulture, $"Finish coins ×{Effect(item, tiers)} · {Next(item, tiers, "×")}"),
+            ShopItemKind.StartingMoney => string.Create(CultureInfo.InvariantCulture, $"Start with ${Effect(item, tiers)}, {Next(item, tiers, "$")}"),
+            _ => string.Create(CultureInfo.InvariantCulture, $"Finish coins ×{Effect(item, tiers)}, {Next(item, tiers, "×")}"),
         };
     }
 

@@ -71,13 +71,13 @@ public sealed class VictoryProgressRow : SceneComponent
         {
             bar?.SetRange(0f, Math.Max(levels[level].XpRequired, 1));
             bar?.SetValue(current, animate: true);
-            Write(levelText, string.Create(CultureInfo.InvariantCulture, $"Level {level} · {current}/{levels[level].XpRequired} XP to level {level + 1}"));
+            Write(levelText, string.Create(CultureInfo.InvariantCulture, $"Rank {level}: {current}/{levels[level].XpRequired} XP to rank {level + 1}"));
         }
         else
         {
             bar?.SetRange(0f, 1f);
             bar?.SetValue(1f, animate: true);
-            Write(levelText, string.Create(CultureInfo.InvariantCulture, $"Level {level} · top level"));
+            Write(levelText, string.Create(CultureInfo.InvariantCulture, $"Rank {level}: the top rank"));
         }
 
         if (xp.LevelAfter > xp.LevelBefore)
@@ -99,8 +99,8 @@ public sealed class VictoryProgressRow : SceneComponent
         }
 
         LevelUpMessage = unlocked.Count == 0
-            ? string.Create(CultureInfo.InvariantCulture, $"Level {after}!")
-            : string.Create(CultureInfo.InvariantCulture, $"Level {after}! Unlocked: {string.Join(", ", unlocked)}");
+            ? string.Create(CultureInfo.InvariantCulture, $"Rank {after}!")
+            : string.Create(CultureInfo.InvariantCulture, $"Rank {after}! Unlocked: {string.Join(", ", unlocked)}");
         Write(levelUpText, LevelUpMessage);
         levelUpBanner?.SetActive(true);
         var effects = EffectsHub.Of(World);
