@@ -22,6 +22,7 @@ internal static class ToolCommands
             problems.Add("The settings asset Settings/LevelsList is missing.");
         }
 
+        problems.AddRange(ShopSettings.Instance?.Problems(Trellis.Systems.Progress.ProgressSettings.Instance) ?? []);
         foreach (var problem in problems)
         {
             Console.WriteLine(problem);
