@@ -33,7 +33,12 @@ public sealed class ShopRoadTests : IDisposable
             wins++;
             game.Host.RunFor(0.5);
             Assert.Empty(game.Errors);
-            levelUp = game.World.FindFirstActive<VictoryProgressRow>()!.LevelUpMessage;
+            // XP grows with the level number and the slide past the line; the card shows it.
+            var xp = game.World.FindFirstActive<VictoryXP>()!;
+            Assert.Equal(VictoryXP.Amount(xp.baseXP, xp.xpPerLevel, xp.xpPerMetre, wins, game.Events.DistanceAtVictory), xp.LastXP);
+            var row = game.World.FindFirstActive<VictoryProgressRow>()!;
+            Assert.Equal($"+{xp.LastXP} XP", row.xpText!.Text);
+            levelUp = row.LevelUpMessage;
             if (Shop.IsUnlocked(Item("top-hat")))
             {
                 break;
@@ -132,6 +137,25 @@ public sealed class ShopRoadTests : IDisposable
         Assert.True(boosted > plain, $"at {reward.LastDistance} m the bonus adds nothing: the check would not show it");
         Assert.Equal(boosted, reward.LastReward);
         Assert.Equal(boosted, Coins);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(20, 20, 0)]
+    [InlineData(40, 40, 1)]
+    [InlineData(250, 100, 3)]
+    public void A_run_starts_with_the_loadouts_money_kept_within_the_moneys_range(int startingMoney, int money, int form)
+    {
+        using var game = ShippedGame.OnFreshData();
+        // What a balance report does: choose the loadout for the world instead of the owned upgrades.
+        RunLoadout.Use(new RunLoadout(startingMoney, 1f));
+        game.StartUp();
+        game.Host.RunFor(0.5);
+
+        var player = PlayerInstance.Instance!;
+        Assert.Equal(money, player.GetComponent<MoneyCollector>()!.money);
+        Assert.Equal(form, player.GetComponent<PlayerTransformation>()!.GetCurrentFormIndex());
+        Assert.Equal(0, game.Events.ControlStarts);
     }
 
     [Fact]
