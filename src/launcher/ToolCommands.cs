@@ -50,6 +50,7 @@ internal static class ToolCommands
         }
 
         world.Preferences.Flush();
+        ShopRecord.Delete();
         Console.WriteLine($"Saved progress deleted in {world.DataDirectory}.");
         return 0;
     }

@@ -55,6 +55,13 @@ public abstract class JSONSerialized<T>
     /// </summary>
     public static T LoadOrRestore() => JsonRecordRecovery.Load(FilePath, typeof(T).FullName!, Parse, static () => new T());
 
+    /// <summary>Removes the record's file and its last good copy: the next load finds no record.</summary>
+    public static void Delete()
+    {
+        File.Delete(FilePath);
+        File.Delete(FilePath + JsonRecordRecovery.LastGoodSuffix);
+    }
+
     private static T Parse(string text, string path) =>
         JsonSerializer.Deserialize<T>(text, JsonRecordFormat.Options)
             ?? throw new JsonException($"{path} holds null, not a {typeof(T).FullName} record.");
