@@ -92,7 +92,7 @@ public sealed class OutfitTrail : SceneComponent
             var bead = new SceneObject("TrailBead");
             bead.SetActive(false);
             var mesh = bead.AddComponent<MeshRenderer>();
-            mesh.shape = Engine.Rendering.MeshShape.Sphere;
+            mesh.shape = MeshShape.Sphere;
             mesh.color = i % 2 == 0 ? item.color : item.accent;
             mesh.size = new Vector3(size);
             meshes[i] = mesh;

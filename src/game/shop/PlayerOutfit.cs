@@ -12,6 +12,8 @@ using Engine.Rendering;
 [ExecutionOrder(200)]
 public sealed class PlayerOutfit : SceneComponent
 {
+    private static readonly string[] LegNames = ["LegLeft", "LegRight"];
+
     private readonly List<PlayerForm> forms = [];
     private readonly List<SceneObject> added = [];
     private readonly Dictionary<MeshRenderer, Color> legColours = new(ReferenceEqualityComparer.Instance);
@@ -114,6 +116,4 @@ public sealed class PlayerOutfit : SceneComponent
             }
         }
     }
-
-    private static readonly string[] LegNames = ["LegLeft", "LegRight"];
 }
