@@ -190,4 +190,26 @@ public sealed class ShopRoadTests : IDisposable
         Assert.Contains("the last good copy was restored", error, StringComparison.Ordinal);
         Assert.Single(Directory.GetFiles(data.Path, "ShopRecord.json.damaged-*"));
     }
+
+    [Fact]
+    public void Reset_progress_forgets_what_the_shop_sold()
+    {
+        using (var game = new ShippedGame(data.Path))
+        {
+            game.World.Preferences.SetInt("Resource_ProgressLevel", 1);
+            game.World.Preferences.SetInt("Resource_Coins", 50);
+            game.StartUp();
+            var screen = new ShopScreen(game);
+            screen.Open();
+            screen.Press("top-hat");
+            Assert.True(Shop.Current.IsOwned(Item("top-hat")));
+        }
+
+        Assert.Equal(0, Launcher.Run("reset-progress", "--data-dir", data.Path).ExitCode);
+
+        using var relaunched = new ShippedGame(data.Path);
+        relaunched.StartUp();
+        Assert.Empty(Shop.Current.Record.owned);
+        Assert.Empty(relaunched.Errors);
+    }
 }
