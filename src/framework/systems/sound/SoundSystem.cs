@@ -67,7 +67,7 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
     public int QueuedCount => soundsQueue.Count;
 
 #pragma warning disable IDE1006 // The framework's name for it.
-    private static SoundSettings settings => SoundSettings.Instance ?? throw new InvalidOperationException($"The settings asset \"{SoundSettings.AssetPathOfClass}\" is missing.");
+    private static SoundSettings settings => SoundSettings.Required;
 #pragma warning restore IDE1006
 
     public override Task InitializeAsync()
