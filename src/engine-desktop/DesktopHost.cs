@@ -94,7 +94,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Makes the frame being run (or the next one) the last.</summary>
     public void RequestQuit() => quitRequested = true;
 
-    /// <summary>Pauses or resumes from code (a tool, a test) at the start of the next frame, as the keys would.</summary>
+    /// <summary>Pauses or resumes from code, not the keys, taking effect at the start of the next frame as a key press would.</summary>
     public void SetPaused(bool paused) => pauseRequest = paused;
 
     /// <summary>The pause panel's items and selection.</summary>

@@ -19,7 +19,7 @@ public sealed record DesktopOptions
     /// <summary>Smooths the meshes' edges with 4× multisampling.</summary>
     public bool Antialiasing { get; init; } = true;
 
-    /// <summary>Quit after this many frames (for screenshots and tests); none: run until the window closes.</summary>
+    /// <summary>Quit after this many frames; none: run until the window closes.</summary>
     public int? FrameLimit { get; init; }
 
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];

@@ -7,7 +7,7 @@ namespace Engine.Hosting;
 /// <summary>
 /// Runs a world without a window: the same frame loop as the desktop, on a fixed clock
 /// (each frame covers exactly <see cref="FrameSeconds"/>), with pointer input from a script
-/// keyed to frame numbers. Tests and the command-line simulation drive the game through it.
+/// keyed to frame numbers: the same frame loop as the window, minus drawing, and repeatable.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {

@@ -22,10 +22,10 @@ public sealed class CharacterMotion
     private Frame[] frames = new Frame[32];
     private int frame;
 
-    /// <summary>The pose of a gathered character this frame (for tests and tools).</summary>
+    /// <summary>The pose worked out for a gathered character this frame.</summary>
     public CharacterPose PoseOf(int character) => frames[character].Pose;
 
-    /// <summary>The remembered track of a character (for tests and tools).</summary>
+    /// <summary>A character's remembered track: what carries its motion from one frame to the next.</summary>
     public bool TryGetTrack(Animator animator, out CharacterTrack track) => tracks.TryGetValue(animator, out track);
 
     /// <summary>Works out this frame's pose of every gathered character.</summary>

@@ -61,7 +61,7 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
         }
     }
 
-    /// <summary>The request taken from the queue last (for tests and tools).</summary>
+    /// <summary>The request taken from the queue last, played or dropped as stale.</summary>
     public SoundWithTime WorkingSound => workingSound;
 
     public int QueuedCount => soundsQueue.Count;

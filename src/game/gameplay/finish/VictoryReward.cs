@@ -10,7 +10,7 @@ public sealed class VictoryReward : SceneComponent
     /// <summary>The reward is rounded down to a multiple of this step (must be above 0).</summary>
     public float rewardStep = 10f;
 
-    /// <summary>The coins granted by the last victory (for the HUD and tools).</summary>
+    /// <summary>The coins granted by the last victory; -1 before the first.</summary>
     public int LastReward { get; private set; } = -1;
 
     /// <summary>The distance the last reward was computed from.</summary>
