@@ -10,6 +10,7 @@ using Engine.Desktop.Screenshots;
 using Engine.Desktop.Timing;
 using Engine.Desktop.Windowing;
 using Engine.Hosting;
+using Engine.UI.Sprites;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -17,12 +18,13 @@ namespace Engine.Desktop;
 /// <summary>
 /// Runs a world in a window. Each frame: window keys (full screen, pause), the drawing size
 /// into <c>World.Screen</c>, then, unless paused, the keyboard's presses of UI buttons, the
-/// mouse and steering keys read as late as possible and fed to the pointer router, the
+/// mouse and drag keys read as late as possible and fed to the pointer router, the
 /// <see cref="BeforeTick"/> hook (an auto-pilot), one <c>World.Tick</c> of the real time that
 /// passed (clamped by <see cref="FrameTimer"/>), and the frame drawn: the scene, then the UI's
 /// canvases. The world's mix plays on the sound device when there is one.
 /// <para>
-/// Pausing (Escape, P, or the window losing focus) stops ticking altogether: no hook runs
+/// Keys reach the host as <see cref="HostAction"/>s through <see cref="DesktopOptions.Keys"/>.
+/// Pausing (the pause keys, or the window losing focus) stops ticking altogether: no hook runs
 /// and no game or real time reaches the world, so gameplay's own time scale (hit freezes,
 /// slow motion) is never overwritten by the host, and the sound holds. The frozen frame is
 /// drawn dimmed under the pause panel (Resume and the program's switches). On resume the
@@ -42,6 +44,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<string> requested = [];
     private readonly RouterSink sink;
     private readonly ButtonKeys buttonKeys = new();
+    private readonly BoundKeys keys;
     private SceneRenderer? renderer;
     private UIPainter? ui;
     private PausePanel? panel;
@@ -59,6 +62,7 @@ public sealed class DesktopHost : IDisposable
         screenshots = new ScreenshotPlan(Options.Screenshots, Options.FrameLimit);
         sink = new RouterSink(world.Pointer);
         pause.PauseOnFocusLoss = Options.PauseOnFocusLoss;
+        keys = new BoundKeys(Options.Keys);
     }
 
     public World World { get; }
@@ -162,7 +166,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetTargetFPS(Options.TargetFps);
             var fontPath = Options.FontPath ?? (World.Options.AssetRoot is { } root ? Path.Combine(root, BundledFont.AssetPath) : null);
             renderer = new SceneRenderer(fontPath, World.Log);
-            ui = new UIPainter(renderer.Painter);
+            ui = new UIPainter(renderer.Painter, Options.Sprites ?? World.Assets.LoadSettings(ShapeSprites.AssetPathOfSprites) as ShapeSprites);
             panel = new PausePanel(renderer.Painter, new PauseMenu(Options.PauseToggles));
         }
         catch
@@ -252,20 +256,10 @@ public sealed class DesktopHost : IDisposable
         World.Tick(seconds);
     }
 
-    /// <summary>Enter or Space presses a button on screen, Tab or ↑/↓ walk the focus (not with Alt: Alt+Enter is full screen).</summary>
+    /// <summary>The press keys press a button on screen, the focus keys walk the focus through them.</summary>
     private void PressButtonsFromKeys(UIPainter painter)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        bool tab = Raylib.IsKeyPressed(KeyboardKey.Tab);
-        // ↑/↓ (W/S) walk the focus as in the pause panel; ←/→ and A/D stay the steering keys.
-        // A gamepad's d-pad walks the focus too, and its bottom face button presses.
-        bool pad = Raylib.IsGamepadAvailable(0);
-        bool down = Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown));
-        bool up = Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp));
-        bool press = (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)))
-            || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
-        buttonKeys.Update(painter.Buttons, (tab && !shift) || down, (tab && shift) || up, press)?.Click();
+        buttonKeys.Update(painter.Buttons, keys.Pressed(HostAction.FocusNext), keys.Pressed(HostAction.FocusPrevious), keys.Pressed(HostAction.Press))?.Click();
     }
 
     /// <summary>Logs the first frame drawn of each scene that becomes active, a reload too (start-up timing reads it).</summary>
@@ -298,8 +292,8 @@ public sealed class DesktopHost : IDisposable
         return new InputSnapshot(
             mouse,
             Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A),
-            Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D),
+            keys.Held(HostAction.DragLeft),
+            keys.Held(HostAction.DragRight),
             new Vector2(World.Screen.Width, World.Screen.Height));
     }
 
@@ -308,7 +302,7 @@ public sealed class DesktopHost : IDisposable
     {
         // The HUD's pause button asks through the world; a request made while paused is dropped.
         bool buttonPause = HostRequests.Of(World).TakePause() && !pause.Paused;
-        bool toggle = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || buttonPause || (pauseRequest is bool wanted && wanted != pause.Paused);
+        bool toggle = keys.Pressed(HostAction.Pause) || buttonPause || (pauseRequest is bool wanted && wanted != pause.Paused);
         pauseRequest = null;
         bool wasPaused = pause.Paused;
         bool resume = false;
@@ -350,10 +344,9 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    private static void HandleFullScreenKeys()
+    private void HandleFullScreenKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (keys.Pressed(HostAction.FullScreen))
         {
             // Borderless full screen keeps the desktop's resolution (no mode switch, quick to toggle).
             Raylib.ToggleBorderlessWindowed();

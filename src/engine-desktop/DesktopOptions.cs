@@ -1,6 +1,8 @@
+using Engine.Desktop.Input;
 using Engine.Desktop.Overlay;
 using Engine.Desktop.Screenshots;
 using Engine.Desktop.Windowing;
+using Engine.UI.Sprites;
 
 namespace Engine.Desktop;
 
@@ -29,9 +31,15 @@ public sealed record DesktopOptions
     /// <summary>The TrueType font for text; by default the one in the world's assets.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>The sprites drawn from shapes; by default the ones in the world's assets.</summary>
+    public ShapeSprites? Sprites { get; init; }
+
     /// <summary>Play the mix on the sound device (when there is one).</summary>
     public bool Audio { get; init; } = true;
 
-    /// <summary>The switches the pause panel offers under Resume (sound, music, camera shake), in order.</summary>
+    /// <summary>Which keys and gamepad buttons do what; the program reads them from the player's file.</summary>
+    public KeyBindings Keys { get; init; } = KeyBindings.Default;
+
+    /// <summary>The switches the pause panel offers under Resume, in order; the program chooses them.</summary>
     public IReadOnlyList<PauseToggle> PauseToggles { get; init; } = [];
 }

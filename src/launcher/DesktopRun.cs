@@ -1,11 +1,11 @@
 using Engine.Core;
 using Engine.Desktop;
-using Engine.Desktop.Demo;
 using Engine.Desktop.Overlay;
 using Engine.Desktop.Screenshots;
 using Engine.Effects;
 using Engine.Logging;
 using Engine.Physics;
+using FortuneLane.Demo;
 using Trellis.Miscellaneous;
 using Trellis.Systems.Sound;
 
@@ -53,7 +53,7 @@ internal static class DesktopRun
             return 1;
         }
 
-        using var host = new DesktopHost(world, options with { PauseToggles = PauseToggles(world), Title = ProgramVersion.Title });
+        using var host = new DesktopHost(world, options with { PauseToggles = PauseToggles(world), Title = ProgramVersion.Title, Keys = KeyBindingsFile.Read(world) });
         var autoPlay = content == Content.Game ? new AutoPlay(host, game) : null;
         if (autoPlay is not null)
         {

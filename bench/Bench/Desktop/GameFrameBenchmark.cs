@@ -5,6 +5,7 @@ using Engine.Desktop;
 using Engine.Desktop.Rendering;
 using Engine.Desktop.Rendering.UI;
 using Engine.Rendering;
+using Engine.UI.Sprites;
 using Raylib_cs;
 
 namespace Bench.Desktop;
@@ -132,7 +133,7 @@ public sealed class GameFrameBenchmark : IBenchmark
 
         // Hold the game at this moment: from here on only drawing is timed.
         var renderer = host.Renderer;
-        var ui = new UIPainter(renderer.Painter);
+        var ui = new UIPainter(renderer.Painter, world.Assets.LoadSettings(ShapeSprites.AssetPathOfSprites) as ShapeSprites);
         OurFrame(world, renderer, ui);
         using var bare = new BareGameLoop(world, renderer, () => OurFrame(world, renderer, ui));
         for (int i = 0; i < WarmupFrames; i++)

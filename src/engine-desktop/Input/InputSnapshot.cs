@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace Engine.Desktop.Input;
 
-/// <summary>The state of mouse and steering keys read from the window just before a tick.</summary>
+/// <summary>The mouse and the drag keys as read from the window just before a tick.</summary>
 public readonly record struct InputSnapshot(
     Vector2 MousePosition,
     bool MouseDown,
-    bool SteerLeft,
-    bool SteerRight,
+    bool DragLeft,
+    bool DragRight,
     Vector2 ScreenSize);

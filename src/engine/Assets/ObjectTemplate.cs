@@ -4,7 +4,7 @@ namespace Engine.Assets;
 
 /// <summary>
 /// A reusable object hierarchy stored under <c>assets/</c>. Its <see cref="Prototype"/> is a
-/// dormant copy whose components can be read (a form's speed, a gate's money) without
+/// dormant copy whose components can be read (a field's designed value) without
 /// placing anything in a scene; <see cref="World.Instantiate(ObjectTemplate, Transform?)"/> makes live copies.
 /// </summary>
 public sealed class ObjectTemplate : ILiveObject
