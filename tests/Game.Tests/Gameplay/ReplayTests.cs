@@ -24,7 +24,7 @@ public sealed class ReplayTests : IDisposable
         new(7.5f, -120f, 0.25f),
     ];
 
-    /// <summary>Start, then hold the left edge: the +20 gate, the outer left row, the +5 gate.</summary>
+    /// <summary>Start, then hold the left edge: the +20 gate, the outer left row, the −10 gate.</summary>
     private static readonly TimedDrag[] LeftEdge =
     [
         new(0.5f, 30f, 0.2f),
