@@ -22,7 +22,7 @@ public sealed class LevelRunBench : IBenchmark
 
     public string Name => "level-run";
 
-    public string Description => "every shipped level played by the auto-pilot from the loading scene: simulated s per wall s (>= 300), bytes per running frame (0)";
+    public string Description => "every shipped level played by the auto-pilot from the loading scene: simulated s per wall s (>= 300), bytes per running frame (0), also with an outfit worn";
 
     public void Run(BenchReport report)
     {
@@ -46,6 +46,13 @@ public sealed class LevelRunBench : IBenchmark
         for (int level = 1; level <= levels; level++)
         {
             runs.Add(Best(() => LevelRunner.Play(assets, level, () => new AutoPilot())));
+        }
+
+        // The same levels with a hat, a colour set and a trail worn: the outfit must not make the frame allocate.
+        for (int level = 1; level <= levels; level++)
+        {
+            var worn = LevelRunner.Play(assets, level, () => new AutoPilot(), outfitWorn: true);
+            report.Add($"level {level} with the outfit worn: bytes per running frame", worn.BytesPerRunningFrame, "bytes", "0", worn.RunningBytes == 0);
         }
 
         int frames = runs.Sum(r => r.Frames);

@@ -35,7 +35,7 @@ internal static class LevelRunner
         }
     }
 
-    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory)
+    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false)
     {
         var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -44,6 +44,11 @@ internal static class LevelRunner
                 new WorldOptions { AssetRoot = assets, DataDirectory = data, Modules = GameModule.ProgramModules },
                 FrameSeconds);
             host.World.MakeCurrent();
+            if (outfitWorn)
+            {
+                OutfitWorn.PutOn(host.World);
+            }
+
             Analytics.Sdk = new SilentAnalytics();
             LevelsList.Instance!.currentLevelIndex = level - 1;
 
