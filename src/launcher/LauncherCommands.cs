@@ -28,8 +28,8 @@ internal static class LauncherCommands
         var simulate = new Command("simulate", "Play the current level headless, from the loading scene to the victory, and print a summary (exit code 0 on victory).") { dataDir, assets, level, steer, maxSeconds, json, verbose };
         simulate.SetAction(r => SimulateCommand.Run(r.GetValue(assets), r.GetValue(dataDir), r.GetValue(level), r.GetValue(steer), r.GetValue(maxSeconds), r.GetValue(json), r.GetValue(verbose)));
 
-        var checkLevels = new Command("check-levels", "Check the level list for authoring errors; exit code 1 when there are any.") { assets };
-        checkLevels.SetAction(r => ToolCommands.CheckLevels(r.GetValue(assets)));
+        var checkLevels = new Command("check-levels", "Check the designers' data (settings, scenes, every level played by the auto-pilot); exit code 1 when anything is wrong.") { assets };
+        checkLevels.SetAction(r => CheckLevelsCommand.Run(r.GetValue(assets)));
 
         var resetProgress = new Command("reset-progress", "Delete all saved progress (coins, current level, sound switches).") { dataDir, assets };
         resetProgress.SetAction(r => ToolCommands.ResetProgress(r.GetValue(assets), r.GetValue(dataDir)));

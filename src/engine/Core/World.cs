@@ -124,7 +124,7 @@ public sealed partial class World : IDisposable
     public T RunAsCurrent<T>(Func<T> work)
     {
         T result = default!;
-        RunAsCurrent(() => result = work());
+        RunAsCurrent(() => { result = work(); });
         return result;
     }
 
