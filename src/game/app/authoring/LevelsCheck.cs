@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Logging;
 
 /// <summary>What check-levels found: one line per problem, and how many levels it played.</summary>
@@ -23,40 +22,37 @@ public static class LevelsCheck
             }
         }
 
-        var rules = new AuthoringSettings();
-        var levels = new List<int>();
-        var data = TemporaryData.Create();
         var log = new CapturingLogSink();
-        try
-        {
-            using var world = new World(new LevelRunSetup(assetRoot, 1).WorldOptions(data, [log]));
-            var problems = SettingsCheck.Check(world);
-
-            // The store's and the list's own lines first, as the data is read; then this check's.
-            foreach (var line in log.Messages(LogLevel.Error))
+        var (rules, levels) = LevelRunSetup.ReadData(
+            assetRoot,
+            world =>
             {
-                Add(line);
-            }
+                var problems = SettingsCheck.Check(world);
 
-            foreach (var problem in problems)
-            {
-                Add(problem.ToString());
-            }
-
-            rules = AuthoringSettings.Current;
-            var list = LevelsList.Instance;
-            for (int i = 0; i < (list?.levels.Count ?? 0); i++)
-            {
-                if (list!.levels[i] is not null)
+                // The store's and the list's own lines first, as the data is read; then this check's.
+                foreach (var line in log.Messages(LogLevel.Error))
                 {
-                    levels.Add(i + 1);
+                    Add(line);
                 }
-            }
-        }
-        finally
-        {
-            TemporaryData.Delete(data);
-        }
+
+                foreach (var problem in problems)
+                {
+                    Add(problem.ToString());
+                }
+
+                var levels = new List<int>();
+                var list = LevelsList.Instance;
+                for (int i = 0; i < (list?.levels.Count ?? 0); i++)
+                {
+                    if (list!.levels[i] is not null)
+                    {
+                        levels.Add(i + 1);
+                    }
+                }
+
+                return (AuthoringSettings.Current, levels);
+            },
+            log);
 
         var autoPilot = SteeringStrategies.All[0];
         var runs = ParallelLevels.Run(

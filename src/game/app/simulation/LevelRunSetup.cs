@@ -36,20 +36,20 @@ public sealed record LevelRunSetup(string AssetRoot, int Level)
     }
 
     /// <summary>How many levels the data's list holds (0 when it has none or cannot be read).</summary>
-    public static int LevelCount(string assetRoot)
+    public static int LevelCount(string assetRoot) => ReadData(assetRoot, _ => LevelsList.Instance?.levels.Count ?? 0);
+
+    /// <summary>Reads from the data in a world that plays nothing, on a data folder deleted after; its log goes to <paramref name="log"/>.</summary>
+    public static T ReadData<T>(string assetRoot, Func<World, T> read, ILogSink? log = null)
     {
-        using var world = new World(new WorldOptions
+        var data = TemporaryData.Create();
+        try
         {
-            AssetRoot = assetRoot,
-            DataDirectory = Path.Combine(Path.GetTempPath(), "fl-count-" + Guid.NewGuid().ToString("N")),
-            Modules = GameModule.ProgramModules,
-            LogSinks = [new CapturingLogSink()],
-            LogToFile = false,
-            IsPlaying = false,
-        });
-        int count = LevelsList.Instance?.levels.Count ?? 0;
-        world.Dispose();
-        TemporaryData.Delete(world.DataDirectory);
-        return count;
+            using var world = new World(new LevelRunSetup(assetRoot, 1).WorldOptions(data, [log ?? new CapturingLogSink()]));
+            return read(world);
+        }
+        finally
+        {
+            TemporaryData.Delete(data);
+        }
     }
 }

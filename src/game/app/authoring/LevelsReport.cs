@@ -1,0 +1,38 @@
+/// <summary>
+/// The balance report over the data's levels (or one of them): every strategy plays each
+/// level, the levels in parallel, a world per run, and each level becomes one row.
+/// </summary>
+public static class LevelsReport
+{
+    public static List<LevelBalance> Run(string assetRoot, int? onlyLevel = null, Action<int, int>? progress = null)
+    {
+        int count = LevelRunSetup.LevelCount(assetRoot);
+        var levels = new List<int>();
+        for (int level = 1; level <= count; level++)
+        {
+            if (onlyLevel is null || onlyLevel == level)
+            {
+                levels.Add(level);
+            }
+        }
+
+        var rules = ReadRules(assetRoot);
+        var rows = ParallelLevels.Run(
+            levels,
+            level =>
+            {
+                var setup = new LevelRunSetup(assetRoot, level) { MaxSeconds = rules.maxRunSeconds };
+                var runs = new List<PlaythroughResult>();
+                foreach (var strategy in SteeringStrategies.All)
+                {
+                    runs.Add(LevelPlaythrough.Play(setup, strategy));
+                }
+
+                return BalanceReport.Summarize(runs, rules);
+            },
+            done => progress?.Invoke(done, levels.Count));
+        return [.. rows];
+    }
+
+    private static AuthoringSettings ReadRules(string assetRoot) => LevelRunSetup.ReadData(assetRoot, _ => AuthoringSettings.Current);
+}
