@@ -49,13 +49,17 @@ public static class LevelRules
 
         foreach (var group in layout.GateGroups)
         {
+            float left = float.PositiveInfinity;
+            float right = float.NegativeInfinity;
             foreach (int index in group.Gates)
             {
-                var gate = layout.Objects[index];
-                if (gate.Left < layout.BandLeft - Tolerance || gate.Right > layout.BandRight + Tolerance)
-                {
-                    Add(group.Path, Text($"the gate pair is not fully inside the band {Band(layout)}: {gate.Path} spans x = {gate.Left:0.##} to {gate.Right:0.##}"));
-                }
+                left = MathF.Min(left, layout.Objects[index].Left);
+                right = MathF.Max(right, layout.Objects[index].Right);
+            }
+
+            if (left < layout.BandLeft - Tolerance || right > layout.BandRight + Tolerance)
+            {
+                Add(group.Path, Text($"the gate pair is not fully inside the band {Band(layout)}: its gates span x = {left:0.##} to {right:0.##}"));
             }
         }
 

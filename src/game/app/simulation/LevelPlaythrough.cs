@@ -48,6 +48,11 @@ public static class LevelPlaythrough
             using var host = new HeadlessHost(setup.WorldOptions(data, [log]));
             return Play(host, setup, strategy, log);
         }
+        catch (Exception e) when (e is ArithmeticException or InvalidOperationException or NullReferenceException or ArgumentException)
+        {
+            // Bad data can break the run itself (a force of infinity): that is a finding, not the tool's end.
+            return new PlaythroughResult { Level = setup.Level, Strategy = strategy.Name, Errors = [.. log.Messages(LogLevel.Error), $"Level {setup.Level}: the {strategy.Name} run stopped: {e.GetType().Name}: {e.Message}"] };
+        }
         finally
         {
             TemporaryData.Delete(data);
