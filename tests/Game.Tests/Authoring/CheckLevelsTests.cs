@@ -85,16 +85,5 @@ public sealed class CheckLevelsTests : IDisposable
         Assert.Single(result.Output, l => l.StartsWith("assets/Settings/ProgressSettings.json: $.UseXP:", StringComparison.Ordinal));
     }
 
-    private void WriteFixtureLevel()
-    {
-        data.Write("Templates/Levels/Fixture", """
-            { "name": "Fixture", "children": [
-              { "name": "Ground", "position": [0, -0.5, 60], "components": [ { "type": "BoxCollider", "size": [7, 1, 160], "friction": 0.2 } ] },
-              { "name": "Coin", "template": "Templates/Props/Pickup", "position": [0, 0, 12] },
-              { "name": "Choice", "template": "Templates/Props/GatePair", "position": [0, 0, 30], "set": { "Left/LevelObject.money": 20, "Right/LevelObject.money": -10 } },
-              { "name": "Goal", "template": "Templates/Props/FinishLine", "position": [0, 0, 60] }
-            ] }
-            """);
-        data.Write("Settings/LevelsList", """{ "type": "LevelsList", "levels": [ "Templates/Levels/Fixture" ] }""");
-    }
+    private void WriteFixtureLevel() => data.WriteFixtureLevel();
 }

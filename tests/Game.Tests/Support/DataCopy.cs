@@ -37,6 +37,23 @@ public sealed class DataCopy : IDisposable
     public void AddToLevel(string levelPath, string objectJson) =>
         Edit(levelPath, level => ((level["children"] ??= new JsonArray()) as JsonArray)!.Add(JsonNode.Parse(objectJson)));
 
+    /// <summary>
+    /// Makes the list one small level of its own, "Fixture": a pickup at z 12, a gate pair
+    /// at z 30 (left +20, right -10, or as given) and the finish at z 60.
+    /// </summary>
+    public void WriteFixtureLevel(int leftMoney = 20, int rightMoney = -10)
+    {
+        Write("Templates/Levels/Fixture", $$"""
+            { "name": "Fixture", "children": [
+              { "name": "Ground", "position": [0, -0.5, 60], "components": [ { "type": "BoxCollider", "size": [7, 1, 160], "friction": 0.2 } ] },
+              { "name": "Coin", "template": "Templates/Props/Pickup", "position": [0, 0, 12] },
+              { "name": "Choice", "template": "Templates/Props/GatePair", "position": [0, 0, 30], "set": { "Left/LevelObject.money": {{leftMoney}}, "Right/LevelObject.money": {{rightMoney}} } },
+              { "name": "Goal", "template": "Templates/Props/FinishLine", "position": [0, 0, 60] }
+            ] }
+            """);
+        Write("Settings/LevelsList", """{ "type": "LevelsList", "levels": [ "Templates/Levels/Fixture" ] }""");
+    }
+
     public void Dispose() => folder.Dispose();
 
     private string FileOf(string assetPath) => Path.Combine(Root, assetPath.Replace('/', Path.DirectorySeparatorChar) + ".json");

@@ -20,6 +20,12 @@ public abstract class TargetSteering : ISteeringPilot
 
     public float MaxSideSpeed { get; init; } = 4f;
 
+    /// <summary>
+    /// Counts the steering already queued for the next physics step: a frame without a step
+    /// leaves the body's speed as it was, and asking for the same change again overshoots.
+    /// </summary>
+    public bool CountsPendingSteering { get; init; } = true;
+
     public void BeforeFrame(World world)
     {
         var player = PlayerInstance.Instance;
@@ -65,7 +71,8 @@ public abstract class TargetSteering : ISteeringPilot
         }
 
         float wantedSpeed = Math.Clamp((targetX - position.X) * Gain, -MaxSideSpeed, MaxSideSpeed);
-        float change = wantedSpeed - (body?.Velocity.X ?? 0f);
+        float pending = CountsPendingSteering ? move.PendingSteering * move.moveForceX * world.Clock.FixedDeltaTime : 0f;
+        float change = wantedSpeed - (body?.Velocity.X ?? 0f) - pending;
 
         // One pixel of drag becomes sensitivity / width × moveForceX × step of sideways speed.
         float speedPerPixel = input.sensitivity / world.Screen.Width * move.moveForceX * world.Clock.FixedDeltaTime;
