@@ -83,9 +83,11 @@ public static class BalanceReport
     }
 
     /// <summary>
-    /// The gate pairs where one gate always came out ahead: over every run, the money taken
-    /// between the neighbouring pairs by each run through the one gate beats that of every run
-    /// through the other. A pair only one gate of which was ever taken cannot be judged.
+    /// The gate pairs whose bigger number always came out ahead: over every run, the money
+    /// taken between the neighbouring pairs by each run through that gate beats that of every
+    /// run through the other. Such a choice is read off the labels, not made. A smaller gate
+    /// that always wins (the big one behind an enemy) is a real choice and not flagged; a pair
+    /// only one gate of which was ever taken cannot be judged.
     /// </summary>
     public static List<string> ChoicesThatAreNoTradeOff(LevelLayout layout, IReadOnlyList<PlaythroughResult> runs)
     {
@@ -128,7 +130,7 @@ public static class BalanceReport
                 }
             }
 
-            if (gains.Count >= 2 && AlwaysAhead(gains))
+            if (gains.Count >= 2 && AlwaysAhead(gains) is { } ahead && ahead == BiggestNumber(layout, order[i]))
             {
                 obvious.Add(order[i].Path);
             }
@@ -159,7 +161,8 @@ public static class BalanceReport
         return count == 0 ? 0f : lost / count;
     }
 
-    private static bool AlwaysAhead(Dictionary<string, List<int>> gains)
+    /// <summary>The gate every run through which gained more than every run through another, if one did.</summary>
+    private static string? AlwaysAhead(Dictionary<string, List<int>> gains)
     {
         foreach (var (gate, list) in gains)
         {
@@ -175,11 +178,25 @@ public static class BalanceReport
 
             if (beatsAll)
             {
-                return true;
+                return gate;
             }
         }
 
-        return false;
+        return null;
+    }
+
+    private static string BiggestNumber(LevelLayout layout, GateGroup group)
+    {
+        var biggest = layout.Objects[group.Gates[0]];
+        foreach (int gate in group.Gates)
+        {
+            if (layout.Objects[gate].Money > biggest.Money)
+            {
+                biggest = layout.Objects[gate];
+            }
+        }
+
+        return biggest.Path;
     }
 
     private static PlaythroughResult? Find(IReadOnlyList<PlaythroughResult> runs, string strategy)
