@@ -25,7 +25,7 @@ internal static class LevelReportCommand
             return 2;
         }
 
-        var rows = Play(root, level);
+        var rows = Play(root, level is { } one ? [one] : [.. Enumerable.Range(1, count)]);
         if (json)
         {
             Console.WriteLine(JsonSerializer.Serialize(rows, Json));
@@ -52,12 +52,12 @@ internal static class LevelReportCommand
     }
 
     /// <summary>Plays the levels with a progress line on the error stream, so the table or JSON stays alone on the output.</summary>
-    private static List<LevelBalance> Play(string root, int? level)
+    private static List<LevelBalance> Play(string root, IReadOnlyList<int> levels)
     {
         var progress = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error) });
         if (!progress.Profile.Capabilities.Interactive)
         {
-            return LevelsReport.Run(root, level);
+            return LevelsReport.Run(root, levels);
         }
 
         List<LevelBalance> rows = [];
@@ -66,8 +66,8 @@ internal static class LevelReportCommand
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn())
             .Start(context =>
             {
-                var task = context.AddTask($"Playing {SteeringStrategies.All.Count} strategies per level", maxValue: level is null ? LevelRunSetup.LevelCount(root) : 1);
-                rows = LevelsReport.Run(root, level, (done, _) => task.Value = done);
+                var task = context.AddTask($"Playing {SteeringStrategies.All.Count} strategies per level", maxValue: levels.Count);
+                rows = LevelsReport.Run(root, levels, (done, _) => task.Value = done);
             });
         return rows;
     }

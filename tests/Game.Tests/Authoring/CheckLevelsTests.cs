@@ -73,16 +73,25 @@ public sealed class CheckLevelsTests : IDisposable
     }
 
     [Fact]
-    public void Settings_assets_are_read_and_their_numbers_checked()
+    public void Settings_assets_and_the_game_scene_are_read_and_their_numbers_checked()
     {
         data.Edit("Settings/SoundSettings", sound => sound["minFXLatency"] = JsonValue.Create(1e39));
         data.Edit("Settings/ProgressSettings", progress => progress["UseXP"] = "yes");
+        data.Edit("Scenes/Game", scene =>
+        {
+            var camera = scene["objects"]!.AsArray().Single(o => o!["components"]!.AsArray().Any(c => c!["type"]!.GetValue<string>() == "SpeedFieldOfView"))!;
+            camera["components"]!.AsArray().Single(c => c!["type"]!.GetValue<string>() == "SpeedFieldOfView")!["fullSpeed"] = JsonValue.Create(1e39);
+            camera["name"] = "Eye";
+        });
 
         var result = LauncherProcess.Run("check-levels", "--assets", data.Root);
 
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("assets/Settings/SoundSettings.json: minFXLatency = Infinity: not a finite number", result.Output);
         Assert.Single(result.Output, l => l.StartsWith("assets/Settings/ProgressSettings.json: $.UseXP:", StringComparison.Ordinal));
+
+        // Once, though every level's run builds the scene.
+        Assert.Single(result.Output, l => l == "assets/Scenes/Game.json: Eye: SpeedFieldOfView.fullSpeed = Infinity: not a finite number");
     }
 
     private void WriteFixtureLevel() => data.WriteFixtureLevel();

@@ -81,8 +81,10 @@ public static class LevelLayoutReader
     private static LayoutObject Describe(LevelObject levelObject, SceneObject level, int group)
     {
         var position = levelObject.Transform.Position;
-        float half = HalfWidth(levelObject.GetComponent<Collider>(), levelObject.Transform.LossyScale.X);
-        float centre = position.X + CentreOffset(levelObject.GetComponent<Collider>(), levelObject.Transform.LossyScale.X);
+        var trigger = levelObject.GetComponent<Collider>();
+        float scaleX = levelObject.Transform.LossyScale.X;
+        float half = HalfWidth(trigger, scaleX);
+        float centre = position.X + (trigger is null ? 0f : trigger.center.X * scaleX);
         var (from, to) = (centre, centre);
         if (levelObject is GateDynamic swaying)
         {
@@ -110,6 +112,4 @@ public static class LevelLayoutReader
         CapsuleCollider capsule => capsule.radius * MathF.Abs(scaleX),
         _ => 0f,
     };
-
-    private static float CentreOffset(Collider? collider, float scaleX) => collider is null ? 0f : collider.center.X * scaleX;
 }

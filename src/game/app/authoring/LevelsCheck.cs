@@ -76,6 +76,12 @@ public static class LevelsCheck
                 Add(new LevelProblem(layout.Title, item, $"{field}: not a finite number").ToString());
             }
 
+            // The game scene around the levels is the same for each: its lines come once.
+            foreach (var (item, field) in run.SceneNonFinite)
+            {
+                Add(new LevelProblem($"assets/Scenes/{run.SceneName}.json", item, $"{field}: not a finite number").ToString());
+            }
+
             foreach (var problem in LevelRules.Check(layout, run.Trace, rules))
             {
                 Add(problem.ToString());

@@ -1,21 +1,11 @@
 /// <summary>
-/// The balance report over the data's levels (or one of them): every strategy plays each
+/// The balance report over levels of the data (numbered from 1): every strategy plays each
 /// level, the levels in parallel, a world per run, and each level becomes one row.
 /// </summary>
 public static class LevelsReport
 {
-    public static List<LevelBalance> Run(string assetRoot, int? onlyLevel = null, Action<int, int>? progress = null)
+    public static List<LevelBalance> Run(string assetRoot, IReadOnlyList<int> levels, Action<int, int>? progress = null)
     {
-        int count = LevelRunSetup.LevelCount(assetRoot);
-        var levels = new List<int>();
-        for (int level = 1; level <= count; level++)
-        {
-            if (onlyLevel is null || onlyLevel == level)
-            {
-                levels.Add(level);
-            }
-        }
-
         var rules = ReadRules(assetRoot);
         var rows = ParallelLevels.Run(
             levels,

@@ -26,6 +26,12 @@ public sealed record PlaythroughResult
     /// <summary>The level's numbers that are not finite: object path and field.</summary>
     public IReadOnlyList<(string Object, string Field)> NonFinite { get; init; } = [];
 
+    /// <summary>The game scene the level was built in.</summary>
+    public string SceneName { get; init; } = string.Empty;
+
+    /// <summary>The same for the rest of that scene: the player, its forms, the camera, the HUD.</summary>
+    public IReadOnlyList<(string Object, string Field)> SceneNonFinite { get; init; } = [];
+
     /// <summary>Error lines of the game's log during the run.</summary>
     public IReadOnlyList<string> Errors { get; init; } = [];
 
@@ -78,6 +84,7 @@ public static class LevelPlaythrough
         var player = PlayerInstance.Instance;
         var layout = LevelLayoutReader.Read(level, player?.GetComponent<PlayerMove>(), setup.Level);
         var nonFinite = FiniteNumbers.InObjects(level);
+        var sceneNonFinite = SceneNonFinite(host.World, level);
         using var recorder = new RunRecorder(strategy.Make(), host.World, level);
         var summary = simulation.Play(recorder, setup.MaxSeconds, setup.Level);
         recorder.Trace.Won = summary.victory;
@@ -93,6 +100,8 @@ public static class LevelPlaythrough
             FormsReached = recorder.FormsReached,
             Forms = FormLabels(player),
             NonFinite = nonFinite,
+            SceneName = host.World.Scenes.ActiveSceneName,
+            SceneNonFinite = sceneNonFinite,
             Errors = log.Messages(LogLevel.Error),
         };
     }
@@ -114,6 +123,24 @@ public static class LevelPlaythrough
         }
 
         return null;
+    }
+
+    private static List<(string, string)> SceneNonFinite(World world, SceneObject level)
+    {
+        var found = new List<(string, string)>();
+        foreach (var root in world.Scenes.ActiveScene?.Roots ?? [])
+        {
+            if (!ReferenceEquals(root, level))
+            {
+                foreach (var (item, field) in FiniteNumbers.InObjects(root))
+                {
+                    // Paths below a root leave the root out; in the scene it leads them.
+                    found.Add((item == root.Name ? item : root.Name + "/" + item, field));
+                }
+            }
+        }
+
+        return found;
     }
 
     private static List<string> FormLabels(PlayerInstance? player)
