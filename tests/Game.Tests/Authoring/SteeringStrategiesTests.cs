@@ -51,7 +51,7 @@ public sealed class SteeringStrategiesTests : IDisposable
     {
         int count = LevelRunSetup.LevelCount(RepositoryPaths.Assets);
         var levels = Enumerable.Range(1, count).SelectMany(l => new[] { l, l }).ToList();
-        var autoPilot = SteeringStrategies.All[0];
+        var autoPilot = SteeringStrategies.AutoPilot;
 
         var alone = levels.Select(l => LevelPlaythrough.Play(new LevelRunSetup(RepositoryPaths.Assets, l), autoPilot).Summary).ToList();
         var together = ParallelLevels.Run(levels, l => LevelPlaythrough.Play(new LevelRunSetup(RepositoryPaths.Assets, l), autoPilot).Summary);

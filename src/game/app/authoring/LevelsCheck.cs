@@ -54,7 +54,7 @@ public static class LevelsCheck
             },
             log);
 
-        var autoPilot = SteeringStrategies.All[0];
+        var autoPilot = SteeringStrategies.AutoPilot;
         var runs = ParallelLevels.Run(
             levels,
             level => LevelPlaythrough.Play(new LevelRunSetup(assetRoot, level) { MaxSeconds = rules.maxRunSeconds }, autoPilot),

@@ -8,6 +8,9 @@ public static class SteeringStrategies
 
     public const string GreedyName = "greedy";
 
+    /// <summary>The game's own auto-pilot: the reference player of check-levels.</summary>
+    public static SteeringStrategy AutoPilot => All[0];
+
     public static IReadOnlyList<SteeringStrategy> All { get; } =
     [
         new(AutoPilotName, () => new AutoPilot()),
