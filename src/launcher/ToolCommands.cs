@@ -20,6 +20,7 @@ internal static class ToolCommands
         }
 
         world.Preferences.Flush();
+        ShopRecord.Delete();
         Console.WriteLine($"Saved progress deleted in {world.DataDirectory}.");
         return 0;
     }

@@ -79,7 +79,7 @@ public sealed class CheckLevelsTests : IDisposable
         data.Edit("Settings/ProgressSettings", progress => progress["UseXP"] = "yes");
         data.Edit("Scenes/Game", scene =>
         {
-            var camera = scene["objects"]!.AsArray().Single(o => o!["components"]!.AsArray().Any(c => c!["type"]!.GetValue<string>() == "SpeedFieldOfView"))!;
+            var camera = scene["objects"]!.AsArray().Single(o => o!["components"]?.AsArray().Any(c => c!["type"]!.GetValue<string>() == "SpeedFieldOfView") == true)!;
             camera["components"]!.AsArray().Single(c => c!["type"]!.GetValue<string>() == "SpeedFieldOfView")!["fullSpeed"] = JsonValue.Create(1e39);
             camera["name"] = "Eye";
         });

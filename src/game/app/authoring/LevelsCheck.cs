@@ -37,7 +37,7 @@ public static class LevelsCheck
 
                 foreach (var problem in problems)
                 {
-                    Add(problem.ToString());
+                    Add(problem);
                 }
 
                 var levels = new List<int>();
