@@ -47,7 +47,7 @@ internal static class DifficultyChart
         plot.Axes.SetLimitsY(0, Math.Max(4, density.DefaultIfEmpty(0).Max() * 1.2), plot.Axes.Right);
         plot.Axes.SetLimitsX(0.5, Math.Max(1, rows.Count) + 0.5);
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
-        plot.ShowLegend(Alignment.UpperLeft);
+        plot.ShowLegend(Edge.Bottom);
 
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))

@@ -51,7 +51,6 @@ public abstract class TargetSteering : ISteeringPilot
         if (!move.moveEnabled)
         {
             // Before the run: one small sideways drag starts it; after the finish: hands off.
-            started |= move.moveEnabled;
             if (!started)
             {
                 pointerX += 1f;
