@@ -8,9 +8,6 @@ using Engine.Core;
 /// </summary>
 public sealed class AutoPilot : TargetSteering
 {
-    // The levels are tuned against the auto-pilot's response as it has always been.
-    public AutoPilot() => CountsPendingSteering = false;
-
     /// <summary>How far ahead (metres) the pilot looks for its next target.</summary>
     public float LookAhead { get; init; } = 22f;
 

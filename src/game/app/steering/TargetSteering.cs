@@ -20,12 +20,6 @@ public abstract class TargetSteering : ISteeringPilot
 
     public float MaxSideSpeed { get; init; } = 4f;
 
-    /// <summary>
-    /// Counts the steering already queued for the next physics step: a frame without a step
-    /// leaves the body's speed as it was, and asking for the same change again overshoots.
-    /// </summary>
-    public bool CountsPendingSteering { get; init; } = true;
-
     public void BeforeFrame(World world)
     {
         var player = PlayerInstance.Instance;
@@ -70,7 +64,10 @@ public abstract class TargetSteering : ISteeringPilot
         }
 
         float wantedSpeed = Math.Clamp((targetX - position.X) * Gain, -MaxSideSpeed, MaxSideSpeed);
-        float pending = CountsPendingSteering ? move.PendingSteering * move.moveForceX * world.Clock.FixedDeltaTime : 0f;
+        // Steering dragged but not yet applied (no physics step since) is speed on its way: a
+        // frame without a step leaves the body's speed as it was, and dragging the same change
+        // again would overshoot and swing.
+        float pending = move.PendingSteering * move.moveForceX * world.Clock.FixedDeltaTime;
         float change = wantedSpeed - (body?.Velocity.X ?? 0f) - pending;
 
         // One pixel of drag becomes sensitivity / width × moveForceX × step of sideways speed.
