@@ -10,7 +10,7 @@ public sealed record LevelsCheckResult(IReadOnlyList<string> Problems, int Level
 /// </summary>
 public static class LevelsCheck
 {
-    public static LevelsCheckResult Run(string assetRoot, Action<int, int>? progress = null)
+    public static LevelsCheckResult Run(string assetRoot)
     {
         var lines = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -57,8 +57,7 @@ public static class LevelsCheck
         var autoPilot = SteeringStrategies.AutoPilot;
         var runs = ParallelLevels.Run(
             levels,
-            level => LevelPlaythrough.Play(new LevelRunSetup(assetRoot, level) { MaxSeconds = rules.maxRunSeconds }, autoPilot),
-            done => progress?.Invoke(done, levels.Count));
+            level => LevelPlaythrough.Play(new LevelRunSetup(assetRoot, level) { MaxSeconds = rules.maxRunSeconds }, autoPilot));
         foreach (var run in runs)
         {
             foreach (var error in run.Errors)
