@@ -2,7 +2,7 @@ namespace Engine.Desktop.Input;
 
 /// <summary>
 /// What the window's keys can ask of the host. The host gives each a generic job; what it
-/// means in a game (which way a drag steers, what a button does) is the game's business.
+/// means in a game (what a drag moves, what a button does) is the game's business.
 /// </summary>
 public enum HostAction
 {
