@@ -25,7 +25,8 @@ namespace Engine.Desktop;
 /// Pausing (Escape, P, or the window losing focus) stops ticking altogether: no hook runs
 /// and no game or real time reaches the world, so gameplay's own time scale (hit freezes,
 /// slow motion) is never overwritten by the host, and the sound holds. The frozen frame is
-/// drawn dimmed under the pause panel (Resume and the program's switches). On resume the
+/// drawn dimmed under the pause panel (Resume and the program's switches), without the game's
+/// UI, so no panel of the game shows through it. On resume the
 /// timer restarts, so the pause is not counted as a stall.
 /// </para>
 /// </summary>
@@ -226,11 +227,15 @@ public sealed class DesktopHost : IDisposable
         bool last = closing || quitRequested || (Options.FrameLimit is int limit && Frame >= limit);
         Raylib.BeginDrawing();
         renderer.Draw(World);
-        ui.Focused = buttonKeys.Focused;
-        ui.Draw(World);
         if (pause.Paused)
         {
+            // The game's own panels (the victory card) stay hidden behind the pause panel.
             panel.Draw(World.Screen.Width, World.Screen.Height);
+        }
+        else
+        {
+            ui.Focused = buttonKeys.Focused;
+            ui.Draw(World);
         }
 
         TakeDueScreenshots(last);
@@ -330,7 +335,7 @@ public sealed class DesktopHost : IDisposable
 
         if (pause.Paused)
         {
-            pausePanel.Menu.Reset();
+            pausePanel.Open();
             World.Preferences.Flush();
             World.Log.Info("Paused.");
         }
