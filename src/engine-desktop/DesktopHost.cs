@@ -41,6 +41,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<string> dueScreenshots = [];
     private readonly List<string> written = [];
     private readonly List<string> requested = [];
+    private readonly List<string> requestedNext = [];
     private readonly RouterSink sink;
     private readonly ButtonKeys buttonKeys = new();
     private SceneRenderer? renderer;
@@ -91,6 +92,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Writes a PNG of the frame being run (from a hook, or between frames for the next one).</summary>
     public void RequestScreenshot(string path) => requested.Add(path);
+
+    /// <summary>Writes a PNG of the frame after the one being run (which may be paused, when a pause was asked for too).</summary>
+    public void RequestScreenshotOfNextFrame(string path) => requestedNext.Add(path);
 
     /// <summary>Makes the frame being run (or the next one) the last.</summary>
     public void RequestQuit() => quitRequested = true;
@@ -207,6 +211,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         World.MakeCurrent();
+        requested.AddRange(requestedNext);
+        requestedNext.Clear();
         bool closing = Raylib.WindowShouldClose();
         HandleFullScreenKeys();
         bool pauseChanged = HandlePause(panel);

@@ -52,7 +52,7 @@ public readonly record struct PauseLayout(ScreenRect Card, Vector2 TitleCentre, 
         var row = Item(index);
         var pill = Pill(index);
         float left = row.X + (136f * Scale);
-        return new ScreenRect(left, pill.Y, MathF.Max(pill.X - (18f * Scale) - left, 1f), pill.Height);
+        return new ScreenRect(left, pill.Y, MathF.Max(pill.X - (30f * Scale) - left, 1f), pill.Height);
     }
 
     /// <summary>The slider's value, 0..1, at a point's x.</summary>

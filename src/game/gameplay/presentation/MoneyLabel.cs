@@ -1,11 +1,11 @@
-using System.Globalization;
 using Engine.Core;
+using Engine.Effects;
 using Engine.Mathematics;
 using Engine.Rendering;
 
 /// <summary>
-/// Writes a level object's money on it ("+20", "-10": always the sign) and tints its panel by
-/// the sign, so designers set the amount once.
+/// Writes a level object's money on it ("+20", "−10": always the sign, the minus the true one
+/// the floating numbers use) and tints its panel by the sign, so designers set the amount once.
 /// </summary>
 public sealed class MoneyLabel : SceneComponent
 {
@@ -17,7 +17,11 @@ public sealed class MoneyLabel : SceneComponent
 
     public Color lossColor = new(1f, 0.25f, 0.2f, 0.55f);
 
-    public static string Format(int money) => money > 0 ? "+" + money.ToString(CultureInfo.InvariantCulture) : money.ToString(CultureInfo.InvariantCulture);
+    public static string Format(int money)
+    {
+        Span<char> chars = stackalloc char[FloatingNumber.MaxLength];
+        return new string(chars[..FloatingNumber.WriteSigned(money, chars)]);
+    }
 
     protected override void OnCreated()
     {
