@@ -4,7 +4,7 @@ using Engine.UI;
 /// <summary>
 /// How far the character has come from its start to the finish line, on a progress bar (0..1).
 /// The start is where the character stands before its first frame and the finish is the level's
-/// <see cref="FinishLine"/>, wherever the level puts it.
+/// <see cref="FinishLine"/>, wherever the level puts it; the bar is full once the line is touched.
 /// </summary>
 public sealed class LevelProgressBar : SceneComponent
 {
@@ -41,8 +41,9 @@ public sealed class LevelProgressBar : SceneComponent
             }
         }
 
+        // Touching the line is the whole way, though the character's middle is still short of it.
         float length = finish.Transform.Position.Z - startZ;
-        float progress = length > 0f ? Math.Clamp((player.Position.Z - startZ) / length, 0f, 1f) : 1f;
+        float progress = finish.State != FinishState.Armed || length <= 0f ? 1f : Math.Clamp((player.Position.Z - startZ) / length, 0f, 1f);
         if (progress != bar.Value)
         {
             bar.SetValueImmediate(progress);

@@ -117,7 +117,7 @@ public sealed class FinishPlay
         var player = PlayerInstance.Instance!;
         var finish = world.FindFirstActive<FinishLine>()!;
         float startZ = player.Transform.Position.Z;
-        var gateTexts = world.FindAllActiveObjects().Select(o => o.GetComponent<MoneyLabel>()?.label?.text).OfType<string>().ToHashSet();
+        var gateLabels = world.FindAllActiveObjects().Select(o => o.GetComponent<MoneyLabel>()?.label).OfType<TextLabel3D>().ToList();
         bool halfway = false;
         float victoryAt = float.NaN;
         for (int frame = 0; frame < 60 * 90; frame++)
@@ -135,7 +135,7 @@ public sealed class FinishPlay
 
             if (finish.State == FinishState.Armed && Overlap is null)
             {
-                Inspect(recording, host.Renderer, gateTexts, frame);
+                Inspect(recording, host.Renderer, gateLabels, frame);
                 if (Overlap is not null)
                 {
                     // The frame after the first overlap, to look at.
@@ -173,9 +173,15 @@ public sealed class FinishPlay
         Capture(host, "paused");
     }
 
-    /// <summary>Compares the money label's drawn box with every gate number's in one frame.</summary>
-    private void Inspect(DrawRecording recording, SceneRenderer renderer, HashSet<string> gateTexts, int frame)
+    /// <summary>
+    /// Compares the money label's drawn box with every gate number's in one frame. A gate
+    /// number is a text drawn centred where a gate's label projects (floating numbers show the
+    /// same texts, elsewhere).
+    /// </summary>
+    private void Inspect(DrawRecording recording, SceneRenderer renderer, List<TextLabel3D> gateLabels, int frame)
     {
+        var camera = Camera.Main!;
+        var shown = gateLabels.Where(l => l.IsAlive && l.GameObject.ActiveInHierarchy && l.color.A > 0.01f).Select(l => (l.text, At: Flat(camera.WorldToScreenPoint(l.Transform.Position)))).ToList();
         var money = new List<ScreenRect>();
         var gates = new List<(string Text, ScreenRect Box)>();
         foreach (var item in recording.Items)
@@ -192,7 +198,7 @@ public sealed class FinishPlay
             {
                 money.Add(box);
             }
-            else if (gateTexts.Contains(text) && item.Color.A > 0)
+            else if (item.Color.A > 0 && shown.Any(l => l.text == text && Vector2.Distance(l.At, box.Center) < 4f))
             {
                 gates.Add((text, box));
             }

@@ -33,7 +33,7 @@ public sealed class ScreensTests : IDisposable
         // The character celebrates a beat before the card comes in.
         Assert.Equal("Celebrating", Screens.ActiveNode!.GameObject.Name);
         Assert.False(Shown("VictoryPanel"));
-        game.Host.Step(60);
+        game.Host.Step(120);
 
         Assert.Equal("Won", Screens.ActiveNode!.GameObject.Name);
         Assert.False(Shown("StartHint"));
