@@ -5,8 +5,10 @@ using Engine.Rendering;
 /// <summary>
 /// The finish's distance markers answer the slide: the last marker the character has passed
 /// lights up (its number in gold, popping large, its stripe bright) and the one before goes
-/// back. Once the character rests, the markers it did not reach fade away, so the lit number
-/// reads alone and none is drawn over the celebrating character. It reads the markers from
+/// back. The numbers move into the character's lane when it jumps (the jump keeps its lane), so
+/// the camera that follows it keeps them on screen. Once the character rests, the markers it
+/// did not reach fade away, so the lit number reads alone and none is drawn over the
+/// celebrating character. It reads the markers from
 /// its children: each stripe (a mesh) with the number (a 3D label) nearest to it along the track.
 /// </summary>
 public sealed class DistanceMarkerLights : SceneComponent
@@ -24,11 +26,15 @@ public sealed class DistanceMarkerLights : SceneComponent
     /// <summary>Seconds the unreached markers take to fade once the character rests.</summary>
     public float fadeSeconds = 0.35f;
 
+    /// <summary>How far from the track's middle the numbers may follow the character's lane.</summary>
+    public float laneLimit = 2f;
+
     private readonly List<Marker> markers = [];
     private FinishLine? finish;
     private int lit = -1;
     private float litAge;
     private float fade;
+    private bool inLane;
 
     /// <summary>The marker lit now, counted from the finish line (-1: none yet).</summary>
     public int LitIndex => lit;
@@ -69,7 +75,18 @@ public sealed class DistanceMarkerLights : SceneComponent
             return;
         }
 
-        float z = Transform.InverseTransformPoint(player.Transform.Position).Z;
+        var local = Transform.InverseTransformPoint(player.Transform.Position);
+        if (!inLane)
+        {
+            inLane = true;
+            float lane = Math.Clamp(local.X, -laneLimit, laneLimit);
+            foreach (var marker in markers)
+            {
+                marker.MoveTo(Transform, lane);
+            }
+        }
+
+        float z = local.Z;
         int reached = -1;
         for (int i = 0; i < markers.Count && markers[i].Z <= z; i++)
         {
@@ -114,6 +131,15 @@ public sealed class DistanceMarkerLights : SceneComponent
             {
                 Label.color = label;
                 Label.size = Size * scale;
+            }
+        }
+
+        public void MoveTo(Transform track, float lane)
+        {
+            if (Label is not null)
+            {
+                var at = track.InverseTransformPoint(Label.Transform.Position);
+                Label.Transform.Position = track.TransformPoint(at with { X = lane });
             }
         }
 
