@@ -71,9 +71,8 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
         get => effectsVolume;
         set
         {
-            effectsVolume = Volume01(value);
+            effectsVolume = StoreVolume(EffectsVolumeKey, value);
             ApplyEffectsVolume();
-            Preferences.SetFloat(EffectsVolumeKey, effectsVolume);
         }
     }
 
@@ -83,9 +82,8 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
         get => musicVolume;
         set
         {
-            musicVolume = Volume01(value);
+            musicVolume = StoreVolume(MusicVolumeKey, value);
             ApplyMusicVolume();
-            Preferences.SetFloat(MusicVolumeKey, musicVolume);
         }
     }
 
@@ -195,6 +193,14 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
     private static AudioMixer? MixerOf(AudioSource? source) => source?.outputAudioMixerGroup?.AudioMixer;
 
     private static float Volume01(float value) => float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+
+    /// <summary>A volume kept to 0..1 and saved under its key.</summary>
+    private static float StoreVolume(string key, float value)
+    {
+        float volume = Volume01(value);
+        Preferences.SetFloat(key, volume);
+        return volume;
+    }
 
     /// <summary>The switch and the volume together set the exposed parameter: off is silence, on is the volume as a gain.</summary>
     private static void ApplyVolume(AudioSource? source, string parameter, bool on, float volume) =>
