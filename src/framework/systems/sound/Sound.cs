@@ -14,6 +14,7 @@ public enum Sound
     Click = -549103818,
     CountUp = 1502199340,
     Confetti = 100255310,
+    LevelUp = -304911821,
 }
 
 /// <summary>Music tracks by name; every member but None carries the name hash of its element's name.</summary>

@@ -24,6 +24,7 @@ public static class GameSounds
         Click(),
         CountUp(),
         Confetti(),
+        LevelUp(),
         Theme(),
     ];
 
@@ -96,6 +97,21 @@ public static class GameSounds
         }
 
         return synth.Normalize(0.75f).Build();
+    }
+
+    /// <summary>A rising arpeggio with a shimmer on top: a progress level gained.</summary>
+    public static AudioClip LevelUp()
+    {
+        var synth = new ClipSynth("LevelUp", 0.9f, SampleRate);
+        int[] notes = [12, 16, 19, 24];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            float length = i == notes.Length - 1 ? 0.45f : 0.12f;
+            synth.Add(i * 0.09f, Tone.Steady(Waveform.Triangle, Tone.NoteHz(notes[i]), length, 0.3f, Pluck));
+        }
+
+        synth.Add(0.27f, new Tone(Waveform.Sine, 2093f, 3136f, 0.5f, 0.12f, Blip));
+        return synth.Normalize(0.8f).Build();
     }
 
     /// <summary>

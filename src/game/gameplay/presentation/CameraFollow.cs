@@ -32,13 +32,13 @@ public sealed class CameraFollow : SceneComponent
     public Vector3 finishLookAhead = new(0f, 0f, 10f);
 
     /// <summary>From the character while it celebrates: low and close behind it (it turns to face the camera).</summary>
-    public Vector3 celebrationOffset = new(0f, 3f, -7f);
+    public Vector3 celebrationOffset = new(0f, 3.2f, -8.5f);
 
     /// <summary>The height on the character the celebration framing is about.</summary>
     public float celebrationHeight = 0.9f;
 
     /// <summary>Where the celebrating character stands on a portrait screen, in 0..1 of its width and height (y down).</summary>
-    public Vector2 celebrationOnScreenPortrait = new(0.5f, 0.7f);
+    public Vector2 celebrationOnScreenPortrait = new(0.5f, 0.75f);
 
     /// <summary>The same on a landscape screen.</summary>
     public Vector2 celebrationOnScreenLandscape = new(0.3f, 0.58f);
