@@ -20,7 +20,7 @@ public sealed class VictoryCardLayout : SceneComponent
     public float spacing = 12f;
 
     /// <summary>In portrait: the card's top, in canvas units from the top of the screen (below the HUD's bars).</summary>
-    public float portraitTop = 190f;
+    public float portraitTop = 206f;
 
     /// <summary>In landscape: the gap between the card and the right edge, in canvas units.</summary>
     public float landscapeMargin = 48f;
