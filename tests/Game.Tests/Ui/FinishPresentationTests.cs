@@ -57,7 +57,7 @@ public sealed class FinishPresentationTests : IDisposable
     }
 
     [Fact]
-    public void The_marker_reached_lights_up_and_those_beyond_fade_once_the_character_rests()
+    public void The_marker_reached_lights_up_and_stands_by_the_resting_character_while_those_beyond_fade()
     {
         var lights = World.FindFirstActive<DistanceMarkerLights>()!;
         Assert.Equal(-1, lights.LitIndex);
@@ -73,6 +73,11 @@ public sealed class FinishPresentationTests : IDisposable
         Assert.Equal(lights.litColor, lit.color);
         Assert.True(lit.size > 0.55f, $"The lit number is {lit.size} m tall.");
         Assert.Equal(10 * (lights.LitIndex + 1), (int)MathF.Floor(distance / 10f) * 10);
+
+        // At rest the lit number stands beside the character, in the celebration's picture.
+        var beside = lit.Transform.Position - PlayerInstance.Instance!.Transform.Position;
+        Assert.InRange(MathF.Abs(beside.X), 0.8f, 1.4f);
+        Assert.InRange(beside.Z, -1f, 0f);
         for (int i = 0; i < labels.Count; i++)
         {
             if (i < lights.LitIndex)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -28,6 +29,9 @@ public sealed class DistanceMarkerLights : SceneComponent
 
     /// <summary>How far from the track's middle the numbers may follow the character's lane.</summary>
     public float laneLimit = 2f;
+
+    /// <summary>Where the lit number stands once the character rests, from the character (x right, z along the track).</summary>
+    public Vector3 besideCharacter = new(1.1f, 0.35f, -0.4f);
 
     private readonly List<Marker> markers = [];
     private FinishLine? finish;
@@ -118,6 +122,14 @@ public sealed class DistanceMarkerLights : SceneComponent
             for (int i = lit + 1; i < markers.Count; i++)
             {
                 markers[i].Fade(1f - fade);
+            }
+
+            if (lit >= 0 && markers[lit].Label is { } label)
+            {
+                // On the side with more track, so it never stands beyond the edge.
+                var offset = local.X > 0.5f ? besideCharacter with { X = -besideCharacter.X } : besideCharacter;
+                var beside = Transform.TransformPoint(local + offset);
+                label.Transform.Position = Vector3.Lerp(label.Transform.Position, beside, fade);
             }
         }
     }
