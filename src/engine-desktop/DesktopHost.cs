@@ -319,7 +319,7 @@ public sealed class DesktopHost : IDisposable
         bool resume = false;
         if (wasPaused && !toggle)
         {
-            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height);
+            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height, keys);
             if (!resume && World.Preferences.HasUnsavedChanges)
             {
                 // A switch was flipped: no frame runs to save it, so save it now.
