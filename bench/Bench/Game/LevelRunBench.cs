@@ -6,50 +6,86 @@ using Engine.Physics;
 namespace Bench.Game;
 
 /// <summary>
-/// The shipped levels played headless by the auto-pilot, from the loading scene to the
-/// victory: simulated seconds per wall second on this thread (target 300), and the bytes the
-/// frame loop allocates per running frame, between the frame that raised ControlStart and the
-/// one that raised Finish (target 0). Baselines in the same process: an empty world, and a
-/// bare scene of one body running on a floor, stepping the same frames. A hands-off run (one
+/// Every level of the shipped level list played headless by the auto-pilot, from the loading
+/// scene to the victory: simulated seconds per wall second on this thread (target 300), and
+/// the bytes the frame loop allocates per running frame, between the frame that raised
+/// ControlStart and the one that raised Finish (target 0). Baselines in the same run: a raw
+/// physics-library world holding each level's bodies (<see cref="RawLevelWorld"/>) stepped as
+/// the level run stepped, warmed up as often as the level runs; an empty world; and a bare
+/// scene of one body running on a floor. The worst running frame is reported against the
+/// median, with and without the frames that wrote the preference store. A hands-off run (one
 /// drag to start, then no pointer input) separates what the pointer path allocates from the
 /// rest.
 /// </summary>
 public sealed class LevelRunBench : IBenchmark
 {
     private const int Repeats = 3;
+    private const int WarmupRounds = 10;
 
     public string Name => "level-run";
 
-    public string Description => "the shipped levels 1-3 played by the auto-pilot from the loading scene: simulated s per wall s (>= 300), bytes per running frame (0)";
+    public string Description => "every shipped level played by the auto-pilot from the loading scene, against raw Jitter2 on the same bodies: frame ratio (<= 1.25), simulated s per wall s (>= 300), bytes per running frame (0), worst frame / median (<= 5)";
 
     public void Run(BenchReport report)
     {
         var assets = FindAssets();
+        int levels = LevelCount(assets);
 
         // Untimed runs of every level first, so the timed ones measure code the JIT has
         // finished optimizing. Hot methods pass through an instrumented tier first, and every
         // scene load brings new methods that push the final recompilation back: after two
         // rounds the timed runs still went at about half their steady speed.
-        for (int warmup = 0; warmup < 10; warmup++)
+        // Each level's raw worlds are built in its first run and replayed as often as the level
+        // is played: the same warm-up and the same best of three.
+        var raws = new List<RawLevelWorld>[levels];
+        var recordings = new LevelRecording[levels];
+        for (int warmup = 0; warmup < WarmupRounds; warmup++)
         {
-            for (int level = 1; level <= 3; level++)
+            for (int level = 1; level <= levels; level++)
             {
-                LevelRunner.Play(assets, level, () => new AutoPilot());
+                var run = LevelRunner.Play(assets, level, () => new AutoPilot(), rawCopies: warmup == 0 ? WarmupRounds + Repeats : 0);
+                if (warmup == 0)
+                {
+                    raws[level - 1] = run.RawWorlds;
+                    recordings[level - 1] = run.Recording!;
+                }
+
+                raws[level - 1][warmup].Replay(recordings[level - 1]);
+                raws[level - 1][warmup].Dispose();
             }
         }
 
         var runs = new List<LevelRun>();
-        for (int level = 1; level <= 3; level++)
+        var rawFrames = new double[levels];
+        for (int level = 1; level <= levels; level++)
         {
             runs.Add(Best(() => LevelRunner.Play(assets, level, () => new AutoPilot())));
+            double best = double.MaxValue;
+            for (int i = WarmupRounds; i < WarmupRounds + Repeats; i++)
+            {
+                var raw = raws[level - 1][i];
+                best = Math.Min(best, Measure.BestSeconds(() => raw.Replay(recordings[level - 1]), 1));
+                raw.Dispose();
+            }
+
+            rawFrames[level - 1] = best / recordings[level - 1].Frames;
         }
 
         int frames = runs.Sum(r => r.Frames);
         double emptyFrame = Measure.BestSeconds(() => EmptyWorld(frames), Repeats) / frames;
         double bareFrame = Measure.BestSeconds(() => BareRun(frames), Repeats) / frames;
 
+        double worstRatio = 0;
         foreach (var run in runs)
         {
+            double frame = run.FrameSeconds / run.Frames;
+            double raw = rawFrames[run.Level - 1];
+            worstRatio = Math.Max(worstRatio, frame / raw);
+            report.Add($"level {run.Level}: level frame / raw Jitter2 frame, same bodies and steps", frame / raw, "x", "<= 1.25", frame / raw <= 1.25);
+            report.Add($"level {run.Level}: level frame / raw frame", frame * 1e6, $"us / {raw * 1e6:0.00} us ({run.LibraryBodies} bodies)");
+            double worst = run.WorstOverMedian(withSaves: true);
+            report.Add($"level {run.Level}: worst running frame / median", worst, "x", "<= 5", worst <= 5);
+            report.Add($"level {run.Level}: the same without the {run.SavingFrames} frames that saved preferences", run.WorstOverMedian(withSaves: false), "x", "<= 5", run.WorstOverMedian(withSaves: false) <= 5);
             double speed = run.SimulatedSeconds / run.WallSeconds;
             report.Add($"level {run.Level}: simulated s per wall s", speed, "x real time", ">= 300", speed >= 300);
             report.Add($"level {run.Level}: game time / frames", run.SimulatedSeconds, $"s / {run.Frames} frames");
@@ -67,6 +103,7 @@ public sealed class LevelRunBench : IBenchmark
         int runningFrames = runs.Sum(r => r.RunningFrameBytes.Count);
         double levelFrame = frameLoop / frames;
 
+        report.Add("worst level: level frame / raw Jitter2 frame", worstRatio, "x", "<= 1.25", worstRatio <= 1.25);
         report.Add("empty world frame (baseline)", emptyFrame * 1e6, "us per frame");
         report.Add("bare scene frame: one body on a floor (baseline)", bareFrame * 1e6, "us per frame");
         report.Add("level frame (pilot and start-up excluded)", levelFrame * 1e6, "us per frame");
@@ -86,12 +123,12 @@ public sealed class LevelRunBench : IBenchmark
         // The same levels with no pointer input once the run has started, after one untimed
         // round: this path meets code (a bad gate's reaction, a released drag) the auto-pilot's
         // runs never reached, and its first use in the process makes its cached delegates.
-        for (int level = 1; level <= 3; level++)
+        for (int level = 1; level <= levels; level++)
         {
             LevelRunner.Play(assets, level, StartOnly);
         }
 
-        var handsOff = Enumerable.Range(1, 3).Select(level => LevelRunner.Play(assets, level, StartOnly)).ToList();
+        var handsOff = Enumerable.Range(1, levels).Select(level => LevelRunner.Play(assets, level, StartOnly)).ToList();
         long handsOffBytes = handsOff.Sum(r => r.RunningBytes);
         int handsOffFrames = handsOff.Sum(r => r.RunningFrameBytes.Count);
         report.Add("hands-off runs: bytes per running frame", handsOffBytes / (double)Math.Max(1, handsOffFrames), "bytes", "0", handsOffBytes == 0);
@@ -147,7 +184,14 @@ public sealed class LevelRunBench : IBenchmark
         }
     }
 
-    private static string FindAssets()
+    /// <summary>The number of levels in the shipped level list.</summary>
+    internal static int LevelCount(string assets)
+    {
+        using var list = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(assets, "Settings", "LevelsList.json")));
+        return list.RootElement.GetProperty("levels").GetArrayLength();
+    }
+
+    internal static string FindAssets()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
