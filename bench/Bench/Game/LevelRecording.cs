@@ -65,7 +65,7 @@ internal sealed class LevelRecording
                 switchState[i] = 2;
                 switches.Add((Frames, i, Switchable[i].Velocity));
             }
-            else if (switchState[i] == 0 && !Switchable[i].isKinematic)
+            else if (switchState[i] == 0 && !Switchable[i].IsKinematic)
             {
                 switchState[i] = 1;
             }

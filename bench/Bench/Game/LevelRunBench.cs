@@ -166,16 +166,16 @@ public sealed class LevelRunBench : IBenchmark
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 500f);
         var floorBox = floor.AddComponent<BoxCollider>();
-        floorBox.size = new Vector3(7f, 1f, 1000f);
-        floorBox.friction = 0f;
+        floorBox.Size = new Vector3(7f, 1f, 1000f);
+        floorBox.Friction = 0f;
         var player = new SceneObject("Player");
         var body = player.AddComponent<Rigidbody>();
-        body.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
         var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.35f;
-        capsule.height = 1.6f;
-        capsule.center = new Vector3(0f, 0.85f, 0f);
-        capsule.friction = 0f;
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.6f;
+        capsule.Center = new Vector3(0f, 0.85f, 0f);
+        capsule.Friction = 0f;
         body.Velocity = new Vector3(0f, 0f, 8f);
         host.Step(frames);
         if (player.Transform.Position.Z <= 1f)

@@ -128,7 +128,7 @@ internal static class LevelRunner
         var kinematic = new List<Rigidbody>();
         foreach (var obj in world.FindAllActiveObjects())
         {
-            if (obj.GetComponent<Rigidbody>() is { IsActiveAndEnabled: true, isKinematic: true } body)
+            if (obj.GetComponent<Rigidbody>() is { IsActiveAndEnabled: true, IsKinematic: true } body)
             {
                 kinematic.Add(body);
             }

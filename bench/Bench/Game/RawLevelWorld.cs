@@ -77,14 +77,14 @@ internal sealed class RawLevelWorld : IDisposable
 
                 var shape = ShapeOf(collider, owner?.Transform);
                 body.AddShape(shape, owner is null ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
-                body.Friction = collider.friction;
-                filter.Add(shape, collider.layer, collider.isTrigger);
+                body.Friction = collider.Friction;
+                filter.Add(shape, collider.Layer, collider.IsTrigger);
             }
         }
 
         foreach (var (rb, body) in bodies)
         {
-            body.SetMassInertia(rb.mass);
+            body.SetMassInertia(rb.Mass);
             var joints = new List<BallSocketJoint>();
             rb.GameObject.GetComponents(joints);
             foreach (var joint in joints)
@@ -138,10 +138,10 @@ internal sealed class RawLevelWorld : IDisposable
     private RigidBody CreateBody(Rigidbody rb)
     {
         var body = world.CreateRigidBody();
-        body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.AffectedByGravity = rb.useGravity;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = rb.UseGravity;
         body.Damping = (0f, 0f);
-        if ((rb.constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation)
+        if ((rb.Constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation)
         {
             body.AllowedMotion = MotionAxes.Linear;
         }
@@ -160,18 +160,18 @@ internal sealed class RawLevelWorld : IDisposable
         switch (collider)
         {
             case BoxCollider box:
-                var size = Vector3.Max(Vector3.Abs(box.size) * scale, new Vector3(1e-3f));
+                var size = Vector3.Max(Vector3.Abs(box.Size) * scale, new Vector3(1e-3f));
                 inner = new BoxShape(size.X, size.Y, size.Z);
-                center = box.center * t.LossyScale;
+                center = box.Center * t.LossyScale;
                 break;
             case SphereCollider sphere:
-                inner = new SphereShape(MathF.Max(MathF.Abs(sphere.radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 1e-3f));
-                center = sphere.center * t.LossyScale;
+                inner = new SphereShape(MathF.Max(MathF.Abs(sphere.Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 1e-3f));
+                center = sphere.Center * t.LossyScale;
                 break;
             case CapsuleCollider capsule:
-                float r = MathF.Max(MathF.Abs(capsule.radius) * MathF.Max(scale.X, scale.Z), 1e-3f);
-                inner = new CapsuleShape(r, MathF.Max((MathF.Abs(capsule.height) * scale.Y) - (2f * r), 0f));
-                center = capsule.center * t.LossyScale;
+                float r = MathF.Max(MathF.Abs(capsule.Radius) * MathF.Max(scale.X, scale.Z), 1e-3f);
+                inner = new CapsuleShape(r, MathF.Max((MathF.Abs(capsule.Height) * scale.Y) - (2f * r), 0f));
+                center = capsule.Center * t.LossyScale;
                 break;
             default:
                 throw new NotSupportedException($"No raw shape for {collider.GetType().Name}.");

@@ -19,6 +19,12 @@ public sealed class Transform
     private static long changeCounter;
     private long lastChanged;
 
+    // Who hears of this transform's moves (the physics, for its colliders and bodies), and how
+    // many listeners this transform and its descendants hold: a change walks down only into
+    // branches that have one, so transforms nobody listens to pay a single comparison.
+    private List<ITransformListener>? listeners;
+    private int listenedBelow;
+
     internal Transform(SceneObject owner) => GameObject = owner;
 
     public SceneObject GameObject { get; }
@@ -38,6 +44,10 @@ public sealed class Transform
         {
             localPosition = value;
             lastChanged = ++changeCounter;
+            if (listenedBelow != 0)
+            {
+                NotifyChanged();
+            }
         }
     }
 
@@ -48,6 +58,10 @@ public sealed class Transform
         {
             localRotation = Quaternion.Normalize(value);
             lastChanged = ++changeCounter;
+            if (listenedBelow != 0)
+            {
+                NotifyChanged();
+            }
         }
     }
 
@@ -58,6 +72,10 @@ public sealed class Transform
         {
             localScale = value;
             lastChanged = ++changeCounter;
+            if (listenedBelow != 0)
+            {
+                NotifyChanged();
+            }
         }
     }
 
@@ -209,9 +227,72 @@ public sealed class Transform
     internal void LinkParent(Transform? parent)
     {
         lastChanged = ++changeCounter;
+        AddListenedAbove(-listenedBelow);
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        AddListenedAbove(listenedBelow);
+        if (listenedBelow != 0)
+        {
+            NotifyChanged();
+        }
+    }
+
+    /// <summary>Tells <paramref name="listener"/> whenever this transform or an ancestor changes (placement or parent).</summary>
+    internal void AddListener(ITransformListener listener)
+    {
+        listeners ??= new List<ITransformListener>(2);
+        if (listeners.Contains(listener))
+        {
+            return;
+        }
+
+        listeners.Add(listener);
+        listenedBelow++;
+        AddListenedAbove(1);
+    }
+
+    internal void RemoveListener(ITransformListener listener)
+    {
+        if (listeners is null || !listeners.Remove(listener))
+        {
+            return;
+        }
+
+        listenedBelow--;
+        AddListenedAbove(-1);
+    }
+
+    private void AddListenedAbove(int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        for (var t = Parent; t is not null; t = t.Parent)
+        {
+            t.listenedBelow += count;
+        }
+    }
+
+    private void NotifyChanged()
+    {
+        if (listeners is not null)
+        {
+            foreach (var listener in listeners)
+            {
+                listener.OnTransformChanged();
+            }
+        }
+
+        foreach (var child in children)
+        {
+            if (child.listenedBelow != 0)
+            {
+                child.NotifyChanged();
+            }
+        }
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -36,6 +36,9 @@ internal sealed class BodyBinding
     /// <summary>Colliders whose shapes are on this body, in creation order.</summary>
     public List<Collider> Colliders { get; } = [];
 
+    /// <summary>Among the bodies each step visits; false while the body rests (see <see cref="PhysicsWorld"/>).</summary>
+    public bool IsAwake { get; set; }
+
     /// <summary>Shapes must be rebuilt (a collider came, went or changed size).</summary>
     public bool ShapesChanged { get; set; }
 

@@ -40,11 +40,14 @@ public sealed partial class PhysicsWorld
             mark = mark.Lap(ref stats, PhysicsPhase.WorldStep);
 
             CurrentPhase = PhysicsPhase.SyncBodies;
+            WakeBodiesTheLibraryWoke();
             SyncBodiesToTransforms();
             mark = mark.Lap(ref stats, PhysicsPhase.SyncBodies);
 
             CurrentPhase = PhysicsPhase.FindTriggers;
-            triggers.Find(colliders, Layers, jitter.DynamicTree);
+            triggers.Find(awakeBodies, changedStatic, stepCount, Layers, jitter.DynamicTree);
+            changedStatic.Clear();
+            PutRestingBodiesAside();
             mark = mark.Lap(ref stats, PhysicsPhase.FindTriggers);
 
             CurrentPhase = PhysicsPhase.DeliverTriggers;
@@ -76,29 +79,21 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Settings first, then poses: a body whose transform differs from the pose the physics
-    /// last saw was moved by code and is placed there (dynamic) or heads there (kinematic).
+    /// Changed colliders first (a new size rebuilds, a moved static body is placed, a body's
+    /// collider wakes the body), then the visited bodies' settings and poses: a body whose
+    /// transform differs from the pose the physics last saw was moved by code and is placed
+    /// there (dynamic) or heads there (kinematic).
     /// </summary>
     private void SyncTransformsToBodies(float dt, int worldSteps)
     {
-        if (!structureChanged)
-        {
-            foreach (var collider in colliders)
-            {
-                if (collider.Binding is not null && collider.CurrentKey(collider.CurrentScale()) != collider.BuiltKey)
-                {
-                    structureChanged = true;
-                    break;
-                }
-            }
-        }
-
+        stepCount++;
+        ReadChangedColliders();
         if (structureChanged)
         {
             RebuildStructure();
         }
 
-        foreach (var binding in movingBodies)
+        foreach (var binding in awakeBodies)
         {
             var rb = binding.Component!;
             ApplySettings(binding, rb);
@@ -131,9 +126,40 @@ public sealed partial class PhysicsWorld
             binding.SeenRotation = rotation;
         }
 
-        foreach (var binding in staticBodies)
+    }
+
+    private void ReadChangedColliders()
+    {
+        changedStatic.Clear();
+        for (int i = 0; i < changedColliders.Count; i++)
         {
-            var collider = binding.StaticCollider!;
+            var collider = changedColliders[i];
+            collider.IsMarked = false;
+            if (collider.Destroyed)
+            {
+                continue;
+            }
+
+            // Its pairs are looked at again by this step's trigger search.
+            collider.SearchedStep = stepCount;
+            if (collider.Binding is not { } binding)
+            {
+                structureChanged |= collider.GameObject.ActiveInHierarchy;
+                continue;
+            }
+
+            if (collider.CurrentKey(collider.CurrentScale()) != collider.BuiltKey)
+            {
+                structureChanged = true;
+            }
+
+            if (!binding.IsStatic)
+            {
+                Wake(binding);
+                continue;
+            }
+
+            changedStatic.Add(collider);
             ApplySurface(binding, collider);
             long stamp = collider.Transform.ChangeStamp;
             if (stamp == binding.SeenStamp)
@@ -149,6 +175,45 @@ public sealed partial class PhysicsWorld
                 binding.PlaceAt(position, rotation);
                 binding.SeenPosition = position;
                 binding.SeenRotation = rotation;
+            }
+        }
+
+        changedColliders.Clear();
+    }
+
+    /// <summary>A body at rest that the library set moving (something ran into it) is visited again from this step.</summary>
+    private void WakeBodiesTheLibraryWoke()
+    {
+        foreach (var body in jitter.RigidBodies.Active)
+        {
+            if (body.Tag is BodyBinding { IsAwake: false, IsStatic: false, AppliedKinematic: false } binding)
+            {
+                Wake(binding);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Bodies that end the step at rest leave the visited list: a kinematic one that did not
+    /// move, a dynamic one the library put to sleep, neither with pushes waiting.
+    /// </summary>
+    private void PutRestingBodiesAside()
+    {
+        for (int i = awakeBodies.Count - 1; i >= 0; i--)
+        {
+            var binding = awakeBodies[i];
+            var rb = binding.Component!;
+            bool resting = binding.AppliedKinematic
+                ? !binding.KinematicMoving && rb.isKinematic && binding.Body.Velocity.LengthSquared() == 0f && binding.Body.AngularVelocity.LengthSquared() == 0f
+                : !binding.Body.IsActive && !rb.isKinematic;
+            if (resting && !rb.HasQueuedForces && !binding.ShapesChanged)
+            {
+                // A frozen axis keeps the pose the body came to rest in.
+                var rotation = binding.Body.Orientation.ToNumerics();
+                binding.FrozenPosition = binding.PivotPosition(rotation);
+                binding.FrozenRotation = rotation;
+                binding.IsAwake = false;
+                awakeBodies.RemoveAt(i);
             }
         }
     }
@@ -180,7 +245,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Queued forces become velocities (see <see cref="Rigidbody"/> for the rule).</summary>
     private void ApplyForces(float dt)
     {
-        foreach (var binding in movingBodies)
+        foreach (var binding in awakeBodies)
         {
             var rb = binding.Component!;
             var body = binding.Body;
@@ -241,7 +306,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void SyncBodiesToTransforms()
     {
-        foreach (var binding in movingBodies)
+        foreach (var binding in awakeBodies)
         {
             if (binding.AppliedKinematic)
             {
@@ -280,7 +345,7 @@ public sealed partial class PhysicsWorld
             rb.Transform.Rotation = rotation;
         }
 
-        foreach (var binding in movingBodies)
+        foreach (var binding in awakeBodies)
         {
             if (!binding.AppliedKinematic)
             {
