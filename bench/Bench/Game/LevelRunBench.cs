@@ -83,6 +83,7 @@ public sealed class LevelRunBench : IBenchmark
             worstRatio = Math.Max(worstRatio, frame / raw);
             report.Add($"level {run.Level}: level frame / raw Jitter2 frame, same bodies and steps", frame / raw, "x", "<= 1.25", frame / raw <= 1.25);
             report.Add($"level {run.Level}: level frame / raw frame", frame * 1e6, $"us / {raw * 1e6:0.00} us ({run.LibraryBodies} bodies)");
+            report.Add($"level {run.Level}: rigid bodies visited per step", run.VisitedBodies / (double)Math.Max(1, run.PhysicsSteps), "bodies");
             double worst = run.WorstOverMedian(withSaves: true);
             report.Add($"level {run.Level}: worst running frame / median", worst, "x", "<= 5", worst <= 5);
             report.Add($"level {run.Level}: the same without the {run.SavingFrames} frames that saved preferences", run.WorstOverMedian(withSaves: false), "x", "<= 5", run.WorstOverMedian(withSaves: false) <= 5);

@@ -104,6 +104,7 @@ internal static class LevelRunner
             run.FinishDistance = reward?.LastDistance ?? 0f;
             run.PhysicsSeconds = (physics.Totals.TotalMilliseconds - physicsBefore.TotalMilliseconds) / 1000.0;
             run.PhysicsSteps = physics.Totals.Steps - physicsBefore.Steps;
+            run.VisitedBodies = physics.Totals.VisitedBodies - physicsBefore.VisitedBodies;
             foreach (var phase in Enum.GetValues<PhysicsPhase>())
             {
                 run.PhaseSeconds[(int)phase] = (physics.Totals.Milliseconds(phase) - physicsBefore.Milliseconds(phase)) / 1000.0;
@@ -192,6 +193,9 @@ internal sealed class LevelRun
     public double PhysicsSeconds { get; set; }
 
     public int PhysicsSteps { get; set; }
+
+    /// <summary>Rigid bodies the physics steps visited, summed over the run's steps.</summary>
+    public long VisitedBodies { get; set; }
 
     /// <summary>Wall time of each physics phase over the run, by <see cref="PhysicsPhase"/>.</summary>
     public double[] PhaseSeconds { get; } = new double[PhysicsStepStats.PhaseCount];

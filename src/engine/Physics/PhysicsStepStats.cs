@@ -54,6 +54,9 @@ public struct PhysicsStepStats
     /// <summary>Trigger-enter notifications delivered.</summary>
     public int TriggerEnters { get; internal set; }
 
+    /// <summary>Rigid bodies the steps visited (summed over the steps covered): the others were at rest.</summary>
+    public long VisitedBodies { get; internal set; }
+
     public readonly long TotalTicks
     {
         get
@@ -127,6 +130,7 @@ public struct PhysicsStepStats
         Steps += step.Steps;
         WorldSteps += step.WorldSteps;
         TriggerEnters += step.TriggerEnters;
+        VisitedBodies += step.VisitedBodies;
         Bodies = step.Bodies;
         StaticColliders = step.StaticColliders;
     }

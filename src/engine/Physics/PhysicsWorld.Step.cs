@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         {
             CurrentPhase = PhysicsPhase.SyncTransforms;
             SyncTransformsToBodies(deltaTime, count);
+            stats.VisitedBodies = awakeBodies.Count;
             mark = mark.Lap(ref stats, PhysicsPhase.SyncTransforms);
 
             CurrentPhase = PhysicsPhase.Forces;
