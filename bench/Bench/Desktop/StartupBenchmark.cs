@@ -29,7 +29,7 @@ public sealed class StartupBenchmark : IBenchmark
             return;
         }
 
-        var launcher = BuildLauncher();
+        var launcher = Repository.BuildRelease(Path.Combine("src", "launcher", "FortuneLane.csproj"), "FortuneLane");
         if (launcher is null)
         {
             return;
@@ -127,21 +127,5 @@ public sealed class StartupBenchmark : IBenchmark
 
         process.WaitForExit();
         return seconds;
-    }
-
-    private static string? BuildLauncher()
-    {
-        var project = Path.Combine(Repository.Root, "src", "launcher", "FortuneLane.csproj");
-        var build = Process.Start(new ProcessStartInfo("dotnet", ["build", project, "-c", "Release", "--nologo", "-v", "q"]) { UseShellExecute = false, RedirectStandardOutput = true });
-        build!.StandardOutput.ReadToEnd();
-        build.WaitForExit();
-        var dll = Path.Combine(Repository.Root, "src", "launcher", "bin", "Release", "net10.0", "FortuneLane.dll");
-        if (build.ExitCode != 0 || !File.Exists(dll))
-        {
-            Console.WriteLine("  the game could not be built in Release; nothing measured.");
-            return null;
-        }
-
-        return dll;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bench.Game.Raw;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
@@ -38,7 +39,7 @@ public sealed class LevelRunBench : IBenchmark
         // Each level's raw worlds are built in its first run and replayed as often as the level
         // is played: the same warm-up and the same best of three.
         var raws = new List<RawLevelWorld>[levels];
-        var recordings = new LevelRecording[levels];
+        var recordings = new RawLevel[levels];
         for (int warmup = 0; warmup < WarmupRounds; warmup++)
         {
             for (int level = 1; level <= levels; level++)
@@ -50,7 +51,7 @@ public sealed class LevelRunBench : IBenchmark
                     recordings[level - 1] = run.Recording!;
                 }
 
-                raws[level - 1][warmup].Replay(recordings[level - 1]);
+                raws[level - 1][warmup].Replay();
                 raws[level - 1][warmup].Dispose();
             }
         }
@@ -64,7 +65,7 @@ public sealed class LevelRunBench : IBenchmark
             for (int i = WarmupRounds; i < WarmupRounds + Repeats; i++)
             {
                 var raw = raws[level - 1][i];
-                best = Math.Min(best, Measure.BestSeconds(() => raw.Replay(recordings[level - 1]), 1));
+                best = Math.Min(best, Measure.BestSeconds(raw.Replay, 1));
                 raw.Dispose();
             }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.Core;
 using Engine.Hosting;
+using Bench.Game.Raw;
 using Engine.Physics;
 using Trellis.Systems.GlobalEvents;
 
@@ -61,7 +62,7 @@ internal static class LevelRunner
                 recording = StartRecording(host.World, physicsBefore.Steps, maxLevelSeconds);
                 for (int i = 0; i < rawCopies; i++)
                 {
-                    run.RawWorlds.Add(new RawLevelWorld(host.World, recording));
+                    run.RawWorlds.Add(new RawLevelWorld(recording.Level));
                 }
             }
 
@@ -96,7 +97,7 @@ internal static class LevelRunner
             }
 
             var reward = host.World.FindFirstActive<VictoryReward>();
-            run.Recording = recording;
+            run.Recording = recording?.Level;
             run.LibraryBodies = physics.BodyCount + physics.StaticColliderCount;
             run.SimulatedSeconds = host.World.Clock.TimeAsDouble;
             run.Frames = host.Frame;
@@ -126,16 +127,8 @@ internal static class LevelRunner
     private static LevelRecording StartRecording(World world, int steps, double maxLevelSeconds)
     {
         var player = PlayerInstance.Instance?.GetComponent<Rigidbody>() ?? throw new InvalidOperationException("The level has no player body.");
-        var kinematic = new List<Rigidbody>();
-        foreach (var obj in world.FindAllActiveObjects())
-        {
-            if (obj.GetComponent<Rigidbody>() is { IsActiveAndEnabled: true, IsKinematic: true } body)
-            {
-                kinematic.Add(body);
-            }
-        }
-
-        return new LevelRecording(player, kinematic, (int)(maxLevelSeconds / FrameSeconds) + 60, steps);
+        var level = RawLevelCapture.Capture(world, player, out var bodies);
+        return new LevelRecording(level, player, bodies, (int)(maxLevelSeconds / FrameSeconds) + 60, steps);
     }
 
     /// <summary>The preference store's writer, counting the saves so a frame that wrote one can be told apart.</summary>
@@ -206,8 +199,8 @@ internal sealed class LevelRun
 
     public int Frames { get; set; }
 
-    /// <summary>The run's frames and steps, when it was recorded for a raw library world.</summary>
-    public LevelRecording? Recording { get; set; }
+    /// <summary>The run's bodies, frames and steps, when it was recorded for a raw library world.</summary>
+    public RawLevel? Recording { get; set; }
 
     /// <summary>Raw library worlds of the started level's bodies, one per replay.</summary>
     public List<RawLevelWorld> RawWorlds { get; } = [];
