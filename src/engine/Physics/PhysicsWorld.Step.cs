@@ -301,51 +301,38 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Frozen axes keep their values through the step, then every dynamic body's pose goes to its
-    /// transform, parents before children; what the transforms then read is what the next step
-    /// compares against to find moves made by code.
+    /// Frozen axes keep their values through the step, then every visited dynamic body's pose
+    /// goes to its transform, parents before children; what the transforms then read is what the
+    /// next step compares against to find moves made by code. A body at rest below one that moved
+    /// is written back to its own pose and visited from now on.
     /// </summary>
     private void SyncBodiesToTransforms()
     {
-        foreach (var binding in awakeBodies)
+        writingPoses = true;
+        try
         {
-            if (binding.AppliedKinematic)
+            foreach (var binding in awakeBodies)
             {
-                continue;
+                WritePose(binding);
             }
 
-            var rb = binding.Component!;
-            if (!binding.Body.IsActive)
+            // By index: writing one may defer a body below it too.
+            for (int i = 0; i < deferredWakes.Count; i++)
             {
-                // The library keeps the last small velocities of a body that fell asleep: at rest is at rest.
-                ClearSleepingVelocity(binding.Body);
+                WritePose(deferredWakes[i]);
             }
-
-            var rotation = binding.Body.Orientation.ToNumerics();
-            var frozen = binding.AppliedConstraints;
-            if ((frozen & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation && rotation != binding.FrozenRotation)
-            {
-                rotation = binding.FrozenRotation;
-                binding.Body.Orientation = rotation.ToJitter();
-                binding.Body.AngularVelocity = JVector.Zero;
-            }
-
-            var pivot = binding.PivotPosition(rotation);
-            if ((frozen & RigidbodyConstraints.FreezePosition) != 0)
-            {
-                var kept = KeepFrozen(pivot, binding.FrozenPosition, frozen);
-                if (kept != pivot)
-                {
-                    pivot = kept;
-                    binding.PlaceAt(pivot, rotation);
-                    binding.Body.Velocity = WithoutFrozenAxes(binding.Body.Velocity.ToNumerics(), frozen).ToJitter();
-                }
-            }
-
-            rb.Transform.Position = pivot;
-            rb.Transform.Rotation = rotation;
+        }
+        finally
+        {
+            writingPoses = false;
         }
 
+        foreach (var binding in deferredWakes)
+        {
+            Wake(binding);
+        }
+
+        deferredWakes.Clear();
         foreach (var binding in awakeBodies)
         {
             if (!binding.AppliedKinematic)
@@ -358,6 +345,45 @@ public sealed partial class PhysicsWorld
                 binding.SeenStamp = t.ChangeStamp;
             }
         }
+    }
+
+    private static void WritePose(BodyBinding binding)
+    {
+        if (binding.AppliedKinematic)
+        {
+            return;
+        }
+
+        var rb = binding.Component!;
+        if (!binding.Body.IsActive)
+        {
+            // The library keeps the last small velocities of a body that fell asleep: at rest is at rest.
+            ClearSleepingVelocity(binding.Body);
+        }
+
+        var rotation = binding.Body.Orientation.ToNumerics();
+        var frozen = binding.AppliedConstraints;
+        if ((frozen & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation && rotation != binding.FrozenRotation)
+        {
+            rotation = binding.FrozenRotation;
+            binding.Body.Orientation = rotation.ToJitter();
+            binding.Body.AngularVelocity = JVector.Zero;
+        }
+
+        var pivot = binding.PivotPosition(rotation);
+        if ((frozen & RigidbodyConstraints.FreezePosition) != 0)
+        {
+            var kept = KeepFrozen(pivot, binding.FrozenPosition, frozen);
+            if (kept != pivot)
+            {
+                pivot = kept;
+                binding.PlaceAt(pivot, rotation);
+                binding.Body.Velocity = WithoutFrozenAxes(binding.Body.Velocity.ToNumerics(), frozen).ToJitter();
+            }
+        }
+
+        rb.Transform.Position = pivot;
+        rb.Transform.Rotation = rotation;
     }
 
     private static void ClearSleepingVelocity(RigidBody body)

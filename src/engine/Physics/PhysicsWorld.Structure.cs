@@ -35,6 +35,10 @@ public sealed partial class PhysicsWorld
     // again at the start of the next; and the static ones among them, for the trigger search.
     private readonly List<Collider> changedColliders = new(16);
     private readonly List<Collider> changedStatic = new(16);
+
+    // Set while the step writes the bodies' poses to their transforms.
+    private bool writingPoses;
+    private readonly List<BodyBinding> deferredWakes = new(8);
     private readonly HashSet<(ulong, ulong)> ignoredBodyPairs = new(PairComparer<ulong>.Instance);
     private readonly List<RigidBodyShape> shapeBuffer = [];
     private bool structureChanged;
@@ -56,6 +60,12 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider changed: the next step reads it again.</summary>
     internal void MarkChanged(Collider collider)
     {
+        // The step's own pose writes move a body's colliders with it: nothing to read again.
+        if (writingPoses && collider.Binding is { IsStatic: false })
+        {
+            return;
+        }
+
         if (!collider.IsMarked && !disposed)
         {
             collider.IsMarked = true;
@@ -68,6 +78,17 @@ public sealed partial class PhysicsWorld
     {
         if (binding.IsAwake || binding.IsStatic || disposed)
         {
+            return;
+        }
+
+        if (writingPoses)
+        {
+            // A body at rest under one the step is placing: it joins once the list is written.
+            if (!deferredWakes.Contains(binding))
+            {
+                deferredWakes.Add(binding);
+            }
+
             return;
         }
 

@@ -18,8 +18,14 @@ public sealed class AutoPilot : ISteeringPilot
     public float MaxSideSpeed { get; init; } = 4f;
 
     // The level's objects and the input surface, looked up once per game scene: walking every
-    // object each frame would cost the pilot more than the frame it steers, and allocate.
+    // object each frame would cost the pilot more than the frame it steers, and allocate. The
+    // objects are kept in order along the track (level objects only move sideways), with their
+    // order in the scene for ties, and a cursor skips those already behind the player, so a
+    // frame looks only at the stretch ahead and a whole level costs the pilot time linear in it.
     private readonly List<LevelObject> levelObjects = [];
+    private LevelObject[] alongTrack = [];
+    private int[] sceneOrder = [];
+    private int behind;
     private Engine.Scenes.Scene? collectedFrom;
     private PlayerInputMove? input;
     private bool pressed;
@@ -92,11 +98,27 @@ public sealed class AutoPilot : ISteeringPilot
     private float ChooseTarget(World world, Vector3 position, PlayerMove move)
     {
         CollectLevelObjects(world);
-        float rowZ = float.PositiveInfinity;
-        foreach (var candidate in levelObjects)
+        while (behind < alongTrack.Length && alongTrack[behind].Transform.Position.Z - position.Z < 0.5f)
         {
+            behind++;
+        }
+
+        while (behind > 0 && alongTrack[behind - 1].Transform.Position.Z - position.Z >= 0.5f)
+        {
+            behind--;
+        }
+
+        float rowZ = float.PositiveInfinity;
+        for (int i = behind; i < alongTrack.Length; i++)
+        {
+            var candidate = alongTrack[i];
             float ahead = candidate.Transform.Position.Z - position.Z;
-            if (IsCandidate(candidate) && ahead >= 0.5f && ahead <= LookAhead)
+            if (ahead > LookAhead)
+            {
+                break;
+            }
+
+            if (IsCandidate(candidate) && ahead >= 0.5f)
             {
                 rowZ = MathF.Min(rowZ, ahead);
             }
@@ -104,24 +126,28 @@ public sealed class AutoPilot : ISteeringPilot
 
         LevelObject? best = null;
         float bestScore = float.NegativeInfinity;
-        foreach (var candidate in levelObjects)
+        int bestOrder = int.MaxValue;
+        for (int i = behind; i < alongTrack.Length; i++)
         {
-            if (!IsCandidate(candidate))
-            {
-                continue;
-            }
-
+            var candidate = alongTrack[i];
             var p = candidate.Transform.Position;
             float ahead = p.Z - position.Z;
-            if (ahead < 0.5f || ahead > rowZ + 2.5f)
+            if (ahead > rowZ + 2.5f)
+            {
+                break;
+            }
+
+            if (!IsCandidate(candidate) || ahead < 0.5f)
             {
                 continue;
             }
 
+            // Equal scores go to the object that comes first in the scene.
             float score = candidate.money - (MathF.Abs(p.X - position.X) * 0.01f);
-            if (score > bestScore)
+            if (score > bestScore || (score == bestScore && sceneOrder[i] < bestOrder))
             {
                 bestScore = score;
+                bestOrder = sceneOrder[i];
                 best = candidate;
             }
         }
@@ -154,6 +180,23 @@ public sealed class AutoPilot : ISteeringPilot
                 root.GetComponentsInChildren(levelObjects);
             }
         }
+
+        alongTrack = [.. levelObjects];
+        sceneOrder = new int[alongTrack.Length];
+        var keys = new (float Z, int Order)[alongTrack.Length];
+        for (int i = 0; i < alongTrack.Length; i++)
+        {
+            sceneOrder[i] = i;
+            keys[i] = (alongTrack[i].Transform.Position.Z, i);
+        }
+
+        Array.Sort(keys, sceneOrder);
+        for (int i = 0; i < keys.Length; i++)
+        {
+            alongTrack[i] = levelObjects[sceneOrder[i]];
+        }
+
+        behind = 0;
     }
 
     private static float AvoidX(float x, PlayerMove move) => x >= (move.moveRangeX.X + move.moveRangeX.Y) * 0.5f ? move.moveRangeX.X + 0.5f : move.moveRangeX.Y - 0.5f;
