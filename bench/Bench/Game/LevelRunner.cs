@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using Bench.Game.Raw;
 using Engine.Core;
 using Engine.Hosting;
-using Bench.Game.Raw;
 using Engine.Physics;
 using Trellis.Systems.GlobalEvents;
 
@@ -106,6 +106,7 @@ internal static class LevelRunner
             run.PhysicsSeconds = (physics.Totals.TotalMilliseconds - physicsBefore.TotalMilliseconds) / 1000.0;
             run.PhysicsSteps = physics.Totals.Steps - physicsBefore.Steps;
             run.VisitedBodies = physics.Totals.VisitedBodies - physicsBefore.VisitedBodies;
+            run.ChangedColliders = physics.Totals.ChangedColliders - physicsBefore.ChangedColliders;
             foreach (var phase in Enum.GetValues<PhysicsPhase>())
             {
                 run.PhaseSeconds[(int)phase] = (physics.Totals.Milliseconds(phase) - physicsBefore.Milliseconds(phase)) / 1000.0;
@@ -189,6 +190,9 @@ internal sealed class LevelRun
 
     /// <summary>Rigid bodies the physics steps visited, summed over the run's steps.</summary>
     public long VisitedBodies { get; set; }
+
+    /// <summary>Colliders the physics read again because they changed, summed over the run's steps.</summary>
+    public long ChangedColliders { get; set; }
 
     /// <summary>Wall time of each physics phase over the run, by <see cref="PhysicsPhase"/>.</summary>
     public double[] PhaseSeconds { get; } = new double[PhysicsStepStats.PhaseCount];

@@ -115,7 +115,12 @@ internal sealed class BodyBinding
     /// <summary>Places the library body so the object's origin lands on <paramref name="pivot"/>.</summary>
     public void PlaceAt(Vector3 pivot, Quaternion rotation)
     {
-        Body.Orientation = rotation.ToJitter();
+        // Each write makes the library update the body's bounds: a slid gate keeps its turn.
+        if (Body.Orientation.ToNumerics() != rotation)
+        {
+            Body.Orientation = rotation.ToJitter();
+        }
+
         Body.Position = (pivot + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
     }
 }

@@ -57,6 +57,9 @@ public struct PhysicsStepStats
     /// <summary>Rigid bodies the steps visited (summed over the steps covered): the others were at rest.</summary>
     public long VisitedBodies { get; internal set; }
 
+    /// <summary>Colliders read again because they changed (summed over the steps covered).</summary>
+    public long ChangedColliders { get; internal set; }
+
     public readonly long TotalTicks
     {
         get
@@ -131,6 +134,7 @@ public struct PhysicsStepStats
         WorldSteps += step.WorldSteps;
         TriggerEnters += step.TriggerEnters;
         VisitedBodies += step.VisitedBodies;
+        ChangedColliders += step.ChangedColliders;
         Bodies = step.Bodies;
         StaticColliders = step.StaticColliders;
     }

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
         try
         {
             CurrentPhase = PhysicsPhase.SyncTransforms;
+            stats.ChangedColliders = changedColliders.Count;
             SyncTransformsToBodies(deltaTime, count);
             stats.VisitedBodies = awakeBodies.Count;
             mark = mark.Lap(ref stats, PhysicsPhase.SyncTransforms);
