@@ -6,23 +6,33 @@ namespace Bench.Game;
 /// <summary>
 /// Records what a level run did to its bodies into a <see cref="RawLevel"/>, frame by frame:
 /// how many physics steps each frame took, where the player stood after it, and when each
-/// kinematic body (a ragdoll part) turned dynamic and with what velocity. Recorded between
+/// kinematic body (a ragdoll part) turned dynamic and with what velocity, and where static
+/// colliders that code moves (swaying gates) went. Recorded between
 /// frames, outside the engine's timing, into arrays made before the run.
 /// </summary>
 internal sealed class LevelRecording
 {
     private readonly Rigidbody player;
     private readonly List<Rigidbody> bodies;
+    private readonly List<(Collider Collider, int Body)> statics;
+    private readonly System.Numerics.Vector3[] staticPlaces;
 
     // Per body: 0 still kinematic (or never was), 1 switched (its push acts at the next step), 2 recorded.
     private readonly byte[] switchState;
     private int lastStepCount;
 
-    public LevelRecording(RawLevel level, Rigidbody player, List<Rigidbody> bodies, int maxFrames, int stepsBefore)
+    public LevelRecording(RawLevel level, Rigidbody player, List<Rigidbody> bodies, List<(Collider Collider, int Body)> statics, int maxFrames, int stepsBefore)
     {
         Level = level;
         this.player = player;
         this.bodies = bodies;
+        this.statics = statics;
+        staticPlaces = new System.Numerics.Vector3[statics.Count];
+        for (int i = 0; i < statics.Count; i++)
+        {
+            staticPlaces[i] = statics[i].Collider.Transform.Position;
+        }
+
         switchState = new byte[bodies.Count];
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -45,6 +55,17 @@ internal sealed class LevelRecording
         if (frame == level.StepsPerFrame.Length)
         {
             return;
+        }
+
+        // A static collider moved by a frame hook (after this frame's steps) is where the next frame's steps find it.
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var place = statics[i].Collider.Transform.Position;
+            if (place != staticPlaces[i])
+            {
+                staticPlaces[i] = place;
+                level.StaticMoves.Add((frame + 1, statics[i].Body, place));
+            }
         }
 
         level.StepsPerFrame[frame] = (byte)(stepCount - lastStepCount);

@@ -128,8 +128,8 @@ internal static class LevelRunner
     private static LevelRecording StartRecording(World world, int steps, double maxLevelSeconds)
     {
         var player = PlayerInstance.Instance?.GetComponent<Rigidbody>() ?? throw new InvalidOperationException("The level has no player body.");
-        var level = RawLevelCapture.Capture(world, player, out var bodies);
-        return new LevelRecording(level, player, bodies, (int)(maxLevelSeconds / FrameSeconds) + 60, steps);
+        var level = RawLevelCapture.Capture(world, player, out var bodies, out var statics);
+        return new LevelRecording(level, player, bodies, statics, (int)(maxLevelSeconds / FrameSeconds) + 60, steps);
     }
 
     /// <summary>The preference store's writer, counting the saves so a frame that wrote one can be told apart.</summary>

@@ -13,7 +13,7 @@ namespace Bench.Game;
 /// </summary>
 internal static class RawLevelCapture
 {
-    public static RawLevel Capture(World world, Rigidbody player, out List<Rigidbody> bodies)
+    public static RawLevel Capture(World world, Rigidbody player, out List<Rigidbody> bodies, out List<(Collider Collider, int Body)> statics)
     {
         var physics = PhysicsWorld.Of(world);
         var level = new RawLevel { Step = world.Clock.FixedDeltaTime, Substeps = physics.SolverSubsteps, Gravity = physics.Gravity };
@@ -48,6 +48,7 @@ internal static class RawLevelCapture
         }
 
         level.PlayerBody = index[player];
+        statics = [];
         var found = new List<Collider>();
         foreach (var obj in objects)
         {
@@ -71,6 +72,7 @@ internal static class RawLevelCapture
                 else
                 {
                     body = new RawBody(RawLevel.Static, collider.Transform.Position, collider.Transform.Rotation, 0f, false, false);
+                    statics.Add((collider, level.Bodies.Count));
                     level.Bodies.Add(body);
                 }
 

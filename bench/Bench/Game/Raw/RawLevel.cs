@@ -6,7 +6,8 @@ namespace Bench.Game.Raw;
 /// A level's bodies and one run of it, in plain numbers, for a raw physics-library world to
 /// rebuild and replay: the bodies with their shapes (static, kinematic or dynamic), the
 /// ball-socket joints, which layers meet, the step settings, and per frame the number of
-/// physics steps, the player's place after it and the bodies that turned dynamic. It can be
+/// physics steps, the player's place after it, the bodies that turned dynamic and the static
+/// bodies that code slid elsewhere. It can be
 /// written to a file, so a separate process can replay the run with nothing but the library.
 /// </summary>
 internal sealed class RawLevel
@@ -39,6 +40,9 @@ internal sealed class RawLevel
 
     /// <summary>(frame, body, velocity): the body turns dynamic with this velocity before that frame's steps.</summary>
     public List<(int Frame, int Body, Vector3 Velocity)> Switches { get; } = [];
+
+    /// <summary>(frame, body, position): a static body (a swaying gate) moved to this place during that frame, before its steps.</summary>
+    public List<(int Frame, int Body, Vector3 Position)> StaticMoves { get; } = [];
 
     public int TotalSteps
     {
@@ -113,6 +117,14 @@ internal sealed class RawLevel
             writer.Write(body);
             Write(writer, velocity);
         }
+
+        writer.Write(StaticMoves.Count);
+        foreach (var (frame, body, position) in StaticMoves)
+        {
+            writer.Write(frame);
+            writer.Write(body);
+            Write(writer, position);
+        }
     }
 
     public static RawLevel Read(string path)
@@ -155,6 +167,12 @@ internal sealed class RawLevel
         for (int i = 0; i < switches; i++)
         {
             level.Switches.Add((reader.ReadInt32(), reader.ReadInt32(), ReadVector(reader)));
+        }
+
+        int moves = reader.ReadInt32();
+        for (int i = 0; i < moves; i++)
+        {
+            level.StaticMoves.Add((reader.ReadInt32(), reader.ReadInt32(), ReadVector(reader)));
         }
 
         return level;
