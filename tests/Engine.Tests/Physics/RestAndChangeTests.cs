@@ -74,35 +74,25 @@ public sealed class RestAndChangeTests
         Assert.True(target.Transform.Position.Z > 0.5f, $"the knocked body's transform stayed at {target.Transform.Position}");
     }
 
-    [Fact]
-    public void A_static_collider_moved_through_an_ancestor_is_seen_at_its_new_place()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_collider_moved_through_an_ancestor_is_seen_at_its_new_place(bool parentedAfterBuilt)
     {
         using var scene = new PhysicsScene();
         var rig = PhysicsScene.Object("Rig", new Vector3(0f, -10f, 0f));
-        var shelf = PhysicsScene.Object("Shelf", new Vector3(0f, -10.5f, 0f), rig).AddComponent<BoxCollider>();
+        var shelf = PhysicsScene.Object("Shelf", new Vector3(0f, -10.5f, 0f), parentedAfterBuilt ? null : rig).AddComponent<BoxCollider>();
         shelf.Size = new Vector3(4f, 1f, 4f);
+        scene.Steps(5);
+        if (parentedAfterBuilt)
+        {
+            shelf.Transform.SetParent(rig.Transform);
+        }
+
         var crate = PhysicsScene.Box("Crate", new Vector3(0f, 2f, 0f), Vector3.One);
         scene.Steps(5);
 
         // The parent moves; the shelf (a static collider) rides along and catches the crate.
-        rig.Transform.Position = Vector3.Zero;
-        scene.Steps(100);
-
-        Assert.Equal(0.5f, crate.Position.Y, 0.03f);
-    }
-
-    [Fact]
-    public void A_static_collider_parented_under_a_moved_object_later_still_follows_it()
-    {
-        using var scene = new PhysicsScene();
-        var rig = PhysicsScene.Object("Rig", new Vector3(0f, -10f, 0f));
-        var shelf = PhysicsScene.Object("Shelf", new Vector3(0f, -10.5f, 0f)).AddComponent<BoxCollider>();
-        shelf.Size = new Vector3(4f, 1f, 4f);
-        scene.Steps(5);
-        shelf.Transform.SetParent(rig.Transform);
-        var crate = PhysicsScene.Box("Crate", new Vector3(0f, 2f, 0f), Vector3.One);
-        scene.Steps(5);
-
         rig.Transform.Position = Vector3.Zero;
         scene.Steps(100);
 
