@@ -13,9 +13,9 @@ namespace Bench.Desktop;
 public sealed class StartupBenchmark : IBenchmark
 {
     private const int Repeats = 3;
-    private const double TimeoutSeconds = 90;
-    private const string GameFirstFrame = "First frame of the scene 'Game' drawn";
-    private const string LoadingFirstFrame = "First frame of the scene 'Loading' drawn";
+
+    // The start-up road's own waits: the initialization's delay, its settle, and the loading display's fade.
+    private const double RoadWaits = 0.25 + 0.1 + 0.25;
 
     public string Name => "desktop-startup";
 
@@ -41,11 +41,11 @@ public sealed class StartupBenchmark : IBenchmark
         var bare = new List<double>();
         for (int i = 0; i < Repeats; i++)
         {
-            bare.Add(Launch(bench, [BareWindow.Argument], BareWindow.FirstFrameLine, null)[0]);
+            bare.Add(FirstFrameClock.Time("dotnet", [bench, BareWindow.Argument], BareWindow.FirstFrameLine, null)[0]);
             var data = Path.Combine(Path.GetTempPath(), "fl-bench-startup-" + Guid.NewGuid().ToString("N"));
             try
             {
-                var times = Launch(launcher, ["--data-dir", data, "--windowed", "540x960"], GameFirstFrame, LoadingFirstFrame);
+                var times = FirstFrameClock.Time("dotnet", [launcher, "--data-dir", data, "--windowed", "540x960"], FirstFrameClock.GameFirstFrame, FirstFrameClock.LoadingFirstFrame);
                 game.Add(times[0]);
                 loading.Add(times[1]);
             }
@@ -70,62 +70,15 @@ public sealed class StartupBenchmark : IBenchmark
         double gameMedian = Bench.Measure.Median(game);
         double bareMedian = Bench.Measure.Median(bare);
         double loadingMedian = Bench.Measure.Median(loading);
+        double gameLimit = bareMedian + RoadWaits + 0.15;
         report.Add($"game scene's first frame / bare window's first frame (median of {Repeats})", gameMedian / bareMedian, "ratio");
-        report.Add("loading display's first frame / bare window's first frame", loadingMedian / bareMedian, "ratio");
+        report.Add("loading display's first frame / bare window's first frame", loadingMedian / bareMedian, "ratio", "<= 1.3", loadingMedian / bareMedian <= 1.3);
+        report.Add("game scene's first frame, against bare + the road's waits (0.6 s) + 150 ms", gameMedian * 1000.0, "ms", $"<= {gameLimit * 1000.0:0}", gameMedian <= gameLimit);
+        report.Add("loading display's first frame: min / max", loading.Min() * 1000.0, $"ms / {loading.Max() * 1000.0:0} ms");
+        report.Add("bare window's first frame: min / max", bare.Min() * 1000.0, $"ms / {bare.Max() * 1000.0:0} ms");
         report.Add("process start to the game scene's first frame", gameMedian * 1000.0, "ms");
         report.Add("process start to the loading display's first frame", loadingMedian * 1000.0, "ms");
         report.Add("process start to a bare Raylib window's first frame", bareMedian * 1000.0, "ms");
         report.Add("game: fastest of the runs", game.Min() * 1000.0, "ms");
-    }
-
-    /// <summary>Seconds from starting the process to the line on its console, then to the earlier line if given; NaN for a line that never came.</summary>
-    private static double[] Launch(string dll, string[] arguments, string line, string? earlier)
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(dll);
-        foreach (var argument in arguments)
-        {
-            info.ArgumentList.Add(argument);
-        }
-
-        var watch = Stopwatch.StartNew();
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started.");
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        double[] seconds = [double.NaN, double.NaN];
-        var reader = process.StandardOutput;
-        while (watch.Elapsed.TotalSeconds < TimeoutSeconds)
-        {
-            var text = reader.ReadLine();
-            if (text is null)
-            {
-                break;
-            }
-
-            if (earlier is not null && double.IsNaN(seconds[1]) && text.Contains(earlier, StringComparison.Ordinal))
-            {
-                seconds[1] = watch.Elapsed.TotalSeconds;
-            }
-
-            if (text.Contains(line, StringComparison.Ordinal))
-            {
-                seconds[0] = watch.Elapsed.TotalSeconds;
-                break;
-            }
-        }
-
-        if (!process.HasExited)
-        {
-            // Only the game keeps running after its first frame: end the process this benchmark started.
-            process.Kill(entireProcessTree: true);
-        }
-
-        process.WaitForExit();
-        return seconds;
     }
 }

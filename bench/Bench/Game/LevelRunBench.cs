@@ -25,7 +25,7 @@ public sealed class LevelRunBench : IBenchmark
 
     public string Name => "level-run";
 
-    public string Description => "every shipped level played by the auto-pilot from the loading scene, against raw Jitter2 on the same bodies: frame ratio (<= 1.25), simulated s per wall s (>= 300), bytes per running frame (0), worst frame / median (<= 5)";
+    public string Description => "every shipped level played by the auto-pilot from the loading scene, against raw Jitter2 on the same bodies: frame ratio (<= 1.25), simulated s per wall s (>= 300), bytes per running frame (0, also with an outfit worn), worst frame / median (<= 5)";
 
     public void Run(BenchReport report)
     {
@@ -70,6 +70,13 @@ public sealed class LevelRunBench : IBenchmark
             }
 
             rawFrames[level - 1] = best / recordings[level - 1].Frames;
+        }
+
+        // The same levels with a hat, a colour set and a trail worn: the outfit must not make the frame allocate.
+        for (int level = 1; level <= levels; level++)
+        {
+            var worn = LevelRunner.Play(assets, level, () => new AutoPilot(), outfitWorn: true);
+            report.Add($"level {level} with the outfit worn: bytes per running frame", worn.BytesPerRunningFrame, "bytes", "0", worn.RunningBytes == 0);
         }
 
         int frames = runs.Sum(r => r.Frames);

@@ -19,11 +19,11 @@ internal static class LevelRunner
     private const double MaxLevelSeconds = 120.0;
 
     /// <summary>
-    /// Plays the level; with <paramref name="rawCopies"/> above zero it also records the run and
+    /// Plays the level (with <paramref name="outfitWorn"/>, in a hat, a colour set and a trail); with <paramref name="rawCopies"/> above zero it also records the run and
     /// builds that many raw library worlds of the started level's bodies (before the timed frames)
     /// for <see cref="RawLevelWorld.Replay"/>.
     /// </summary>
-    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, int rawCopies = 0, double maxLevelSeconds = MaxLevelSeconds)
+    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false, int rawCopies = 0, double maxLevelSeconds = MaxLevelSeconds)
     {
         var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -32,6 +32,11 @@ internal static class LevelRunner
                 new WorldOptions { AssetRoot = assets, DataDirectory = data, Modules = GameModule.ProgramModules },
                 FrameSeconds);
             host.World.MakeCurrent();
+            if (outfitWorn)
+            {
+                OutfitWorn.PutOn(host.World);
+            }
+
             Analytics.Sdk = new SilentAnalytics();
             LevelsList.Instance!.currentLevelIndex = level - 1;
 
