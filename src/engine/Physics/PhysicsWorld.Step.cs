@@ -89,6 +89,16 @@ public sealed partial class PhysicsWorld
     private void SyncTransformsToBodies(float dt, int worldSteps)
     {
         stepCount++;
+        if (Layers.Version != seenLayersVersion)
+        {
+            // Which layers meet changed: every collider and every body is looked at again.
+            seenLayersVersion = Layers.Version;
+            foreach (var collider in colliders)
+            {
+                MarkChanged(collider);
+            }
+        }
+
         ReadChangedColliders();
         if (structureChanged)
         {

@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
     // Steps taken, to tell which colliders this step's trigger search has looked at.
     private long stepCount;
 
+    // The layer matrix's version the visited sets were built under.
+    private int seenLayersVersion;
+
     private PhysicsWorld(World world)
     {
         PhysicsWarmup.RunOnce();

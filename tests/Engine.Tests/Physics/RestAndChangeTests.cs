@@ -189,4 +189,25 @@ public sealed class RestAndChangeTests
 
         Assert.Equal(0.5f, crate.Position.Y, 0.03f);
     }
+
+    [Fact]
+    public void Layers_kept_apart_while_a_body_rests_in_a_trigger_let_it_enter_again_once_rejoined()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Floor();
+        var gate = PhysicsScene.Trigger("Gate", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 2f, 4f));
+        gate.Layer = 2;
+        var log = gate.GameObject.AddComponent<EnterLog>();
+        PhysicsScene.Box("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        scene.Steps(300);
+        Assert.Single(log.Entries);
+
+        // Nothing moves; only the matrix changes, and each change counts.
+        scene.Physics.SetLayerCollision(0, 2, false);
+        scene.Steps(2);
+        scene.Physics.SetLayerCollision(0, 2, true);
+        scene.Steps(2);
+
+        Assert.Equal(2, log.Count);
+    }
 }
