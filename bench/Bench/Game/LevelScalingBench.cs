@@ -12,6 +12,9 @@ namespace Bench.Game;
 public sealed class LevelScalingBench : IBenchmark
 {
     private const int Level = 1;
+    // Untimed runs before the timed ones, on both sides: the first scale's many let the runtime
+    // finish optimizing the shared code (fewer leave much of it in its instrumented tier).
+    private const int FirstWarmups = 10;
     private const int Warmups = 2;
     private const int Repeats = 3;
     private static readonly int[] Scales = [1, 5, 20];
@@ -28,14 +31,15 @@ public sealed class LevelScalingBench : IBenchmark
         {
             using var scaled = new ScaledLevel(assets, Level, scale);
             double seconds = 120.0 * scale;
-            var first = LevelRunner.Play(scaled.Root, 1, () => new AutoPilot(), rawCopies: Warmups + Repeats, maxLevelSeconds: seconds);
+            int warmups = scale == Scales[0] ? FirstWarmups : Warmups;
+            var first = LevelRunner.Play(scaled.Root, 1, () => new AutoPilot(), rawCopies: warmups + Repeats, maxLevelSeconds: seconds);
             var recording = first.Recording!;
-            for (int i = 1; i < Warmups; i++)
+            for (int i = 1; i < warmups; i++)
             {
                 LevelRunner.Play(scaled.Root, 1, () => new AutoPilot(), maxLevelSeconds: seconds);
             }
 
-            for (int i = 0; i < Warmups; i++)
+            for (int i = 0; i < warmups; i++)
             {
                 first.RawWorlds[i].Replay();
                 first.RawWorlds[i].Dispose();
@@ -52,7 +56,7 @@ public sealed class LevelScalingBench : IBenchmark
             }
 
             double raw = double.MaxValue;
-            for (int i = Warmups; i < Warmups + Repeats; i++)
+            for (int i = warmups; i < warmups + Repeats; i++)
             {
                 var world = first.RawWorlds[i];
                 raw = Math.Min(raw, Measure.BestSeconds(world.Replay, 1));
