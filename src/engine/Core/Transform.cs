@@ -16,6 +16,7 @@ public sealed class Transform
 
     // Every change of a local value or of the parent takes the next number of one counter, so
     // "has anything up my chain changed since I last looked" is the largest number on the chain.
+    // The counter is shared by all worlds (tests run several on different threads): it only grows.
     private static long changeCounter;
     private long lastChanged;
 
@@ -24,6 +25,13 @@ public sealed class Transform
     // branches that have one, so transforms nobody listens to pay a single comparison.
     private List<ITransformListener>? listeners;
     private int listenedBelow;
+
+    // The world matrix and rotation as last worked out, and the change stamp they were worked out
+    // at: read again while nothing on the chain has changed, they are not recomputed.
+    private Matrix4x4 worldMatrix;
+    private long worldMatrixStamp = -1;
+    private Quaternion worldRotation;
+    private long worldRotationStamp = -1;
 
     internal Transform(SceneObject owner) => GameObject = owner;
 
@@ -43,7 +51,7 @@ public sealed class Transform
         set
         {
             localPosition = value;
-            lastChanged = ++changeCounter;
+            lastChanged = Interlocked.Increment(ref changeCounter);
             if (listenedBelow != 0)
             {
                 NotifyChanged();
@@ -57,7 +65,7 @@ public sealed class Transform
         set
         {
             localRotation = Quaternion.Normalize(value);
-            lastChanged = ++changeCounter;
+            lastChanged = Interlocked.Increment(ref changeCounter);
             if (listenedBelow != 0)
             {
                 NotifyChanged();
@@ -71,7 +79,7 @@ public sealed class Transform
         set
         {
             localScale = value;
-            lastChanged = ++changeCounter;
+            lastChanged = Interlocked.Increment(ref changeCounter);
             if (listenedBelow != 0)
             {
                 NotifyChanged();
@@ -84,8 +92,16 @@ public sealed class Transform
     {
         get
         {
+            long stamp = ChangeStamp;
+            if (stamp == worldMatrixStamp)
+            {
+                return worldMatrix;
+            }
+
             var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            worldMatrix = Parent is null ? local : local * Parent.LocalToWorld;
+            worldMatrixStamp = stamp;
+            return worldMatrix;
         }
     }
 
@@ -97,7 +113,23 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent is null)
+            {
+                return localRotation;
+            }
+
+            long stamp = ChangeStamp;
+            if (stamp != worldRotationStamp)
+            {
+                worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+                worldRotationStamp = stamp;
+            }
+
+            return worldRotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -226,7 +258,7 @@ public sealed class Transform
 
     internal void LinkParent(Transform? parent)
     {
-        lastChanged = ++changeCounter;
+        lastChanged = Interlocked.Increment(ref changeCounter);
         AddListenedAbove(-listenedBelow);
         Parent?.children.Remove(this);
         Parent = parent;
