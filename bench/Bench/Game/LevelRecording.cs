@@ -7,7 +7,7 @@ namespace Bench.Game;
 /// Records what a level run did to its bodies into a <see cref="RawLevel"/>, frame by frame:
 /// how many physics steps each frame took, where the player stood after it, and when each
 /// kinematic body (a ragdoll part) turned dynamic and with what velocity, and where static
-/// colliders that code moves (swaying gates) went. Recorded between
+/// colliders and kinematic bodies that code moves (swaying gates, walking enemies) went. Recorded between
 /// frames, outside the engine's timing, into arrays made before the run.
 /// </summary>
 internal sealed class LevelRecording
@@ -16,6 +16,7 @@ internal sealed class LevelRecording
     private readonly List<Rigidbody> bodies;
     private readonly List<(Collider Collider, int Body)> statics;
     private readonly System.Numerics.Vector3[] staticPlaces;
+    private readonly System.Numerics.Vector3[] bodyPlaces;
 
     // Per body: 0 still kinematic (or never was), 1 switched (its push acts at the next step), 2 recorded.
     private readonly byte[] switchState;
@@ -34,9 +35,11 @@ internal sealed class LevelRecording
         }
 
         switchState = new byte[bodies.Count];
+        bodyPlaces = new System.Numerics.Vector3[bodies.Count];
         for (int i = 0; i < bodies.Count; i++)
         {
             switchState[i] = bodies[i].IsKinematic ? (byte)0 : (byte)2;
+            bodyPlaces[i] = bodies[i].Transform.Position;
         }
 
         level.StepsPerFrame = new byte[maxFrames];
@@ -64,7 +67,21 @@ internal sealed class LevelRecording
             if (place != staticPlaces[i])
             {
                 staticPlaces[i] = place;
-                level.StaticMoves.Add((frame + 1, statics[i].Body, place));
+                level.Moves.Add((frame + 1, statics[i].Body, place));
+            }
+        }
+
+        // Kinematic bodies moved by code (walking enemies) likewise, while they are kinematic.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (switchState[i] == 0)
+            {
+                var place = bodies[i].Transform.Position;
+                if (place != bodyPlaces[i])
+                {
+                    bodyPlaces[i] = place;
+                    level.Moves.Add((frame + 1, i, place));
+                }
             }
         }
 

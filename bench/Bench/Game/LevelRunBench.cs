@@ -21,7 +21,8 @@ namespace Bench.Game;
 public sealed class LevelRunBench : IBenchmark
 {
     private const int Repeats = 3;
-    private const int WarmupRounds = 10;
+
+    private const int WarmupRuns = 30;
 
     public string Name => "level-run";
 
@@ -30,21 +31,22 @@ public sealed class LevelRunBench : IBenchmark
     public void Run(BenchReport report)
     {
         var assets = FindAssets();
-        int levels = LevelCount(assets);
+        int levels = LevelRunner.LevelCount(assets);
 
         // Untimed runs of every level first, so the timed ones measure code the JIT has
         // finished optimizing. Hot methods pass through an instrumented tier first, and every
-        // scene load brings new methods that push the final recompilation back: after two
-        // rounds the timed runs still went at about half their steady speed.
+        // scene load brings new methods that push the final recompilation back: what counts is
+        // the number of level runs (thirty were enough; six still ran at about half speed).
         // Each level's raw worlds are built in its first run and replayed as often as the level
         // is played: the same warm-up and the same best of three.
+        int warmupRounds = Math.Max(2, (WarmupRuns + levels - 1) / levels);
         var raws = new List<RawLevelWorld>[levels];
         var recordings = new RawLevel[levels];
-        for (int warmup = 0; warmup < WarmupRounds; warmup++)
+        for (int warmup = 0; warmup < warmupRounds; warmup++)
         {
             for (int level = 1; level <= levels; level++)
             {
-                var run = LevelRunner.Play(assets, level, () => new AutoPilot(), rawCopies: warmup == 0 ? WarmupRounds + Repeats : 0);
+                var run = LevelRunner.Play(assets, level, () => new AutoPilot(), rawCopies: warmup == 0 ? warmupRounds + Repeats : 0);
                 if (warmup == 0)
                 {
                     raws[level - 1] = run.RawWorlds;
@@ -62,7 +64,7 @@ public sealed class LevelRunBench : IBenchmark
         {
             runs.Add(Best(() => LevelRunner.Play(assets, level, () => new AutoPilot())));
             double best = double.MaxValue;
-            for (int i = WarmupRounds; i < WarmupRounds + Repeats; i++)
+            for (int i = warmupRounds; i < warmupRounds + Repeats; i++)
             {
                 var raw = raws[level - 1][i];
                 best = Math.Min(best, Measure.BestSeconds(raw.Replay, 1));
@@ -191,13 +193,6 @@ public sealed class LevelRunBench : IBenchmark
         {
             throw new InvalidOperationException("The bare scene's body did not run: the baseline measured nothing.");
         }
-    }
-
-    /// <summary>The number of levels in the shipped level list.</summary>
-    internal static int LevelCount(string assets)
-    {
-        using var list = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(assets, "Settings", "LevelsList.json")));
-        return list.RootElement.GetProperty("levels").GetArrayLength();
     }
 
     internal static string FindAssets()

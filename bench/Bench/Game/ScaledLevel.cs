@@ -5,12 +5,13 @@ namespace Bench.Game;
 /// <summary>
 /// A copy of the designers' data in a temporary folder whose first level is a shipped level
 /// repeated along the track: its objects (pickups, gates, enemies, decoration) placed again
-/// every track length up to the finish line, which moves to the end, and its long track pieces
-/// (floor, lanes, edges) lengthened to match. The copy is deleted on dispose.
+/// every track length, and its track (which places the finish line and stretches the floor,
+/// lanes and edges) that many times longer. The copy is deleted on dispose.
 /// </summary>
 internal sealed class ScaledLevel : IDisposable
 {
-    private const string FinishTemplate = "Templates/Props/FinishLine";
+    private const string TrackTemplate = "Templates/Track/Track";
+    private const string LengthField = "Track.length";
 
     public ScaledLevel(string assets, int level, int times)
     {
@@ -20,7 +21,9 @@ internal sealed class ScaledLevel : IDisposable
         var levels = list["levels"]!.AsArray();
         var path = Path.Combine(Root, levels[level - 1]!.GetValue<string>() + ".json");
         var first = Path.Combine(Root, levels[0]!.GetValue<string>() + ".json");
-        var scaled = Scale(JsonNode.Parse(File.ReadAllText(path))!, times);
+        var track = JsonNode.Parse(File.ReadAllText(Path.Combine(Root, TrackTemplate + ".json")))!;
+        float defaultLength = track["components"]!.AsArray().First(c => c?["type"]?.GetValue<string>() == "Track")!["length"]!.GetValue<float>();
+        var scaled = Scale(JsonNode.Parse(File.ReadAllText(path))!, times, defaultLength);
         File.WriteAllText(first, scaled.ToJsonString());
     }
 
@@ -38,33 +41,21 @@ internal sealed class ScaledLevel : IDisposable
         }
     }
 
-    private static JsonNode Scale(JsonNode level, int times)
+    private static JsonNode Scale(JsonNode level, int times, float defaultLength)
     {
         var children = level["children"]!.AsArray();
-        var finish = children.First(c => c?["template"]?.GetValue<string>() == FinishTemplate)!;
-        float length = Z(finish);
+        var track = children.First(c => c?["template"]?.GetValue<string>() == TrackTemplate)!;
+        var set = track["set"] as JsonObject ?? new JsonObject();
+        track["set"] = set;
+        float length = set[LengthField]?.GetValue<float>() ?? defaultLength;
+        set[LengthField] = length * times;
+
         var result = new JsonArray();
         foreach (var child in children)
         {
-            if (ReferenceEquals(child, finish))
+            if (ReferenceEquals(child, track))
             {
-                continue;
-            }
-
-            if (IsTrackPiece(child!, length))
-            {
-                var piece = child!.DeepClone();
-                float extra = (times - 1) * length;
-                SetZ(piece, Z(piece) + (extra / 2f));
-                foreach (var component in piece["components"]!.AsArray())
-                {
-                    if (component?["size"] is JsonArray size)
-                    {
-                        size[2] = size[2]!.GetValue<float>() + extra;
-                    }
-                }
-
-                result.Add(piece);
+                result.Add(child!.DeepClone());
                 continue;
             }
 
@@ -81,16 +72,9 @@ internal sealed class ScaledLevel : IDisposable
             }
         }
 
-        var movedFinish = finish.DeepClone();
-        SetZ(movedFinish, length * times);
-        result.Add(movedFinish);
         level["children"] = result;
         return level;
     }
-
-    /// <summary>A piece that runs the whole track: one of its components is at least as long as the track.</summary>
-    private static bool IsTrackPiece(JsonNode child, float length) =>
-        child["components"] is JsonArray components && components.Any(c => c?["size"] is JsonArray size && size.Count == 3 && size[2]!.GetValue<float>() >= length);
 
     private static float Z(JsonNode node) => node["position"] is JsonArray p ? p[2]!.GetValue<float>() : 0f;
 

@@ -59,7 +59,7 @@ public sealed class BadLevelDataTests : IDisposable
         var result = Launcher.Run("check-levels", "--assets", assets);
 
         Assert.Equal(0, result.ExitCode);
-        Assert.Equal(["3 levels, no problems."], result.Output);
+        Assert.Equal(["20 levels, no problems."], result.Output);
     }
 
     [Theory]

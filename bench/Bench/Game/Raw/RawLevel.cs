@@ -7,7 +7,7 @@ namespace Bench.Game.Raw;
 /// rebuild and replay: the bodies with their shapes (static, kinematic or dynamic), the
 /// ball-socket joints, which layers meet, the step settings, and per frame the number of
 /// physics steps, the player's place after it, the bodies that turned dynamic and the static
-/// bodies that code slid elsewhere. It can be
+/// and kinematic bodies that code moved. It can be
 /// written to a file, so a separate process can replay the run with nothing but the library.
 /// </summary>
 internal sealed class RawLevel
@@ -41,8 +41,8 @@ internal sealed class RawLevel
     /// <summary>(frame, body, velocity): the body turns dynamic with this velocity before that frame's steps.</summary>
     public List<(int Frame, int Body, Vector3 Velocity)> Switches { get; } = [];
 
-    /// <summary>(frame, body, position): a static body (a swaying gate) moved to this place during that frame, before its steps.</summary>
-    public List<(int Frame, int Body, Vector3 Position)> StaticMoves { get; } = [];
+    /// <summary>(frame, body, position): a static or kinematic body that code moves (a swaying gate, a walking enemy) is here before that frame's steps.</summary>
+    public List<(int Frame, int Body, Vector3 Position)> Moves { get; } = [];
 
     public int TotalSteps
     {
@@ -118,8 +118,8 @@ internal sealed class RawLevel
             Write(writer, velocity);
         }
 
-        writer.Write(StaticMoves.Count);
-        foreach (var (frame, body, position) in StaticMoves)
+        writer.Write(Moves.Count);
+        foreach (var (frame, body, position) in Moves)
         {
             writer.Write(frame);
             writer.Write(body);
@@ -172,7 +172,7 @@ internal sealed class RawLevel
         int moves = reader.ReadInt32();
         for (int i = 0; i < moves; i++)
         {
-            level.StaticMoves.Add((reader.ReadInt32(), reader.ReadInt32(), ReadVector(reader)));
+            level.Moves.Add((reader.ReadInt32(), reader.ReadInt32(), ReadVector(reader)));
         }
 
         return level;

@@ -14,8 +14,8 @@ namespace Bench.Game.Raw;
 /// same ball-socket joints, the layer matrix in a broad-phase filter that also keeps triggers
 /// contact-free, and the engine's step settings (one library step per fixed step in two solver
 /// substeps, deterministic, single-threaded). <see cref="Replay"/> steps it as often as the
-/// recorded run stepped, with the player driven along its recorded path and the static bodies
-/// that the run slid (swaying gates) placed where they went.
+/// recorded run stepped, with the player driven along its recorded path and the bodies that code
+/// moved in the run (swaying gates, walking enemies) placed where they went.
 /// </summary>
 internal sealed class RawLevelWorld : IDisposable
 {
@@ -97,7 +97,7 @@ internal sealed class RawLevelWorld : IDisposable
     {
         var player = bodies[level.PlayerBody];
         var switches = level.Switches;
-        var moves = level.StaticMoves;
+        var moves = level.Moves;
         int next = 0;
         int nextMove = 0;
         for (int frame = 0; frame < level.Frames; frame++)

@@ -69,7 +69,11 @@ public sealed class AutoPilot : ISteeringPilot
         var position = player.Transform.Position;
         float targetX = ChooseTarget(world, position, move);
         float wantedSpeed = Math.Clamp((targetX - position.X) * Gain, -MaxSideSpeed, MaxSideSpeed);
-        float change = wantedSpeed - (body?.Velocity.X ?? 0f);
+
+        // Steering already dragged but not yet applied (no physics step since) is speed on its
+        // way: counting it keeps the pilot from dragging the same correction again each frame.
+        float pending = move.PendingSteering * move.moveForceX * world.Clock.FixedDeltaTime;
+        float change = wantedSpeed - (body?.Velocity.X ?? 0f) - pending;
 
         // One pixel of drag becomes sensitivity / width × moveForceX × step of sideways speed.
         float speedPerPixel = input.sensitivity / world.Screen.Width * move.moveForceX * world.Clock.FixedDeltaTime;
