@@ -16,7 +16,8 @@ public sealed class Transform
 
     // Every change of a local value or of the parent takes the next number of one counter, so
     // "has anything up my chain changed since I last looked" is the largest number on the chain.
-    // The counter is shared by all worlds (tests run several on different threads): it only grows.
+    // The counter is shared by every world in the process (a tool may step several on their own
+    // threads), so it is taken atomically and never runs backwards.
     private static long changeCounter;
     private long lastChanged;
 
