@@ -47,6 +47,17 @@ internal sealed class BoundKeys
         for (int i = 0; i < list.Count; i++)
         {
             var binding = list[i];
+            if (binding.PadAxisDirection != 0)
+            {
+                // A pushed stick holds; it never presses.
+                if (held && pad && Raylib.GetGamepadAxisMovement(0, binding.PadAxis) * binding.PadAxisDirection > 0.5f)
+                {
+                    return true;
+                }
+
+                continue;
+            }
+
             if (binding.IsPad)
             {
                 if (pad && (held ? Raylib.IsGamepadButtonDown(0, binding.PadButton) : Raylib.IsGamepadButtonPressed(0, binding.PadButton)))

@@ -13,17 +13,27 @@ public enum KeyModifiers
 }
 
 /// <summary>
-/// One way to trigger an action: a key with the modifiers it needs, or a button of the first
-/// gamepad. Written as text the way a player types it in the bindings file: "Space",
-/// "Shift+Tab", "Alt+Enter", "Pad:RightFaceDown" (Raylib's key and gamepad button names).
+/// One way to trigger an action: a key with the modifiers it needs, a button of the first
+/// gamepad, or one of its sticks pushed past half way (which counts as held, never as a
+/// press). Written as text the way a player types it in the bindings file: "Space",
+/// "Shift+Tab", "Alt+Enter", "Pad:RightFaceDown", "Pad:LeftX-" (Raylib's key, gamepad button
+/// and axis names; an axis with the direction it is pushed).
 /// </summary>
-public readonly record struct KeyBinding(KeyboardKey Key, KeyModifiers Modifiers = KeyModifiers.None, GamepadButton PadButton = GamepadButton.Unknown)
+public readonly record struct KeyBinding(
+    KeyboardKey Key,
+    KeyModifiers Modifiers = KeyModifiers.None,
+    GamepadButton PadButton = GamepadButton.Unknown,
+    GamepadAxis PadAxis = GamepadAxis.LeftX,
+    int PadAxisDirection = 0)
 {
     private const string PadPrefix = "Pad:";
 
-    public bool IsPad => PadButton != GamepadButton.Unknown;
+    public bool IsPad => PadButton != GamepadButton.Unknown || PadAxisDirection != 0;
 
     public static KeyBinding Pad(GamepadButton button) => new(KeyboardKey.Null, KeyModifiers.None, button);
+
+    /// <summary>A stick or trigger axis pushed past half way, towards <paramref name="direction"/> (-1 or +1).</summary>
+    public static KeyBinding Pad(GamepadAxis axis, int direction) => new(KeyboardKey.Null, KeyModifiers.None, GamepadButton.Unknown, axis, Math.Sign(direction));
 
     /// <summary>Reads a binding's text; false, with what was wrong, when it names no key or button.</summary>
     public static bool TryParse(string text, out KeyBinding binding, out string problem)
@@ -40,7 +50,13 @@ public readonly record struct KeyBinding(KeyboardKey Key, KeyModifiers Modifiers
                 return true;
             }
 
-            problem = $"\"{name}\" is not a gamepad button (for example RightFaceDown, LeftFaceUp)";
+            if (name.Length > 1 && name[^1] is '-' or '+' && StartsWithLetter(name) && Enum.TryParse<GamepadAxis>(name[..^1], ignoreCase: true, out var axis))
+            {
+                binding = Pad(axis, name[^1] == '-' ? -1 : 1);
+                return true;
+            }
+
+            problem = $"\"{name}\" is not a gamepad button or axis (for example RightFaceDown, LeftFaceUp, LeftX-)";
             return false;
         }
 

@@ -21,11 +21,16 @@ public sealed class KeyBindingsTests
     }
 
     [Fact]
-    public void A_gamepad_button_is_read_after_its_prefix()
+    public void A_gamepad_button_or_a_pushed_axis_is_read_after_its_prefix()
     {
-        Assert.True(KeyBinding.TryParse("Pad:RightFaceDown", out var binding, out _));
-        Assert.Equal(KeyBinding.Pad(GamepadButton.RightFaceDown), binding);
-        Assert.True(binding.IsPad);
+        Assert.True(KeyBinding.TryParse("Pad:RightFaceDown", out var button, out _));
+        Assert.Equal(KeyBinding.Pad(GamepadButton.RightFaceDown), button);
+        Assert.True(button.IsPad);
+
+        Assert.True(KeyBinding.TryParse("pad:LeftX-", out var left, out _));
+        Assert.Equal(KeyBinding.Pad(GamepadAxis.LeftX, -1), left);
+        Assert.True(KeyBinding.TryParse("Pad:RightY+", out var down, out _));
+        Assert.Equal(KeyBinding.Pad(GamepadAxis.RightY, 1), down);
     }
 
     [Theory]
@@ -36,6 +41,8 @@ public sealed class KeyBindingsTests
     [InlineData("Hyper+A", "is not a modifier")]
     [InlineData("None+A", "is not a modifier")]
     [InlineData("Pad:7", "is not a gamepad button")]
+    [InlineData("Pad:LeftX", "is not a gamepad button")]
+    [InlineData("Pad:Sideways+", "is not a gamepad button")]
     [InlineData("Pad:Unknown", "is not a gamepad button")]
     public void Numbers_and_unknown_names_are_refused_with_what_was_wrong(string text, string problemPart)
     {
