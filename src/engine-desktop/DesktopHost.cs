@@ -45,6 +45,7 @@ public sealed class DesktopHost : IDisposable
     private SceneRenderer? renderer;
     private UIPainter? ui;
     private PausePanel? panel;
+    private NoticeBanner? notices;
     private AudioOutput? audio;
     private Engine.Scenes.Scene? drawnScene;
     private bool finished;
@@ -164,6 +165,7 @@ public sealed class DesktopHost : IDisposable
             renderer = new SceneRenderer(fontPath, World.Log);
             ui = new UIPainter(renderer.Painter);
             panel = new PausePanel(renderer.Painter, new PauseMenu(Options.PauseToggles));
+            notices = new NoticeBanner(renderer.Painter);
         }
         catch
         {
@@ -233,11 +235,28 @@ public sealed class DesktopHost : IDisposable
             panel.Draw(World.Screen.Width, World.Screen.Height);
         }
 
+        DrawNotices();
+
         TakeDueScreenshots(last);
         Raylib.EndDrawing();
         NoteFirstFrameOfScene();
         finished = last;
         return !last;
+    }
+
+    /// <summary>The notices shown to the player in this window so far.</summary>
+    public IReadOnlyList<string> NoticesShown => notices?.Shown ?? [];
+
+    private void DrawNotices()
+    {
+        double now = Raylib.GetTime();
+        var playerNotices = PlayerNotices.Of(World);
+        if (playerNotices.HasPending)
+        {
+            notices!.Add(playerNotices.Take(), now);
+        }
+
+        notices!.Draw(World.Screen.Width, World.Screen.Height, now);
     }
 
     private void Advance()
@@ -410,6 +429,7 @@ public sealed class DesktopHost : IDisposable
         renderer = null;
         ui = null;
         panel = null;
+        notices = null;
         Raylib.CloseWindow();
         ownsWindow = false;
         windowInUse = false;

@@ -8,8 +8,9 @@ internal static class ToolCommands
 {
     public static int CheckLevels(string? assets)
     {
+        // The same asset reader as the game, on a world that reads and writes no saved data.
         var capture = new CapturingLogSink();
-        using var world = new World(GameSetup.Options(assets, Path.Combine(Path.GetTempPath(), "fl-check-" + Environment.ProcessId), [capture]) with { LogToFile = false });
+        using var world = new World(GameSetup.Options(assets, Path.Combine(Path.GetTempPath(), "fl-check-" + Environment.ProcessId), saveData: false, [capture]) with { LogToFile = false, BackgroundSaves = false });
         var list = LevelsList.Instance;
         var problems = new List<string>(capture.Messages(LogLevel.Error));
         if (list is not null)
@@ -32,12 +33,14 @@ internal static class ToolCommands
             Console.WriteLine($"{list!.levels.Count} levels, no problems.");
         }
 
-        return problems.Count == 0 ? 0 : 1;
+        return problems.Count == 0 ? ExitCodes.Success : ExitCodes.Failed;
     }
 
     public static int ResetProgress(string? assets, string? dataDirectory)
     {
-        using var world = new World(GameSetup.Options(assets, dataDirectory, [new ConsoleLogSink()]) with { LogToFile = false, IsPlaying = false });
+        using var data = GameSetup.OpenDataFolder(dataDirectory);
+        var capture = new CapturingLogSink();
+        using var world = new World(GameSetup.Options(assets, data, [capture]) with { LogToFile = false, IsPlaying = false, BackgroundSaves = false });
         var list = LevelsList.Instance;
         if (list is null)
         {
@@ -48,8 +51,14 @@ internal static class ToolCommands
             list.ResetAllGameProgress();
         }
 
-        world.Preferences.Flush();
+        if (!world.Preferences.Flush())
+        {
+            var reason = capture.Messages(LogLevel.Error).LastOrDefault() ?? "the write failed";
+            Console.Error.WriteLine($"Saved progress was not deleted in {world.DataDirectory}: {reason}");
+            return ExitCodes.Failed;
+        }
+
         Console.WriteLine($"Saved progress deleted in {world.DataDirectory}.");
-        return 0;
+        return ExitCodes.Success;
     }
 }

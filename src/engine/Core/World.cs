@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Audio;
+using Engine.Hosting;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Persistence;
@@ -34,7 +35,8 @@ public sealed partial class World : IDisposable
         }
 
         DataDirectory = Options.DataDirectory ?? DataPaths.DefaultDataDirectory();
-        if (Options.LogToFile)
+        Files = new FileWriteQueue(Options.BackgroundSaves);
+        if (Options.LogToFile && Options.SaveData)
         {
             var fileSink = new FileLogSink(Path.Combine(DataDirectory, "log.txt"));
             ownedSinks.Add(fileSink);
@@ -49,7 +51,12 @@ public sealed partial class World : IDisposable
         Screen = new ScreenInfo { Width = Options.ScreenWidth, Height = Options.ScreenHeight };
         Random = new RandomSource(Options.RandomSeed);
         Modules = new ProgramModules(Options.Modules);
-        Preferences = new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName), Log);
+        Preferences = new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName), Log, files: Files, persistent: Options.SaveData);
+        if (Preferences.PlayerNotice is { } notice)
+        {
+            PlayerNotices.Of(this).Post(notice);
+        }
+
         Assets = new AssetStore(this, Options.AssetRoot);
         Scenes = new SceneManager(this);
         Pointer = new PointerRouter(this);
@@ -74,6 +81,9 @@ public sealed partial class World : IDisposable
     public SceneManager Scenes { get; }
 
     public PreferenceStore Preferences { get; }
+
+    /// <summary>Where the saves and appended lines of this world are written, in order.</summary>
+    public FileWriteQueue Files { get; }
 
     public AssetStore Assets { get; }
 
@@ -154,6 +164,7 @@ public sealed partial class World : IDisposable
         }
         finally
         {
+            Files.Dispose();
             foreach (var sink in ownedSinks)
             {
                 Log.RemoveSink(sink);

@@ -34,4 +34,10 @@ public sealed record WorldOptions
 
     /// <summary>Also write the log to a file in the data folder.</summary>
     public bool LogToFile { get; init; }
+
+    /// <summary>False: nothing is read from or written to the data folder (it cannot be used); preferences live in memory.</summary>
+    public bool SaveData { get; init; } = true;
+
+    /// <summary>Saves and appended lines are written by a worker, not by the frame that made them.</summary>
+    public bool BackgroundSaves { get; init; }
 }
