@@ -70,7 +70,7 @@ public sealed class AssetStore
     /// <summary>A relative path of plain names separated by '/', that stays inside the asset folder.</summary>
     public bool IsValidAssetPath(string path)
     {
-        if (string.IsNullOrWhiteSpace(path) || path.Contains('\\', StringComparison.Ordinal) || path.Contains(':', StringComparison.Ordinal) || Path.IsPathRooted(path) || path.StartsWith('/'))
+        if (string.IsNullOrWhiteSpace(path) || path.Contains('\\', StringComparison.Ordinal) || path.Contains(':', StringComparison.Ordinal) || AssetText.HasControlCharacter(path) || Path.IsPathRooted(path) || path.StartsWith('/'))
         {
             return false;
         }
@@ -296,13 +296,25 @@ public sealed class AssetStore
         }
 
         var display = DisplayPath(assetPath);
+        JsonDocument document;
         try
         {
-            return (display, JsonDocument.Parse(File.ReadAllBytes(full), JsonOptions));
+            document = JsonDocument.Parse(File.ReadAllBytes(full), JsonOptions);
         }
         catch (JsonException e)
         {
             throw new AssetDataException(display, $"line {(e.LineNumber ?? 0) + 1}", $"well-formed JSON ({e.Message})");
+        }
+
+        try
+        {
+            AssetText.CheckUtf8(display, document.RootElement);
+            return (display, document);
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
         }
     }
 
