@@ -31,12 +31,8 @@ internal static class SimulateCommand
         }
         catch (InvalidOperationException e) when (signals.Received is null)
         {
-            Console.Error.WriteLine(e.Message);
-            foreach (var line in capture.Messages(LogLevel.Error))
-            {
-                Console.Error.WriteLine(line);
-            }
-
+            // The first error of the log is the cause (a bad asset names its file and field); the rest follow from it.
+            Console.Error.WriteLine(capture.Messages(LogLevel.Error).FirstOrDefault() ?? e.Message);
             return ExitCodes.Failed;
         }
         catch (InvalidOperationException)

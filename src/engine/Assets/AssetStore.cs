@@ -21,6 +21,7 @@ public sealed class AssetStore
     private readonly Dictionary<string, ObjectTemplate> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneBlueprint> scenes = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedMessages = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, object?>> assetKinds = [];
     private readonly HashSet<string> templatesBeingRead = new(StringComparer.Ordinal);
     private readonly TypeResolver types;
@@ -322,7 +323,8 @@ public sealed class AssetStore
 
     private void ReportOnce(string assetPath, string message)
     {
-        if (reportedFailures.Add(assetPath))
+        // A template's fault also fails the list that names it, with the same line: say it once.
+        if (reportedFailures.Add(assetPath) && reportedMessages.Add(message))
         {
             World.Log.Error(message);
         }
