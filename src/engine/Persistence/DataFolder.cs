@@ -40,13 +40,15 @@ public sealed class DataFolder : IDisposable
             }
         }
 
+        var lockPath = System.IO.Path.Combine(path, LockFileName);
+        bool hadLockFile = File.Exists(lockPath);
         FileStream stream;
         try
         {
             Directory.CreateDirectory(path);
 
             // FileShare.None is an exclusive advisory lock (flock) on Unix and a share lock on Windows.
-            stream = new FileStream(System.IO.Path.Combine(path, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (IsSharingViolation(e))
         {
@@ -60,7 +62,13 @@ public sealed class DataFolder : IDisposable
         // Checked only once the folder is ours, so a second game touches nothing in it.
         if (FindProblem(path) is { } problem)
         {
+            // A folder the game will not use is left as it was found.
             stream.Dispose();
+            if (!hadLockFile)
+            {
+                File.Delete(lockPath);
+            }
+
             throw new DataFolderException(problem);
         }
 

@@ -69,3 +69,6 @@ public sealed class LauncherProcess : IDisposable
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 }
+
+/// <summary>What a run of the launcher printed (non-empty lines) and its exit code.</summary>
+public sealed record LauncherResult(int ExitCode, string[] Output, string[] Error);
