@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Persistence;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Persistence;
 
@@ -86,7 +87,7 @@ public sealed class BackgroundSaveTests : IDisposable
     [Fact]
     public void A_failed_background_save_is_reported_once_and_retried_each_frame_until_it_lands()
     {
-        var failing = new FailingWriter();
+        var failing = new FailingFileWriter();
         using var host = Host(out var capture);
         var store = host.World.Preferences;
         store.Writer = failing;
@@ -147,17 +148,6 @@ public sealed class BackgroundSaveTests : IDisposable
             Reached.Set();
             Assert.True(gate.Wait(TimeSpan.FromSeconds(10)), "the gate was never opened");
             base.Commit(temporaryPath, path);
-        }
-    }
-
-    private sealed class FailingWriter : AtomicFile
-    {
-        public int Attempts { get; private set; }
-
-        protected override void Commit(string temporaryPath, string path)
-        {
-            Attempts++;
-            throw new IOException("the disk went away");
         }
     }
 }

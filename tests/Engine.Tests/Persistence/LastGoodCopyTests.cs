@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Persistence;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Persistence;
 
@@ -55,7 +56,7 @@ public sealed class LastGoodCopyTests : IDisposable
         host.Step();
         var (main, kept) = (File.ReadAllBytes(FilePath), File.ReadAllBytes(LastGood));
 
-        store.Writer = new FailingCommit();
+        store.Writer = new FailingFileWriter();
         store.SetInt("coins", 3);
         host.Step();
 
@@ -143,9 +144,4 @@ public sealed class LastGoodCopyTests : IDisposable
     }
 
     private static PreferenceStore Reload(string path) => new(path, new PlatformLog());
-
-    private sealed class FailingCommit : AtomicFile
-    {
-        protected override void Commit(string temporaryPath, string path) => throw new IOException("the disk went away");
-    }
 }
