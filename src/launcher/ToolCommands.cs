@@ -23,6 +23,7 @@ internal static class ToolCommands
             problems.Add("The settings asset Settings/LevelsList is missing.");
         }
 
+        problems.AddRange(ShopSettings.Instance?.Problems(Trellis.Systems.Progress.ProgressSettings.Instance) ?? []);
         foreach (var problem in problems)
         {
             Console.WriteLine(problem);
@@ -55,6 +56,16 @@ internal static class ToolCommands
         {
             var reason = capture.Messages(LogLevel.Error).LastOrDefault() ?? "the write failed";
             Console.Error.WriteLine($"Saved progress was not deleted in {world.DataDirectory}: {reason}");
+            return ExitCodes.Failed;
+        }
+
+        try
+        {
+            ShopRecord.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Saved progress was deleted in {world.DataDirectory} but the shop's record was not: {e.Message}");
             return ExitCodes.Failed;
         }
 
