@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Engine.Core;
 using Bench.Desktop;
+using Engine.Core;
 using Engine.Hosting;
 using Trellis.Systems.GlobalEvents;
 
