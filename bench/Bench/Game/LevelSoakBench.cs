@@ -28,7 +28,7 @@ public sealed class LevelSoakBench : IBenchmark
         try
         {
             using var host = new HeadlessHost(new WorldOptions { AssetRoot = Repository.Assets, DataDirectory = data, Modules = GameModule.ProgramModules, BackgroundSaves = true });
-            var levels = new LevelCounter();
+            var levels = new SoakProbe.LevelCounter();
             var simulation = new LevelSimulation(host);
             if (!simulation.StartUp())
             {
@@ -46,7 +46,7 @@ public sealed class LevelSoakBench : IBenchmark
                 if (level % Block == 0)
                 {
                     times.Add(watch.Elapsed.TotalSeconds / Block);
-                    heaps.Add(HeapAfterFullCollection());
+                    heaps.Add(SoakProbe.HeapAfterFullCollection());
                     Console.WriteLine($"  after {level} levels: heap {heaps[^1] / 1024.0:0} KB ({(heaps[^1] - heaps[0]) / 1024.0:+0;-0} KB against {Block}), {times[^1] * 1000:0.0} ms a level");
                     watch.Restart();
                 }
@@ -77,7 +77,7 @@ public sealed class LevelSoakBench : IBenchmark
         }
     }
 
-    private static void PlayToVictory(HeadlessHost host, LevelCounter levels)
+    private static void PlayToVictory(HeadlessHost host, SoakProbe.LevelCounter levels)
     {
         int victories = levels.Victories;
         var pilot = new AutoPilot();
@@ -95,37 +95,13 @@ public sealed class LevelSoakBench : IBenchmark
     }
 
     /// <summary>What the victory panel's Next does: the game scene again, which builds the next level.</summary>
-    private static void NextLevel(HeadlessHost host, LevelCounter levels)
+    private static void NextLevel(HeadlessHost host, SoakProbe.LevelCounter levels)
     {
         int starts = levels.Starts;
         host.World.Scenes.LoadScene(host.World.Scenes.ActiveSceneName);
         if (!host.RunUntil(() => levels.Starts > starts && PlayerInstance.Instance is not null, 10))
         {
             throw new InvalidOperationException("The next level did not start.");
-        }
-    }
-
-    private static long HeapAfterFullCollection()
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-            GC.WaitForPendingFinalizers();
-        }
-
-        return GC.GetTotalMemory(forceFullCollection: true);
-    }
-
-    private sealed class LevelCounter
-    {
-        public int Starts { get; private set; }
-
-        public int Victories { get; private set; }
-
-        public void Subscribe(GlobalEventsSystem events)
-        {
-            events.Subscribe(GlobalEventType.LevelStart, () => Starts++);
-            events.Subscribe(GlobalEventType.Victory, () => Victories++);
         }
     }
 }

@@ -313,26 +313,11 @@ public sealed class PreferenceStore
             && !float.IsFinite(value);
     }
 
-    /// <summary>Moves the damaged file aside under a new name, and says where it went (or why it could not be moved).</summary>
+    /// <summary>Moves the damaged file aside, and says where it went (or why it could not be moved).</summary>
     private string KeepDamagedFile()
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.damaged-{stamp}";
-        for (int n = 1; File.Exists(aside); n++)
-        {
-            aside = $"{FilePath}.damaged-{stamp}-{n}";
-        }
-
-        try
-        {
-            File.Move(FilePath, aside);
-            DamagedFileKeptAt = aside;
-            return $"it was kept as {aside}";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"it could not be moved aside ({e.Message})";
-        }
+        DamagedFileKeptAt = DamagedFile.MoveAside(FilePath, out var problem);
+        return DamagedFileKeptAt is { } aside ? $"it was kept as {aside}" : $"it could not be moved aside ({problem})";
     }
 
     private enum EntryKind
