@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using Bench.Game;
 using Engine.Core;
 using Engine.Desktop;
-using Bench.Game;
 using Trellis.Systems.GlobalEvents;
 
 namespace Bench.Desktop;
