@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<string> requested = [];
     private readonly RouterSink sink;
     private readonly ButtonKeys buttonKeys = new();
+    private readonly KeyPresses keys = new();
     private SceneRenderer? renderer;
     private UIPainter? ui;
     private PausePanel? panel;
@@ -208,6 +209,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         World.MakeCurrent();
+        keys.Collect();
         bool closing = Raylib.WindowShouldClose();
         HandleFullScreenKeys();
         bool pauseChanged = HandlePause(panel);
@@ -276,13 +278,13 @@ public sealed class DesktopHost : IDisposable
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        bool tab = Raylib.IsKeyPressed(KeyboardKey.Tab);
+        bool tab = keys.WasPressed(KeyboardKey.Tab);
         // ↑/↓ (W/S) walk the focus as in the pause panel; ←/→ and A/D stay the steering keys.
         // A gamepad's d-pad walks the focus too, and its bottom face button presses.
         bool pad = Raylib.IsGamepadAvailable(0);
-        bool down = Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown));
-        bool up = Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp));
-        bool press = (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)))
+        bool down = keys.WasPressed(KeyboardKey.Down, KeyboardKey.S) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown));
+        bool up = keys.WasPressed(KeyboardKey.Up, KeyboardKey.W) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp));
+        bool press = (!alt && (keys.WasPressed(KeyboardKey.Enter, KeyboardKey.KpEnter) || keys.WasPressed(KeyboardKey.Space)))
             || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
         buttonKeys.Update(painter.Buttons, (tab && !shift) || down, (tab && shift) || up, press)?.Click();
     }
@@ -317,9 +319,27 @@ public sealed class DesktopHost : IDisposable
         return new InputSnapshot(
             mouse,
             Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A),
-            Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D),
+            SteerKey(KeyboardKey.Left, KeyboardKey.A) || GamepadSteers(left: true),
+            SteerKey(KeyboardKey.Right, KeyboardKey.D) || GamepadSteers(left: false),
             new Vector2(World.Screen.Width, World.Screen.Height));
+    }
+
+    /// <summary>A steering key held, or tapped and let go since the last frame (it steers for this frame).</summary>
+    private bool SteerKey(KeyboardKey key, KeyboardKey other) =>
+        Raylib.IsKeyDown(key) || Raylib.IsKeyDown(other) || keys.WasPressed(key, other);
+
+    /// <summary>The first gamepad's d-pad or left stick, pushed past half way, steers as the keys do (a pad may come at any time).</summary>
+    private static bool GamepadSteers(bool left)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return false;
+        }
+
+        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        return left
+            ? Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft) || x < -0.5f
+            : Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight) || x > 0.5f;
     }
 
     /// <summary>Applies the pause keys, the panel and the focus; true when the game paused or resumed this frame.</summary>
@@ -327,13 +347,14 @@ public sealed class DesktopHost : IDisposable
     {
         // The HUD's pause button asks through the world; a request made while paused is dropped.
         bool buttonPause = HostRequests.Of(World).TakePause() && !pause.Paused;
-        bool toggle = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || buttonPause || (pauseRequest is bool wanted && wanted != pause.Paused);
+        bool padStart = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
+        bool toggle = keys.WasPressed(KeyboardKey.Escape, KeyboardKey.P) || padStart || buttonPause || (pauseRequest is bool wanted && wanted != pause.Paused);
         pauseRequest = null;
         bool wasPaused = pause.Paused;
         bool resume = false;
         if (wasPaused && !toggle)
         {
-            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height);
+            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height, keys);
             if (!resume && World.Preferences.HasUnsavedChanges)
             {
                 // A switch was flipped: no frame runs to save it, so save it now.
@@ -369,10 +390,10 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    private static void HandleFullScreenKeys()
+    private void HandleFullScreenKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (keys.WasPressed(KeyboardKey.F11) || (alt && keys.WasPressed(KeyboardKey.Enter)))
         {
             // Borderless full screen keeps the desktop's resolution (no mode switch, quick to toggle).
             Raylib.ToggleBorderlessWindowed();
