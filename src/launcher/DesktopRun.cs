@@ -75,7 +75,7 @@ internal static class DesktopRun
             return ExitCodes.Failed;
         }
 
-        using var host = new DesktopHost(world, options with { PauseToggles = PauseToggles(world) });
+        using var host = new DesktopHost(world, options with { PauseToggles = PauseToggles(world), Title = ProgramVersion.Title });
         using var signals = ShutdownSignals.Listen(host.RequestQuit);
         var autoPlay = content == Content.Game ? new AutoPlay(host, game) : null;
         if (autoPlay is not null)

@@ -7,22 +7,21 @@ namespace FortuneLane;
 /// <summary>The composition root: where the data is, which modules the game has, how the log is kept.</summary>
 internal static class GameSetup
 {
-    /// <summary>The asset folder: given (it must exist), else beside the program, else the repository's.</summary>
-    public static string FindAssetRoot(string? given)
+    /// <summary>
+    /// The asset folder: the one given, else the first "assets" with scenes in it found from the
+    /// program's own folder upwards: beside the executable in a release, the repository's in a
+    /// source checkout. The working folder plays no part, so the game starts from anywhere.
+    /// </summary>
+    public static string FindAssetRoot(string? given) => FindAssetRoot(given, AppContext.BaseDirectory);
+
+    public static string FindAssetRoot(string? given, string programFolder)
     {
         if (!string.IsNullOrEmpty(given))
         {
-            var full = FullPath(given, "--assets");
-            return Directory.Exists(full) ? full : throw new UsageException($"--assets: the folder {full} does not exist.");
+            return FullPath(given, "--assets");
         }
 
-        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
-        if (Directory.Exists(beside))
-        {
-            return beside;
-        }
-
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        for (var dir = new DirectoryInfo(programFolder); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
             if (Directory.Exists(Path.Combine(candidate, "Scenes")))
@@ -31,7 +30,14 @@ internal static class GameSetup
             }
         }
 
-        throw new UsageException("The game's assets folder was not found; pass --assets.");
+        throw new DirectoryNotFoundException($"The game's assets folder was not found beside {programFolder} or above it; pass --assets.");
+    }
+
+    /// <summary>The asset folder the game reads: as found, and refused in one line when a given one does not exist.</summary>
+    public static string AssetRoot(string? given)
+    {
+        var root = FindAssetRoot(given);
+        return Directory.Exists(root) ? root : throw new UsageException($"--assets: the folder {root} does not exist.");
     }
 
     /// <summary>The data folder: given, else the user's.</summary>
@@ -43,13 +49,14 @@ internal static class GameSetup
     /// <summary>The game's world on a data folder this process holds; without one, the world saves nothing.</summary>
     public static WorldOptions Options(string? assets, string dataDirectory, bool saveData, IReadOnlyList<ILogSink> sinks, int width = 540, int height = 960) => new()
     {
-        AssetRoot = FindAssetRoot(assets),
+        AssetRoot = AssetRoot(assets),
         DataDirectory = dataDirectory,
         SaveData = saveData,
         BackgroundSaves = true,
         Modules = GameModule.ProgramModules,
         LogSinks = sinks,
         LogToFile = true,
+        LogHeading = ProgramVersion.Title,
         ScreenWidth = width,
         ScreenHeight = height,
     };

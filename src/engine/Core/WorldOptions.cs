@@ -40,4 +40,7 @@ public sealed record WorldOptions
 
     /// <summary>Saves and appended lines are written by a worker, not by the frame that made them.</summary>
     public bool BackgroundSaves { get; init; }
+
+    /// <summary>The log file's first line (the program's name and version), so every report says which build wrote it.</summary>
+    public string? LogHeading { get; init; }
 }

@@ -33,6 +33,11 @@ internal static class CommandGuard
         {
             return Fail(e.Message, ExitCodes.Failed);
         }
+        catch (DirectoryNotFoundException e)
+        {
+            // The program's own data is missing (no assets folder found): a broken install, said in one line.
+            return Fail(e.Message, ExitCodes.Failed);
+        }
         catch (Exception e) when (LogUnexpected(e))
         {
             // The filter ran first, while the world and its log file were still open.

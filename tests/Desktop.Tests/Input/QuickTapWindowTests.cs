@@ -1,5 +1,5 @@
 using Desktop.Tests.Support;
-using Engine.Core;
+using Engine.Tests.Support;
 using Engine.Desktop;
 using Engine.Desktop.Demo;
 using Engine.Desktop.Overlay;
@@ -12,18 +12,8 @@ namespace Desktop.Tests.Input;
 /// key state as it was) still reach the window: the presses come from the window library's
 /// queue. The taps are played into the real window through the library's automation events.
 /// </summary>
-public sealed class QuickTapWindowTests : IDisposable
+public sealed class QuickTapWindowTests
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "fl-taps-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDir))
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-    }
-
     [SkippableTheory]
     [InlineData(KeyboardKey.Down, 1)]
     [InlineData(KeyboardKey.S, 1)]
@@ -33,12 +23,12 @@ public sealed class QuickTapWindowTests : IDisposable
     {
         Skip.IfNot(DesktopHost.TryFindDisplay(out var reason), reason);
         bool a = false, b = false, c = false;
-        using var world = new World(new WorldOptions { DataDirectory = dataDir });
+        using var test = new TestWorld();
+        var world = test.World;
         DemoScene.Build(world);
         using var host = new DesktopHost(world, new DesktopOptions
         {
             FontPath = RepositoryFiles.Font,
-            Audio = false,
             PauseToggles = [new PauseToggle("A", () => a, v => a = v), new PauseToggle("B", () => b, v => b = v), new PauseToggle("C", () => c, v => c = v)],
         });
         try
@@ -71,9 +61,10 @@ public sealed class QuickTapWindowTests : IDisposable
     public void A_quick_tap_of_escape_pauses_and_another_goes_on()
     {
         Skip.IfNot(DesktopHost.TryFindDisplay(out var reason), reason);
-        using var world = new World(new WorldOptions { DataDirectory = dataDir });
+        using var test = new TestWorld();
+        var world = test.World;
         DemoScene.Build(world);
-        using var host = new DesktopHost(world, new DesktopOptions { FontPath = RepositoryFiles.Font, Audio = false, PauseOnFocusLoss = false });
+        using var host = new DesktopHost(world, new DesktopOptions { FontPath = RepositoryFiles.Font, PauseOnFocusLoss = false });
         try
         {
             host.Open();
