@@ -18,34 +18,38 @@ public sealed class LevelRunBench : IBenchmark
 {
     private const int Repeats = 3;
 
+    private const int WarmupRuns = 30;
+
     public string Name => "level-run";
 
-    public string Description => "the shipped levels 1-3 played by the auto-pilot from the loading scene: simulated s per wall s (>= 300), bytes per running frame (0), also with an outfit worn";
+    public string Description => "every shipped level played by the auto-pilot from the loading scene: simulated s per wall s (>= 300), bytes per running frame (0), also with an outfit worn";
 
     public void Run(BenchReport report)
     {
         var assets = FindAssets();
+        int levels = LevelRunner.LevelCount(assets);
 
         // Untimed runs of every level first, so the timed ones measure code the JIT has
         // finished optimizing. Hot methods pass through an instrumented tier first, and every
-        // scene load brings new methods that push the final recompilation back: after two
-        // rounds the timed runs still went at about half their steady speed.
-        for (int warmup = 0; warmup < 10; warmup++)
+        // scene load brings new methods that push the final recompilation back: what counts is
+        // the number of level runs (thirty were enough; six still ran at about half speed).
+        int warmupRounds = Math.Max(2, (WarmupRuns + levels - 1) / levels);
+        for (int warmup = 0; warmup < warmupRounds; warmup++)
         {
-            for (int level = 1; level <= 3; level++)
+            for (int level = 1; level <= levels; level++)
             {
                 LevelRunner.Play(assets, level, () => new AutoPilot());
             }
         }
 
         var runs = new List<LevelRun>();
-        for (int level = 1; level <= 3; level++)
+        for (int level = 1; level <= levels; level++)
         {
             runs.Add(Best(() => LevelRunner.Play(assets, level, () => new AutoPilot())));
         }
 
         // The same levels with a hat, a colour set and a trail worn: the outfit must not make the frame allocate.
-        foreach (var level in new[] { 1, 2, 3 })
+        for (int level = 1; level <= levels; level++)
         {
             var worn = LevelRunner.Play(assets, level, () => new AutoPilot(), outfitWorn: true);
             report.Add($"level {level} with the outfit worn: bytes per running frame", worn.BytesPerRunningFrame, "bytes", "0", worn.RunningBytes == 0);
@@ -93,12 +97,12 @@ public sealed class LevelRunBench : IBenchmark
         // The same levels with no pointer input once the run has started, after one untimed
         // round: this path meets code (a bad gate's reaction, a released drag) the auto-pilot's
         // runs never reached, and its first use in the process makes its cached delegates.
-        for (int level = 1; level <= 3; level++)
+        for (int level = 1; level <= levels; level++)
         {
             LevelRunner.Play(assets, level, StartOnly);
         }
 
-        var handsOff = Enumerable.Range(1, 3).Select(level => LevelRunner.Play(assets, level, StartOnly)).ToList();
+        var handsOff = Enumerable.Range(1, levels).Select(level => LevelRunner.Play(assets, level, StartOnly)).ToList();
         long handsOffBytes = handsOff.Sum(r => r.RunningBytes);
         int handsOffFrames = handsOff.Sum(r => r.RunningFrameBytes.Count);
         report.Add("hands-off runs: bytes per running frame", handsOffBytes / (double)Math.Max(1, handsOffFrames), "bytes", "0", handsOffBytes == 0);

@@ -17,6 +17,24 @@ internal static class LevelRunner
 
     private const double MaxLevelSeconds = 120.0;
 
+    /// <summary>How many levels the shipped list holds, read as the game reads it.</summary>
+    public static int LevelCount(string assets)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var world = new World(new WorldOptions { AssetRoot = assets, DataDirectory = data, Modules = GameModule.ProgramModules, LogToFile = false });
+            return LevelsList.Instance?.levels.Count ?? throw new InvalidOperationException("The shipped data has no level list.");
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
     public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false)
     {
         var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));

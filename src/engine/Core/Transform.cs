@@ -16,6 +16,8 @@ public sealed class Transform
 
     // Every change of a local value or of the parent takes the next number of one counter, so
     // "has anything up my chain changed since I last looked" is the largest number on the chain.
+    // The counter is shared by every world in the process (a tool may step several on their own
+    // threads), so it is taken atomically and never runs backwards.
     private static long changeCounter;
     private long lastChanged;
 
@@ -37,7 +39,7 @@ public sealed class Transform
         set
         {
             localPosition = value;
-            lastChanged = ++changeCounter;
+            lastChanged = Interlocked.Increment(ref changeCounter);
         }
     }
 
@@ -47,7 +49,7 @@ public sealed class Transform
         set
         {
             localRotation = Quaternion.Normalize(value);
-            lastChanged = ++changeCounter;
+            lastChanged = Interlocked.Increment(ref changeCounter);
         }
     }
 
@@ -57,7 +59,7 @@ public sealed class Transform
         set
         {
             localScale = value;
-            lastChanged = ++changeCounter;
+            lastChanged = Interlocked.Increment(ref changeCounter);
         }
     }
 
@@ -208,7 +210,7 @@ public sealed class Transform
 
     internal void LinkParent(Transform? parent)
     {
-        lastChanged = ++changeCounter;
+        lastChanged = Interlocked.Increment(ref changeCounter);
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);

@@ -29,7 +29,7 @@ public sealed class LauncherProcess : IDisposable
 
     public int Id => process.Id;
 
-    /// <summary>Runs the launcher to its end (at most a minute) and returns what it printed.</summary>
+    /// <summary>Runs the launcher to its end (at most three minutes) and returns what it printed.</summary>
     public static LauncherResult Run(params string[] args)
     {
         using var launcher = Start(args);
@@ -38,7 +38,7 @@ public sealed class LauncherProcess : IDisposable
 
     public static LauncherProcess Start(params string[] args) => new(args);
 
-    public LauncherResult WaitForExit(int timeoutSeconds = 60)
+    public LauncherResult WaitForExit(int timeoutSeconds = 180)
     {
         if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
         {

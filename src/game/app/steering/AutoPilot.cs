@@ -1,97 +1,20 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Input;
 
 /// <summary>
 /// Plays a level the way a careful player would: a first drag starts the run, then it keeps a
 /// finger down and drags toward the best money ahead (the better gate of a pair, pickups,
 /// around enemies and losses), through the same pointer events a player makes.
 /// </summary>
-public sealed class AutoPilot : ISteeringPilot
+public sealed class AutoPilot : TargetSteering
 {
     /// <summary>How far ahead (metres) the pilot looks for its next target.</summary>
     public float LookAhead { get; init; } = 22f;
 
-    /// <summary>Sideways speed (m/s) per metre of distance to the target.</summary>
-    public float Gain { get; init; } = 3f;
-
-    public float MaxSideSpeed { get; init; } = 4f;
-
-    // The level's objects and the input surface, looked up once per game scene: walking every
-    // object each frame would cost the pilot more than the frame it steers, and allocate.
-    private readonly List<LevelObject> levelObjects = [];
-    private Engine.Scenes.Scene? collectedFrom;
-    private PlayerInputMove? input;
-    private bool pressed;
-    private float pointerX;
-
-    public void BeforeFrame(World world)
-    {
-        var player = PlayerInstance.Instance;
-        var move = player?.GetComponent<PlayerMove>();
-        if (input is not { IsAlive: true })
-        {
-            input = world.FindFirstActive<PlayerInputMove>();
-        }
-
-        if (player is null || move is null || input is null)
-        {
-            return;
-        }
-
-        float centreY = world.Screen.Height * 0.5f;
-        if (!pressed)
-        {
-            pointerX = world.Screen.Width * 0.5f;
-            world.Pointer.Enqueue(new PointerInput(PointerInputKind.Down, new Vector2(pointerX, centreY)));
-            pressed = true;
-        }
-
-        if (!move.moveEnabled)
-        {
-            // Before the run: one small sideways drag starts it; after the finish: hands off.
-            if (!HasStarted(move))
-            {
-                pointerX += 1f;
-                world.Pointer.Enqueue(new PointerInput(PointerInputKind.Move, new Vector2(pointerX, centreY)));
-            }
-
-            return;
-        }
-
-        var body = player.GetComponent<Engine.Physics.Rigidbody>();
-        var position = player.Transform.Position;
-        float targetX = ChooseTarget(world, position, move);
-        float wantedSpeed = Math.Clamp((targetX - position.X) * Gain, -MaxSideSpeed, MaxSideSpeed);
-        float change = wantedSpeed - (body?.Velocity.X ?? 0f);
-
-        // One pixel of drag becomes sensitivity / width × moveForceX × step of sideways speed.
-        float speedPerPixel = input.sensitivity / world.Screen.Width * move.moveForceX * world.Clock.FixedDeltaTime;
-        if (speedPerPixel <= 0f)
-        {
-            return;
-        }
-
-        float pixels = change / speedPerPixel;
-        if (MathF.Abs(pixels) >= 0.5f)
-        {
-            pointerX += pixels;
-            world.Pointer.Enqueue(new PointerInput(PointerInputKind.Move, new Vector2(pointerX, centreY)));
-        }
-    }
-
-    private bool started;
-
-    private bool HasStarted(PlayerMove move)
-    {
-        started |= move.moveEnabled;
-        return started;
-    }
-
     /// <summary>The x of the best object of the nearest row ahead (objects within 2.5 m of the first one).</summary>
-    private float ChooseTarget(World world, Vector3 position, PlayerMove move)
+    protected override float ChooseTarget(World world, Vector3 position, PlayerMove move)
     {
-        CollectLevelObjects(world);
+        var levelObjects = LevelObjects(world);
         float rowZ = float.PositiveInfinity;
         foreach (var candidate in levelObjects)
         {
@@ -132,28 +55,7 @@ public sealed class AutoPilot : ISteeringPilot
         }
 
         float x = best.money >= 0 ? best.Transform.Position.X : AvoidX(best.Transform.Position.X, move);
-        return Math.Clamp(x, move.moveRangeX.X + 0.1f, move.moveRangeX.Y - 0.1f);
-    }
-
-    private static bool IsCandidate(LevelObject candidate) => candidate.IsUsable && candidate.IsActiveAndEnabled;
-
-    private void CollectLevelObjects(World world)
-    {
-        var scene = world.Scenes.ActiveScene;
-        if (ReferenceEquals(scene, collectedFrom))
-        {
-            return;
-        }
-
-        collectedFrom = scene;
-        levelObjects.Clear();
-        foreach (var loaded in world.Scenes.LoadedScenes)
-        {
-            foreach (var root in loaded.Roots)
-            {
-                root.GetComponentsInChildren(levelObjects);
-            }
-        }
+        return InBand(x, move);
     }
 
     private static float AvoidX(float x, PlayerMove move) => x >= (move.moveRangeX.X + move.moveRangeX.Y) * 0.5f ? move.moveRangeX.X + 0.5f : move.moveRangeX.Y - 0.5f;
