@@ -63,6 +63,10 @@ internal static class GameSetup
 
     public static WorldOptions Options(string? assets, DataFolder data, IReadOnlyList<ILogSink> sinks) => Options(assets, data.Path, saveData: true, sinks);
 
+    /// <summary>The game's world saving to a folder the caller has made sure of (tests, tools that hold no lock).</summary>
+    public static WorldOptions Options(string? assets, string dataDirectory, IReadOnlyList<ILogSink> sinks, int width = 540, int height = 960) =>
+        Options(assets, dataDirectory, saveData: true, sinks, width, height);
+
     private static string FullPath(string given, string option)
     {
         try
