@@ -63,7 +63,14 @@ public sealed class DesktopHost : IDisposable
         screenshots = new ScreenshotPlan(Options.Screenshots, Options.FrameLimit);
         sink = new RouterSink(world.Pointer);
         pause.PauseOnFocusLoss = Options.PauseOnFocusLoss;
+
+        // The font's atlas is rasterised on a worker from now on, while the window opens.
+        fontPath = Options.FontPath ?? (World.Options.AssetRoot is { } root ? Path.Combine(root, BundledFont.AssetPath) : null);
+        fontAtlas = BundledFont.StartLoading(fontPath);
     }
+
+    private readonly string? fontPath;
+    private readonly Task<FontAtlas?> fontAtlas;
 
     public World World { get; }
 
@@ -167,8 +174,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetWindowMinSize(WindowSize.Minimum, WindowSize.Minimum);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(Options.TargetFps);
-            var fontPath = Options.FontPath ?? (World.Options.AssetRoot is { } root ? Path.Combine(root, BundledFont.AssetPath) : null);
-            renderer = new SceneRenderer(fontPath, World.Log);
+            renderer = new SceneRenderer(fontPath, fontAtlas, World.Log);
             ui = new UIPainter(renderer.Painter);
             panel = new PausePanel(renderer.Painter, new PauseMenu(Options.PauseToggles));
             notices = new NoticeBanner(renderer.Painter);
@@ -253,6 +259,13 @@ public sealed class DesktopHost : IDisposable
         TakeDueScreenshots(last);
         Raylib.EndDrawing();
         NoteFirstFrameOfScene();
+        if (Frame == 1)
+        {
+            // The first picture is up (the loading display needs no 3D): the scene's meshes and
+            // shaders are made now, while the start-up road waits, not before the window shows.
+            renderer.Prepare();
+        }
+
         finished = last;
         return !last;
     }

@@ -45,8 +45,9 @@ internal static class LauncherCommands
         var reportLevel = new Option<int?>("--level") { Description = "Report this level only (1 is the first).", HelpName = "N" };
         var reportJson = new Option<bool>("--json") { Description = "Print the rows as a JSON array, one object per level." };
         var chart = new Option<string?>("--chart") { Description = "Write a PNG of the difficulty curve over the levels.", HelpName = "PATH" };
-        var levelReport = new Command("level-report", "Play every level headless with several steering strategies and print its balance: run time, decisions, money, forms, finish, coins, flags.") { assets, reportLevel, reportJson, chart };
-        levelReport.SetAction(r => LevelReportCommand.Run(r.GetValue(assets), r.GetValue(reportLevel), r.GetValue(reportJson), r.GetValue(chart)));
+        var upgrades = new Option<string?>("--upgrades") { Description = "Play every run as if these shop upgrades were owned: ids and tiers, e.g. head-start:2,finish-bonus:1.", HelpName = "ID:TIER,..." };
+        var levelReport = new Command("level-report", "Play every level headless with several steering strategies and print its balance: run time, decisions, money, forms, finish, coins, flags.") { assets, reportLevel, reportJson, chart, upgrades };
+        levelReport.SetAction(r => LevelReportCommand.Run(r.GetValue(assets), r.GetValue(reportLevel), r.GetValue(reportJson), r.GetValue(chart), r.GetValue(upgrades)));
 
         var resetProgress = new Command("reset-progress", "Delete all saved progress (coins, current level, sound switches).") { dataDir, assets };
         resetProgress.SetAction(r => ToolCommands.ResetProgress(r.GetValue(assets), r.GetValue(dataDir)));

@@ -4,12 +4,12 @@ using Spectre.Console;
 
 namespace FortuneLane;
 
-/// <summary>level-report: plays every level (or one) with every steering strategy and prints the balance table, or JSON, and the chart.</summary>
+/// <summary>level-report: plays every level (or one) with every steering strategy, with owned upgrades if named, and prints the balance table, or JSON, and the chart.</summary>
 internal static class LevelReportCommand
 {
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
 
-    public static int Run(string? assets, int? level, bool json, string? chart)
+    public static int Run(string? assets, int? level, bool json, string? chart, string? upgradesText)
     {
         var root = GameSetup.AssetRoot(assets);
         int count = LevelRunSetup.LevelCount(root);
@@ -25,7 +25,14 @@ internal static class LevelReportCommand
             return 2;
         }
 
-        var rows = Play(root, level is { } one ? [one] : [.. Enumerable.Range(1, count)]);
+        UpgradeSet? upgrades = null;
+        if (upgradesText is not null && !LevelsReport.TryReadUpgrades(root, upgradesText, out upgrades, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+
+        var rows = Play(root, level is { } one ? [one] : [.. Enumerable.Range(1, count)], upgrades);
         if (json)
         {
             Console.WriteLine(JsonSerializer.Serialize(rows, Json));
@@ -52,12 +59,12 @@ internal static class LevelReportCommand
     }
 
     /// <summary>Plays the levels with a progress line on the error stream, so the table or JSON stays alone on the output.</summary>
-    private static List<LevelBalance> Play(string root, IReadOnlyList<int> levels)
+    private static List<LevelBalance> Play(string root, IReadOnlyList<int> levels, UpgradeSet? upgrades)
     {
         var progress = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error) });
         if (!progress.Profile.Capabilities.Interactive)
         {
-            return LevelsReport.Run(root, levels);
+            return LevelsReport.Run(root, levels, upgrades: upgrades);
         }
 
         List<LevelBalance> rows = [];
@@ -67,7 +74,7 @@ internal static class LevelReportCommand
             .Start(context =>
             {
                 var task = context.AddTask($"Playing {SteeringStrategies.All.Count} strategies per level", maxValue: levels.Count);
-                rows = LevelsReport.Run(root, levels, (done, _) => task.Value = done);
+                rows = LevelsReport.Run(root, levels, (done, _) => task.Value = done, upgrades);
             });
         return rows;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bench.Game.Raw;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
@@ -6,11 +7,14 @@ using Engine.Physics;
 namespace Bench.Game;
 
 /// <summary>
-/// The shipped levels played headless by the auto-pilot, from the loading scene to the
-/// victory: simulated seconds per wall second on this thread (target 300), and the bytes the
-/// frame loop allocates per running frame, between the frame that raised ControlStart and the
-/// one that raised Finish (target 0). Baselines in the same process: an empty world, and a
-/// bare scene of one body running on a floor, stepping the same frames. A hands-off run (one
+/// Every level of the shipped level list played headless by the auto-pilot, from the loading
+/// scene to the victory: simulated seconds per wall second on this thread (target 300), and
+/// the bytes the frame loop allocates per running frame, between the frame that raised
+/// ControlStart and the one that raised Finish (target 0). Baselines in the same run: a raw
+/// physics-library world holding each level's bodies (<see cref="RawLevelWorld"/>) stepped as
+/// the level run stepped, warmed up as often as the level runs; an empty world; and a bare
+/// scene of one body running on a floor. The worst running frame is reported against the
+/// median, with and without the frames that wrote the preference store. A hands-off run (one
 /// drag to start, then no pointer input) separates what the pointer path allocates from the
 /// rest.
 /// </summary>
@@ -22,7 +26,7 @@ public sealed class LevelRunBench : IBenchmark
 
     public string Name => "level-run";
 
-    public string Description => "every shipped level played by the auto-pilot from the loading scene: simulated s per wall s (>= 300), bytes per running frame (0), also with an outfit worn";
+    public string Description => "every shipped level played by the auto-pilot from the loading scene, against raw Jitter2 on the same bodies: frame ratio (<= 1.25), simulated s per wall s (>= 300), bytes per running frame (0, also with an outfit worn), worst frame / median (<= 5)";
 
     public void Run(BenchReport report)
     {
@@ -33,19 +37,41 @@ public sealed class LevelRunBench : IBenchmark
         // finished optimizing. Hot methods pass through an instrumented tier first, and every
         // scene load brings new methods that push the final recompilation back: what counts is
         // the number of level runs (thirty were enough; six still ran at about half speed).
+        // Each level's raw worlds are built in its first run and replayed as often as the level
+        // is played: the same warm-up and the same best of three.
         int warmupRounds = Math.Max(2, (WarmupRuns + levels - 1) / levels);
+        var raws = new List<RawLevelWorld>[levels];
+        var recordings = new RawLevel[levels];
         for (int warmup = 0; warmup < warmupRounds; warmup++)
         {
             for (int level = 1; level <= levels; level++)
             {
-                LevelRunner.Play(assets, level, () => new AutoPilot());
+                var run = LevelRunner.Play(assets, level, () => new AutoPilot(), rawCopies: warmup == 0 ? warmupRounds + Repeats : 0);
+                if (warmup == 0)
+                {
+                    raws[level - 1] = run.RawWorlds;
+                    recordings[level - 1] = run.Recording!;
+                }
+
+                raws[level - 1][warmup].Replay();
+                raws[level - 1][warmup].Dispose();
             }
         }
 
         var runs = new List<LevelRun>();
+        var rawFrames = new double[levels];
         for (int level = 1; level <= levels; level++)
         {
             runs.Add(Best(() => LevelRunner.Play(assets, level, () => new AutoPilot())));
+            double best = double.MaxValue;
+            for (int i = warmupRounds; i < warmupRounds + Repeats; i++)
+            {
+                var raw = raws[level - 1][i];
+                best = Math.Min(best, Measure.BestSeconds(raw.Replay, 1));
+                raw.Dispose();
+            }
+
+            rawFrames[level - 1] = best / recordings[level - 1].Frames;
         }
 
         // The same levels with a hat, a colour set and a trail worn: the outfit must not make the frame allocate.
@@ -59,8 +85,18 @@ public sealed class LevelRunBench : IBenchmark
         double emptyFrame = Measure.BestSeconds(() => EmptyWorld(frames), Repeats) / frames;
         double bareFrame = Measure.BestSeconds(() => BareRun(frames), Repeats) / frames;
 
+        double worstRatio = 0;
         foreach (var run in runs)
         {
+            double frame = run.FrameSeconds / run.Frames;
+            double raw = rawFrames[run.Level - 1];
+            worstRatio = Math.Max(worstRatio, frame / raw);
+            report.Add($"level {run.Level}: level frame / raw Jitter2 frame, same bodies and steps", frame / raw, "x", "<= 1.25", frame / raw <= 1.25);
+            report.Add($"level {run.Level}: level frame / raw frame", frame * 1e6, $"us / {raw * 1e6:0.00} us ({run.LibraryBodies} bodies)");
+            report.Add($"level {run.Level}: rigid bodies visited per step", run.VisitedBodies / (double)Math.Max(1, run.PhysicsSteps), "bodies");
+            double worst = run.WorstOverMedian(withSaves: true);
+            report.Add($"level {run.Level}: worst running frame / median", worst, "x", "<= 5", worst <= 5);
+            report.Add($"level {run.Level}: the same without the {run.SavingFrames} frames that saved preferences", run.WorstOverMedian(withSaves: false), "x", "<= 5", run.WorstOverMedian(withSaves: false) <= 5);
             double speed = run.SimulatedSeconds / run.WallSeconds;
             report.Add($"level {run.Level}: simulated s per wall s", speed, "x real time", ">= 300", speed >= 300);
             report.Add($"level {run.Level}: game time / frames", run.SimulatedSeconds, $"s / {run.Frames} frames");
@@ -78,6 +114,7 @@ public sealed class LevelRunBench : IBenchmark
         int runningFrames = runs.Sum(r => r.RunningFrameBytes.Count);
         double levelFrame = frameLoop / frames;
 
+        report.Add("worst level: level frame / raw Jitter2 frame", worstRatio, "x", "<= 1.25", worstRatio <= 1.25);
         report.Add("empty world frame (baseline)", emptyFrame * 1e6, "us per frame");
         report.Add("bare scene frame: one body on a floor (baseline)", bareFrame * 1e6, "us per frame");
         report.Add("level frame (pilot and start-up excluded)", levelFrame * 1e6, "us per frame");
@@ -140,16 +177,16 @@ public sealed class LevelRunBench : IBenchmark
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 500f);
         var floorBox = floor.AddComponent<BoxCollider>();
-        floorBox.size = new Vector3(7f, 1f, 1000f);
-        floorBox.friction = 0f;
+        floorBox.Size = new Vector3(7f, 1f, 1000f);
+        floorBox.Friction = 0f;
         var player = new SceneObject("Player");
         var body = player.AddComponent<Rigidbody>();
-        body.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
         var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.35f;
-        capsule.height = 1.6f;
-        capsule.center = new Vector3(0f, 0.85f, 0f);
-        capsule.friction = 0f;
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.6f;
+        capsule.Center = new Vector3(0f, 0.85f, 0f);
+        capsule.Friction = 0f;
         body.Velocity = new Vector3(0f, 0f, 8f);
         host.Step(frames);
         if (player.Transform.Position.Z <= 1f)
@@ -158,7 +195,7 @@ public sealed class LevelRunBench : IBenchmark
         }
     }
 
-    private static string FindAssets()
+    internal static string FindAssets()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

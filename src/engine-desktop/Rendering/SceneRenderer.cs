@@ -35,26 +35,28 @@ public sealed class SceneRenderer : IDisposable
 
     private static readonly FrameLighting DefaultLighting = FrameLighting.From(new SceneLighting());
 
-    private readonly PrimitiveMeshes meshes;
-    private readonly ShadedMaterial lit;
-    private readonly ShadedMaterial shadow;
     private readonly BundledFont font;
     private readonly TextPainter painter;
-    private readonly EffectsPainter effects;
+    private SceneKit? kit;
     private DepthItem[] translucent = new DepthItem[64];
     private DepthItem[] labelOrder = new DepthItem[32];
 
     public SceneRenderer(string? fontPath, PlatformLog log)
+        : this(fontPath, BundledFont.StartLoading(fontPath), log)
     {
-        meshes = new PrimitiveMeshes();
-        lit = new ShadedMaterial(LitShaders.LitFragment);
-        shadow = new ShadedMaterial(LitShaders.ShadowFragment);
-        font = new BundledFont(fontPath, log);
+    }
+
+    /// <summary>A renderer whose font atlas was started earlier (<see cref="BundledFont.StartLoading"/>).</summary>
+    internal SceneRenderer(string? fontPath, Task<FontAtlas?> fontAtlas, PlatformLog log)
+    {
+        font = new BundledFont(fontPath, fontAtlas, log);
         painter = new TextPainter(font);
-        effects = new EffectsPainter(meshes, lit, painter);
     }
 
     public SceneGather Gather { get; } = new();
+
+    /// <summary>Whether the 3D scene's meshes and materials have been made.</summary>
+    public bool IsPrepared => kit is not null;
 
     /// <summary>The characters' procedural motion, worked out for each frame drawn.</summary>
     public CharacterMotion Characters { get; } = new();
@@ -63,6 +65,11 @@ public sealed class SceneRenderer : IDisposable
     public RenderStats LastFrame { get; private set; }
 
     internal TextPainter Painter => painter;
+
+    private SceneKit Kit => kit ??= new SceneKit(painter);
+
+    /// <summary>Makes the 3D scene's meshes and materials now rather than at the first frame with a camera.</summary>
+    public void Prepare() => _ = Kit;
 
     /// <summary>Draws one frame of <paramref name="world"/>; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world)
@@ -80,12 +87,12 @@ public sealed class SceneRenderer : IDisposable
             var view = hub is null ? ToRaylib(camera) : ToRaylib(camera, hub.Shake.Offset, hub.Shake.RollDegrees);
             Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
             Raylib.BeginMode3D(view);
-            lit.SetFrame(light, view.Position);
-            shadow.SetFrame(light, view.Position);
+            Kit.Lit.SetFrame(light, view.Position);
+            Kit.Shadow.SetFrame(light, view.Position);
             int translucentCount = DrawOpaque(view.Position, ref stats);
             if (hub is not null)
             {
-                stats.Particles = effects.DrawParticles(hub.Particles);
+                stats.Particles = Kit.Effects.DrawParticles(hub.Particles);
             }
 
             Rlgl.DrawRenderBatchActive();
@@ -98,7 +105,7 @@ public sealed class SceneRenderer : IDisposable
             stats.Labels = DrawLabels(camera);
             if (hub is not null)
             {
-                stats.Numbers = effects.DrawNumbers(hub.Numbers, camera, world.Screen.Width, world.Screen.Height);
+                stats.Numbers = Kit.Effects.DrawNumbers(hub.Numbers, camera, world.Screen.Width, world.Screen.Height);
             }
         }
 
@@ -186,7 +193,7 @@ public sealed class SceneRenderer : IDisposable
 
         var size = renderer.size;
         var centre = renderer.center;
-        lit.SetColor(RaylibSpace.Color(renderer.color));
+        Kit.Lit.SetColor(RaylibSpace.Color(renderer.color));
         switch (renderer.shape)
         {
             case MeshShape.Capsule:
@@ -197,7 +204,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre);
-        lit.Draw(meshes[renderer.shape], RaylibSpace.ModelMatrix(local * world));
+        Kit.Lit.Draw(Kit.Meshes[renderer.shape], RaylibSpace.ModelMatrix(local * world));
         return 1;
     }
 
@@ -208,15 +215,15 @@ public sealed class SceneRenderer : IDisposable
         float body = MathF.Max(size.Y - diameter, 0f);
         var sphereScale = Matrix4x4.CreateScale(diameter);
         var half = new Vector3(0f, body * 0.5f, 0f);
-        lit.Draw(meshes[MeshShape.Sphere], RaylibSpace.ModelMatrix(sphereScale * Matrix4x4.CreateTranslation(centre + half) * world));
+        Kit.Lit.Draw(Kit.Meshes[MeshShape.Sphere], RaylibSpace.ModelMatrix(sphereScale * Matrix4x4.CreateTranslation(centre + half) * world));
         if (body <= 0f)
         {
             return 1;
         }
 
-        lit.Draw(meshes[MeshShape.Sphere], RaylibSpace.ModelMatrix(sphereScale * Matrix4x4.CreateTranslation(centre - half) * world));
+        Kit.Lit.Draw(Kit.Meshes[MeshShape.Sphere], RaylibSpace.ModelMatrix(sphereScale * Matrix4x4.CreateTranslation(centre - half) * world));
         var cylinder = Matrix4x4.CreateScale(diameter, body, diameter) * Matrix4x4.CreateTranslation(centre);
-        lit.Draw(meshes[MeshShape.Cylinder], RaylibSpace.ModelMatrix(cylinder * world));
+        Kit.Lit.Draw(Kit.Meshes[MeshShape.Cylinder], RaylibSpace.ModelMatrix(cylinder * world));
         return 3;
     }
 
@@ -232,9 +239,9 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            shadow.SetColor(new Color((byte)0, (byte)0, (byte)0, (byte)MathF.Round(placement.Opacity * 255f)));
+            Kit.Shadow.SetColor(new Color((byte)0, (byte)0, (byte)0, (byte)MathF.Round(placement.Opacity * 255f)));
             var model = Matrix4x4.CreateScale(placement.Diameter, 1f, placement.Diameter) * Matrix4x4.CreateTranslation(placement.Centre.X, ShadowLift, placement.Centre.Z);
-            shadow.Draw(meshes[MeshShape.Plane], RaylibSpace.ModelMatrix(model));
+            Kit.Shadow.Draw(Kit.Meshes[MeshShape.Plane], RaylibSpace.ModelMatrix(model));
             drawn++;
         }
 
@@ -294,9 +301,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         font.Dispose();
-        shadow.Dispose();
-        lit.Dispose();
-        meshes.Dispose();
+        kit?.Dispose();
     }
 
     private readonly record struct DepthItem(int Index, float Depth);

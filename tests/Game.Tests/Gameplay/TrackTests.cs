@@ -36,7 +36,7 @@ public sealed class TrackTests : IDisposable
         float stripLength = startMargin + length + runOut;
         float middle = (length + runOut - startMargin) / 2f;
         var floor = Part("Floor");
-        Assert.Equal(new Vector3(width, 1f, stripLength), floor.GetComponent<BoxCollider>()!.size);
+        Assert.Equal(new Vector3(width, 1f, stripLength), floor.GetComponent<BoxCollider>()!.Size);
         Assert.Equal(new Vector3(width, 1f, stripLength), floor.GetComponent<MeshRenderer>()!.size);
         Assert.Equal(new Vector3(0f, -0.5f, middle), floor.Transform.Position);
 

@@ -25,7 +25,7 @@ public static class BalanceReport
             }
 
             finished.Add(summary);
-            strategyRuns.Add(new StrategyRun(run.Strategy, summary.victory, summary.money, summary.form, summary.simulatedSeconds, summary.finishDistance, summary.coinsAwarded));
+            strategyRuns.Add(new StrategyRun(run.Strategy, summary.victory, summary.money, summary.form, summary.simulatedSeconds, summary.finishDistance, summary.coinsAwarded, run.StartMoney ?? 0));
             foreach (var form in run.FormsReached)
             {
                 if (!reached.Contains(form))

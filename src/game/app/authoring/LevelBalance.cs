@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 /// <summary>One level's row of the balance report: how it plays for each kind of player.</summary>
 public sealed record LevelBalance
 {
@@ -41,7 +43,25 @@ public sealed record LevelBalance
 
     /// <summary>Each strategy's run: its name, victory, money, form, seconds.</summary>
     public IReadOnlyList<StrategyRun> runs { get; init; } = [];
+
+    /// <summary>The upgrades the runs were given as owned; absent (and left out of the JSON) for a plain report.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public ReportLoadout? loadout { get; init; }
 }
 
-/// <summary>One strategy's run of a level in the report.</summary>
-public sealed record StrategyRun(string strategy, bool victory, int money, string form, float seconds, float finishDistance, int coins);
+/// <summary>One strategy's run of a level in the report; the money it started with is left out of the JSON when 0 (no upgrade).</summary>
+public sealed record StrategyRun(
+    string strategy,
+    bool victory,
+    int money,
+    string form,
+    float seconds,
+    float finishDistance,
+    int coins,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] int startMoney = 0);
+
+/// <summary>The upgrades a report treated as owned ("head-start:2,finish-bonus:1") and the loadout they make by the shop's rule.</summary>
+public sealed record ReportLoadout(string upgrades, int startingMoney, float rewardMultiplier)
+{
+    public static ReportLoadout Of(UpgradeSet set) => new(set.Text, set.Loadout.StartingMoney, set.Loadout.RewardMultiplier);
+}

@@ -84,7 +84,7 @@ public static class LevelLayoutReader
         var trigger = levelObject.GetComponent<Collider>();
         float scaleX = levelObject.Transform.LossyScale.X;
         float half = HalfWidth(trigger, scaleX);
-        float centre = position.X + (trigger is null ? 0f : trigger.center.X * scaleX);
+        float centre = position.X + (trigger is null ? 0f : trigger.Center.X * scaleX);
         var (from, to) = (centre, centre);
         if (levelObject is GateDynamic swaying)
         {
@@ -107,9 +107,9 @@ public static class LevelLayoutReader
 
     private static float HalfWidth(Collider? collider, float scaleX) => collider switch
     {
-        BoxCollider box => box.size.X * MathF.Abs(scaleX) * 0.5f,
-        SphereCollider sphere => sphere.radius * MathF.Abs(scaleX),
-        CapsuleCollider capsule => capsule.radius * MathF.Abs(scaleX),
+        BoxCollider box => box.Size.X * MathF.Abs(scaleX) * 0.5f,
+        SphereCollider sphere => sphere.Radius * MathF.Abs(scaleX),
+        CapsuleCollider capsule => capsule.Radius * MathF.Abs(scaleX),
         _ => 0f,
     };
 }

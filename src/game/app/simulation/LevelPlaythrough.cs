@@ -20,6 +20,9 @@ public sealed record PlaythroughResult
 
     public IReadOnlyList<string> FormsReached { get; init; } = [];
 
+    /// <summary>The money in hand when the run started; none when it never started.</summary>
+    public int? StartMoney { get; init; }
+
     /// <summary>The labels of every form the character has, starting form first.</summary>
     public IReadOnlyList<string> Forms { get; init; } = [];
 
@@ -68,7 +71,7 @@ public static class LevelPlaythrough
     private static PlaythroughResult Play(HeadlessHost host, LevelRunSetup setup, SteeringStrategy strategy, CapturingLogSink log)
     {
         var failed = new PlaythroughResult { Level = setup.Level, Strategy = strategy.Name };
-        if (!setup.SelectLevel(host.World))
+        if (!setup.Prepare(host.World))
         {
             return failed with { Errors = [.. log.Messages(LogLevel.Error), $"The level list has no level {setup.Level}."] };
         }
@@ -98,6 +101,7 @@ public static class LevelPlaythrough
             Trace = recorder.Trace,
             Used = recorder.Used,
             FormsReached = recorder.FormsReached,
+            StartMoney = simulation.StartMoney,
             Forms = FormLabels(player),
             NonFinite = nonFinite,
             SceneName = host.World.Scenes.ActiveSceneName,

@@ -2,14 +2,17 @@ using Engine.Core;
 using Engine.Logging;
 
 /// <summary>
-/// How a tool plays one level: which data, which level, for how long. Every headless run of
-/// the designers' tools is set up here, so what a run starts with (later, say, the shop
-/// upgrades a player owns) is added in this one place.
+/// How a tool plays one level: which data, which level, for how long, and what the run starts
+/// with. Every headless run of the designers' tools is set up here, so the loadout (the shop
+/// upgrades treated as owned) reaches every run through this one place.
 /// </summary>
 public sealed record LevelRunSetup(string AssetRoot, int Level)
 {
     /// <summary>Seconds of game time the level may take, from its start.</summary>
     public double MaxSeconds { get; init; } = 45;
+
+    /// <summary>The run's starting money and finish multiplier; plain unless a tool names upgrades.</summary>
+    public RunLoadout Loadout { get; init; } = RunLoadout.Plain;
 
     /// <summary>The world of a run on its own data folder.</summary>
     public WorldOptions WorldOptions(string dataDirectory, IReadOnlyList<ILogSink> sinks) => new()
@@ -21,10 +24,15 @@ public sealed record LevelRunSetup(string AssetRoot, int Level)
         LogToFile = false,
     };
 
-    /// <summary>Saves this run's level as the current one, so the game scene builds it; false when the list has no such level.</summary>
-    public bool SelectLevel(World world)
+    /// <summary>
+    /// Readies the world before its game scene opens: the run's loadout in place of the (empty)
+    /// record's, and this run's level saved as the current one so the scene builds it; false
+    /// when the list has no such level.
+    /// </summary>
+    public bool Prepare(World world)
     {
         world.MakeCurrent();
+        RunLoadout.Use(Loadout);
         var list = LevelsList.Instance;
         if (list is null || Level < 1 || Level > list.levels.Count)
         {

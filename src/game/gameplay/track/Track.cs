@@ -78,7 +78,7 @@ public sealed class Track : SceneComponent
         var collider = strip.GetComponent<BoxCollider>();
         if (collider is not null)
         {
-            collider.size = Resized(collider.size, strip.role, stripLength);
+            collider.Size = Resized(collider.Size, strip.role, stripLength);
         }
     }
 
