@@ -46,10 +46,12 @@ public sealed class DesktopHost : IDisposable
     private readonly List<string> requestedNext = [];
     private readonly RouterSink sink;
     private readonly ButtonKeys buttonKeys = new();
+    private readonly KeyPresses presses = new();
     private readonly BoundKeys keys;
     private SceneRenderer? renderer;
     private UIPainter? ui;
     private PausePanel? panel;
+    private NoticeBanner? notices;
     private AudioOutput? audio;
     private Engine.Scenes.Scene? drawnScene;
     private bool finished;
@@ -64,7 +66,7 @@ public sealed class DesktopHost : IDisposable
         screenshots = new ScreenshotPlan(Options.Screenshots, Options.FrameLimit);
         sink = new RouterSink(world.Pointer);
         pause.PauseOnFocusLoss = Options.PauseOnFocusLoss;
-        keys = new BoundKeys(Options.Keys);
+        keys = new BoundKeys(Options.Keys, presses);
 
         // The font's atlas is rasterised on a worker from now on, while the window opens.
         fontPath = Options.FontPath ?? (World.Options.AssetRoot is { } root ? Path.Combine(root, BundledFont.AssetPath) : null);
@@ -179,6 +181,7 @@ public sealed class DesktopHost : IDisposable
             renderer = new SceneRenderer(fontPath, fontAtlas, World.Log);
             ui = new UIPainter(renderer.Painter, Options.Sprites ?? World.Assets.LoadSettings(ShapeSprites.AssetPathOfSprites) as ShapeSprites);
             panel = new PausePanel(renderer.Painter, new PauseMenu(Options.PauseToggles));
+            notices = new NoticeBanner(renderer.Painter);
         }
         catch
         {
@@ -221,6 +224,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         World.MakeCurrent();
+        presses.Collect();
         requested.AddRange(requestedNext);
         requestedNext.Clear();
         bool closing = Raylib.WindowShouldClose();
@@ -254,6 +258,8 @@ public sealed class DesktopHost : IDisposable
             ui.Draw(World);
         }
 
+        DrawNotices();
+
         TakeDueScreenshots(last);
         Raylib.EndDrawing();
         NoteFirstFrameOfScene();
@@ -266,6 +272,21 @@ public sealed class DesktopHost : IDisposable
 
         finished = last;
         return !last;
+    }
+
+    /// <summary>The notices shown to the player in this window so far.</summary>
+    public IReadOnlyList<string> NoticesShown => notices?.Shown ?? [];
+
+    private void DrawNotices()
+    {
+        double now = Raylib.GetTime();
+        var playerNotices = PlayerNotices.Of(World);
+        if (playerNotices.HasPending)
+        {
+            notices!.Add(playerNotices.Take(), now);
+        }
+
+        notices!.Draw(World.Screen.Width, World.Screen.Height, now);
     }
 
     private void Advance()
@@ -433,6 +454,7 @@ public sealed class DesktopHost : IDisposable
         renderer = null;
         ui = null;
         panel = null;
+        notices = null;
         Raylib.CloseWindow();
         ownsWindow = false;
         windowInUse = false;

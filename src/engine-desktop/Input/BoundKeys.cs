@@ -3,7 +3,9 @@ using Raylib_cs;
 namespace Engine.Desktop.Input;
 
 /// <summary>
-/// Reads the window's keys and the first gamepad through the bindings. A binding with
+/// Reads the window's keys and the first gamepad through the bindings. Presses come from the
+/// frame's <see cref="KeyPresses"/> (the window's queue), so a tap shorter than a frame still
+/// counts; a key tapped that way also counts as held for the frame. A binding with
 /// modifiers needs them held; a plain binding of a key gives way while a modifier is held that
 /// another binding combines with that key, so Alt+Enter toggles full screen without also
 /// pressing the button that Enter presses, and Shift+Tab walks back without Tab walking on.
@@ -11,11 +13,13 @@ namespace Engine.Desktop.Input;
 internal sealed class BoundKeys
 {
     private readonly KeyBindings bindings;
+    private readonly KeyPresses presses;
     private readonly Dictionary<KeyboardKey, KeyModifiers> combined = [];
 
-    public BoundKeys(KeyBindings bindings)
+    public BoundKeys(KeyBindings bindings, KeyPresses presses)
     {
         this.bindings = bindings;
+        this.presses = presses;
         foreach (var action in Enum.GetValues<HostAction>())
         {
             foreach (var binding in bindings[action])
@@ -68,7 +72,7 @@ internal sealed class BoundKeys
                 continue;
             }
 
-            if (Applies(binding, modifiers) && (held ? Raylib.IsKeyDown(binding.Key) : Raylib.IsKeyPressed(binding.Key)))
+            if (Applies(binding, modifiers) && ((held && Raylib.IsKeyDown(binding.Key)) || presses.WasPressed(binding.Key)))
             {
                 return true;
             }

@@ -16,12 +16,12 @@ public sealed class KeyBindings
 
     private KeyBindings(KeyBinding[][] byAction) => this.byAction = byAction;
 
-    /// <summary>The arrows and A/D drag, Escape or P pause, Enter or Space press, Tab or the up/down keys walk the focus, F11 or Alt+Enter toggle full screen.</summary>
+    /// <summary>The arrows and A/D (a gamepad's d-pad or left stick) drag, Escape or P (its Start) pause, Enter or Space (its bottom face button) press, Tab or the up/down keys walk the focus, F11 or Alt+Enter toggle full screen.</summary>
     public static KeyBindings Default { get; } = new(
     [
-        [new(KeyboardKey.Left), new(KeyboardKey.A)],
-        [new(KeyboardKey.Right), new(KeyboardKey.D)],
-        [new(KeyboardKey.Escape), new(KeyboardKey.P)],
+        [new(KeyboardKey.Left), new(KeyboardKey.A), KeyBinding.Pad(GamepadButton.LeftFaceLeft), KeyBinding.Pad(GamepadAxis.LeftX, -1)],
+        [new(KeyboardKey.Right), new(KeyboardKey.D), KeyBinding.Pad(GamepadButton.LeftFaceRight), KeyBinding.Pad(GamepadAxis.LeftX, 1)],
+        [new(KeyboardKey.Escape), new(KeyboardKey.P), KeyBinding.Pad(GamepadButton.MiddleRight)],
         [new(KeyboardKey.Enter), new(KeyboardKey.KpEnter), new(KeyboardKey.Space), KeyBinding.Pad(GamepadButton.RightFaceDown)],
         [new(KeyboardKey.Tab), new(KeyboardKey.Down), new(KeyboardKey.S), KeyBinding.Pad(GamepadButton.LeftFaceDown)],
         [new(KeyboardKey.Tab, KeyModifiers.Shift), new(KeyboardKey.Up), new(KeyboardKey.W), KeyBinding.Pad(GamepadButton.LeftFaceUp)],

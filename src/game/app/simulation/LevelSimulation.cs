@@ -45,7 +45,7 @@ public sealed class LevelSimulation(HeadlessHost host)
     public RunSummary Play(ISteeringPilot pilot, double maxSeconds, int levelNumber, ISimulationProbe? probe = null)
     {
         double limit = host.World.Clock.TimeAsDouble + maxSeconds;
-        while (victories == 0 && host.World.Clock.TimeAsDouble < limit)
+        while (victories == 0 && host.World.Clock.TimeAsDouble < limit && !host.StopRequested)
         {
             probe?.BeforePilot();
             pilot.BeforeFrame(host.World);
