@@ -32,7 +32,7 @@ namespace Engine.Desktop;
 /// timer restarts, so the pause is not counted as a stall.
 /// </para>
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IWorldHost
 {
     private static bool windowInUse;
 

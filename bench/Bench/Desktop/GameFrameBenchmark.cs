@@ -7,6 +7,7 @@ using Engine.Desktop.Rendering.UI;
 using Engine.Rendering;
 using Engine.UI.Sprites;
 using Raylib_cs;
+using Trellis.Miscellaneous;
 
 namespace Bench.Desktop;
 
@@ -63,13 +64,13 @@ public sealed class GameFrameBenchmark : IBenchmark
                     Bench.Game.OutfitWorn.PutOn(world);
                 }
 
-                world.Scenes.LoadSceneNow("Loading");
                 return world;
             },
             (world, host) => Measure(report, world, host));
 
     private static void Measure(BenchReport report, World world, DesktopHost host)
     {
+        StartupRoad.Open(host);
         var pilot = new AutoPilot();
         long pilotBytes = 0;
         host.BeforeTick = () =>

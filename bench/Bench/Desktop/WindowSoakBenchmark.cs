@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Bench.Game;
 using Engine.Core;
 using Engine.Desktop;
+using Trellis.Miscellaneous;
 using Trellis.Systems.GlobalEvents;
 
 namespace Bench.Desktop;
@@ -38,13 +39,13 @@ public sealed class WindowSoakBenchmark : IBenchmark
                     ScreenWidth = 540,
                     ScreenHeight = 960,
                 });
-                world.Scenes.LoadSceneNow("Loading");
                 return world;
             },
             (world, host) => Measure(report, world, host));
 
     private static void Measure(BenchReport report, World world, DesktopHost host)
     {
+        StartupRoad.Open(host);
         var counter = new SoakProbe.LevelCounter();
         AutoPilot? pilot = null;
         host.BeforeTick = () => pilot?.BeforeFrame(world);

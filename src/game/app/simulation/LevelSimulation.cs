@@ -21,8 +21,7 @@ public sealed class LevelSimulation(HeadlessHost host)
     /// <summary>Opens the loading scene and runs until the game scene's level has started.</summary>
     public bool StartUp(double maxSeconds = 10)
     {
-        var loading = ScenesSettings.Instance?.LoadingScene.SceneName ?? throw new InvalidOperationException("The settings asset Settings/ScenesSettings is missing.");
-        host.Open(loading);
+        StartupRoad.Open(host);
         bool subscribed = false;
         return host.RunUntil(
             () =>
