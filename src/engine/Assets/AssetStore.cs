@@ -252,7 +252,7 @@ public sealed class AssetStore
 
                 var memberPath = $"$.{member.Name}";
                 var field = ValueReader.FindField(type, member.Name) ?? throw new AssetDataException(file, memberPath, $"a field of {type.Name}");
-                fields.Add(new FieldValue(field, Values.Read(field.FieldType, member.Value, memberPath, scope)));
+                fields.Add(new FieldValue(field, Values.ReadField(field, member.Value, memberPath, scope)));
             }
 
             var asset = (SettingsAsset)Activator.CreateInstance(type, nonPublic: true)!;
@@ -320,6 +320,9 @@ public sealed class AssetStore
     }
 
     private static string DisplayPath(string assetPath) => $"assets/{assetPath}.json";
+
+    /// <summary>Logs, once per asset, that a reference allowed to be missing named this asset and it could not be read.</summary>
+    internal void ReportMissing(string assetPath, string message) => ReportOnce(assetPath, message);
 
     private void ReportOnce(string assetPath, string message)
     {
