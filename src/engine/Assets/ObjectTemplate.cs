@@ -29,7 +29,7 @@ public sealed class ObjectTemplate : ILiveObject
     internal ObjectBlueprint Blueprint { get; }
 
     /// <summary>The dormant copy, built on first use; its hooks never run.</summary>
-    public SceneObject Prototype => prototype ??= store.BuildPrototype(this);
+    public SceneObject Prototype => prototype ??= store.World.BuildPrototype(this);
 
     internal SceneObject? BuiltPrototype => prototype;
 
