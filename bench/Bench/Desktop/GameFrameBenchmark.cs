@@ -132,6 +132,15 @@ public sealed class GameFrameBenchmark : IBenchmark
             ours.Add(Bench.Measure.SecondsPerCall(() => OurFrame(world, renderer, ui), FramesPerRound));
         }
 
+        // Frame by frame as well, for the spread: the median and the 99th percentile of single frames.
+        var oursFrames = new List<double>();
+        var bareFrames = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            Bench.Measure.SecondsOfEachCall(bare.Frame, FramesPerRound, bareFrames);
+            Bench.Measure.SecondsOfEachCall(() => OurFrame(world, renderer, ui), FramesPerRound, oursFrames);
+        }
+
         double oursMs = Bench.Measure.Median(ours) * 1000.0;
         double bareMs = Bench.Measure.Median(baseline) * 1000.0;
         // Each round's frames ran back to back, so their ratio is the one least moved by the machine's other work.
@@ -140,6 +149,10 @@ public sealed class GameFrameBenchmark : IBenchmark
         report.Add($"game frame (scene, effects, HUD) / bare Raylib ({bare.DrawCalls} draw calls; median of {Rounds} rounds)", frameRatio, "ratio", "<= 1.2", frameRatio <= 1.2);
         report.Add("game frame drawn (scene, effects, HUD)", oursMs, "ms/frame");
         report.Add("bare Raylib frame (the same draw calls, worked out beforehand)", bareMs, "ms/frame");
+        report.Add("game frame drawn, single frames: median", Bench.Measure.Median(oursFrames) * 1000.0, "ms/frame");
+        report.Add("game frame drawn, single frames: 99th percentile", Bench.Measure.Percentile(oursFrames, 0.99) * 1000.0, "ms/frame");
+        report.Add("bare Raylib frame, single frames: median", Bench.Measure.Median(bareFrames) * 1000.0, "ms/frame");
+        report.Add("bare Raylib frame, single frames: 99th percentile", Bench.Measure.Percentile(bareFrames, 0.99) * 1000.0, "ms/frame");
         report.Add($"whole host frame while running ({stats.Meshes} mesh draws, {stats.Characters} characters, {ui.Drawn} UI elements)", hostFrameMs, "ms/frame");
         report.Add($"bytes allocated per host frame while running, frames without a touch ({quietFrames})", quietPerFrame, "bytes/frame", "0", quietPerFrame == 0);
         report.Add("bytes allocated per frame on other threads (the sound device's, when there is one)", allThreadBytes, "bytes/frame", "0", allThreadBytes <= 0);
