@@ -52,7 +52,7 @@ internal sealed unsafe class BareGameLoop : IDisposable
             var placed = mesh.Transform.LocalToWorld;
             if (gather.MeshCharacters[i] >= 0)
             {
-                placed = renderer.Characters.DrawnMatrix(gather.MeshCharacters[i], mesh, placed);
+                placed = renderer.Characters.DrawnMatrix(gather.MeshCharacters[i], gather.MeshJoints[i], placed);
             }
 
             Add(mesh.color.A < 0.999f ? translucent : draws, mesh, placed);

@@ -181,7 +181,7 @@ public sealed class SceneRenderer : IDisposable
         int character = Gather.MeshCharacters[index];
         if (character >= 0)
         {
-            world = Characters.DrawnMatrix(character, renderer, world);
+            world = Characters.DrawnMatrix(character, Gather.MeshJoints[index], world);
         }
 
         var size = renderer.size;
