@@ -10,8 +10,9 @@ using EngineCamera = Engine.Rendering.Camera;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world through its main camera (moved by the camera shake, if any): every active
-/// mesh, lit and flat-coloured, with fog, characters' parts moved by their procedural motion;
+/// Draws the world through its main camera (moved by the camera shake, if any): the backdrop's
+/// sky and ground, the scenery rows, every active mesh, lit and flat-coloured, with fog,
+/// characters' parts moved by their rigs;
 /// the effects' particles; blob shadows under the meshes that cast them; translucent meshes
 /// back to front; then the 3D labels as crisp screen text at the size their distance gives,
 /// the floating numbers, and the screen flash. The frame's work allocates nothing: lists and
@@ -41,6 +42,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly BundledFont font;
     private readonly TextPainter painter;
     private readonly EffectsPainter effects;
+    private readonly MeshPainter meshPainter;
+    private readonly BackdropPainter backdrop;
+    private readonly SceneryPainter scenery;
     private DepthItem[] translucent = new DepthItem[64];
     private DepthItem[] labelOrder = new DepthItem[32];
 
@@ -48,10 +52,13 @@ public sealed class SceneRenderer : IDisposable
     {
         meshes = new PrimitiveMeshes();
         lit = new ShadedMaterial(LitShaders.LitFragment);
-        shadow = new ShadedMaterial(LitShaders.ShadowFragment);
+        shadow = new ShadedMaterial(LitShaders.ShadowFragment, shadow: true);
         font = new BundledFont(fontPath, log);
         painter = new TextPainter(font);
         effects = new EffectsPainter(meshes, lit, painter);
+        meshPainter = new MeshPainter(meshes, lit);
+        backdrop = new BackdropPainter(meshes, lit);
+        scenery = new SceneryPainter(meshPainter);
     }
 
     public SceneGather Gather { get; } = new();
@@ -67,6 +74,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws one frame of <paramref name="world"/>; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world)
     {
+        int callsBefore = DrawRecording.Calls;
         Gather.Collect(world);
         Characters.Update(world, Gather);
         var hub = world.GetFrameService<EffectsHub>();
@@ -77,11 +85,25 @@ public sealed class SceneRenderer : IDisposable
         var stats = new RenderStats { Characters = Gather.Characters.Count };
         if (camera is not null)
         {
+            if (Gather.Backdrop is { } sky)
+            {
+                BackdropPainter.DrawSky(sky, camera, RaylibSpace.Color(Gather.Lighting?.fogColor ?? new SceneLighting().fogColor), world.Screen.Width, world.Screen.Height);
+            }
+
             var view = hub is null ? ToRaylib(camera) : ToRaylib(camera, hub.Shake.Offset, hub.Shake.RollDegrees);
             Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
             Raylib.BeginMode3D(view);
             lit.SetFrame(light, view.Position);
             shadow.SetFrame(light, view.Position);
+            DrawRecording.Pass(DrawRecording.ItemKind.Begin3D);
+            float fogEnd = MathF.Min(light.FogRange.Y, camera.farClip);
+            var cameraPosition = camera.Transform.Position;
+            if (Gather.Backdrop is { } ground)
+            {
+                stats.Meshes += backdrop.DrawGround(ground, cameraPosition, fogEnd);
+            }
+
+            stats.Scenery = scenery.Draw(Gather.Scenery, cameraPosition.Z, fogEnd);
             int translucentCount = DrawOpaque(view.Position, ref stats);
             if (hub is not null)
             {
@@ -89,11 +111,15 @@ public sealed class SceneRenderer : IDisposable
             }
 
             Rlgl.DrawRenderBatchActive();
+            DrawRecording.Pass(DrawRecording.ItemKind.Flush);
             Rlgl.DisableDepthMask();
+            DrawRecording.Pass(DrawRecording.ItemKind.DepthWritesOff);
             stats.Shadows = DrawShadows();
             DrawTranslucent(translucentCount, ref stats);
             Rlgl.EnableDepthMask();
+            DrawRecording.Pass(DrawRecording.ItemKind.DepthWritesOn);
             Raylib.EndMode3D();
+            DrawRecording.Pass(DrawRecording.ItemKind.End3D);
 
             stats.Labels = DrawLabels(camera);
             if (hub is not null)
@@ -107,6 +133,7 @@ public sealed class SceneRenderer : IDisposable
             EffectsPainter.DrawFlash(hub.Flash, world.Screen.Width, world.Screen.Height);
         }
 
+        stats.DrawCalls = DrawRecording.Calls - callsBefore;
         LastFrame = stats;
     }
 
@@ -184,40 +211,7 @@ public sealed class SceneRenderer : IDisposable
             world = Characters.DrawnMatrix(character, Gather.MeshJoints[index], world);
         }
 
-        var size = renderer.size;
-        var centre = renderer.center;
-        lit.SetColor(RaylibSpace.Color(renderer.color));
-        switch (renderer.shape)
-        {
-            case MeshShape.Capsule:
-                return DrawCapsule(world, size, centre);
-            case MeshShape.Plane:
-                size.Y = 1f;
-                break;
-        }
-
-        var local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre);
-        lit.Draw(meshes[renderer.shape], RaylibSpace.ModelMatrix(local * world));
-        return 1;
-    }
-
-    /// <summary>A capsule of diameter size.x and overall height size.y: a cylinder with a sphere at each end.</summary>
-    private int DrawCapsule(in Matrix4x4 world, Vector3 size, Vector3 centre)
-    {
-        float diameter = size.X;
-        float body = MathF.Max(size.Y - diameter, 0f);
-        var sphereScale = Matrix4x4.CreateScale(diameter);
-        var half = new Vector3(0f, body * 0.5f, 0f);
-        lit.Draw(meshes[MeshShape.Sphere], RaylibSpace.ModelMatrix(sphereScale * Matrix4x4.CreateTranslation(centre + half) * world));
-        if (body <= 0f)
-        {
-            return 1;
-        }
-
-        lit.Draw(meshes[MeshShape.Sphere], RaylibSpace.ModelMatrix(sphereScale * Matrix4x4.CreateTranslation(centre - half) * world));
-        var cylinder = Matrix4x4.CreateScale(diameter, body, diameter) * Matrix4x4.CreateTranslation(centre);
-        lit.Draw(meshes[MeshShape.Cylinder], RaylibSpace.ModelMatrix(cylinder * world));
-        return 3;
+        return meshPainter.Draw(renderer, world);
     }
 
     private int DrawShadows()
