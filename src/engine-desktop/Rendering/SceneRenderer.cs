@@ -103,7 +103,7 @@ public sealed class SceneRenderer : IDisposable
                 stats.Meshes += backdrop.DrawGround(ground, cameraPosition, fogEnd);
             }
 
-            stats.Scenery = scenery.Draw(Gather.Scenery, cameraPosition.Z, fogEnd);
+            stats.Scenery = scenery.Draw(Gather.Scenery, cameraPosition, fogEnd, PixelsPerUnitAtOne(camera));
             int translucentCount = DrawOpaque(view.Position, ref stats);
             if (hub is not null)
             {
@@ -266,7 +266,7 @@ public sealed class SceneRenderer : IDisposable
         // Far labels first, so nearer ones are drawn over them.
         var order = labelOrder.AsSpan(0, count);
         order.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-        float pixelsPerUnitAtOne = camera.World.Screen.Height / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
+        float pixelsPerUnitAtOne = PixelsPerUnitAtOne(camera);
         int drawn = 0;
         for (int i = 0; i < order.Length; i++)
         {
@@ -284,6 +284,9 @@ public sealed class SceneRenderer : IDisposable
 
         return drawn;
     }
+
+    /// <summary>How many pixels a metre covers one metre in front of the camera.</summary>
+    private static float PixelsPerUnitAtOne(EngineCamera camera) => camera.World.Screen.Height / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
 
     public void Dispose()
     {

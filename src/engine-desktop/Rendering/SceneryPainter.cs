@@ -7,18 +7,27 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// Draws scenery rows: for each slot of a row between just behind the camera and the end of
 /// the fog (beyond it everything is fog colour), the meshes of the piece's template prototype
-/// at the slot's place. No objects are built; what each template holds is read once and kept.
+/// at the slot's place, leaving out those too small at their distance to cover a few pixels
+/// (a flower, a window far off). No objects are built; what each template holds is read once
+/// and kept.
 /// </summary>
 internal sealed class SceneryPainter(MeshPainter painter)
 {
     /// <summary>Pieces this far behind the camera are still drawn (they can reach into the view).</summary>
     public const float Behind = 12f;
 
+    /// <summary>A mesh whose largest side would cover fewer pixels than this is not drawn.</summary>
+    public const float MinPixels = 3f;
+
     private readonly Dictionary<ObjectTemplate, PieceMeshes> pieces = new(16);
 
-    /// <summary>Draws every row's pieces seen from <paramref name="cameraZ"/>; returns the draw calls.</summary>
-    public int Draw(List<Scenery> rows, float cameraZ, float fogEnd)
+    /// <summary>
+    /// Draws every row's pieces seen from <paramref name="camera"/> (world space), with
+    /// <paramref name="pixelsPerUnitAtOne"/> pixels to a metre one metre away; returns the draw calls.
+    /// </summary>
+    public int Draw(List<Scenery> rows, Vector3 camera, float fogEnd, float pixelsPerUnitAtOne)
     {
+        float cameraZ = camera.Z;
         int calls = 0;
         for (int r = 0; r < rows.Count; r++)
         {
@@ -41,9 +50,13 @@ internal sealed class SceneryPainter(MeshPainter painter)
 
                     var piece = PiecesOf(template);
                     var at = Matrix4x4.CreateScale(place.Scale) * Matrix4x4.CreateRotationY(place.YawDegrees * (MathF.PI / 180f)) * Matrix4x4.CreateTranslation(place.Position);
+                    float smallest = MinPixels * Vector3.Distance(place.Position, camera) / (pixelsPerUnitAtOne * place.Scale);
                     for (int m = 0; m < piece.Meshes.Length; m++)
                     {
-                        calls += painter.Draw(piece.Meshes[m], piece.Local[m] * at);
+                        if (piece.Extents[m] >= smallest)
+                        {
+                            calls += painter.Draw(piece.Meshes[m], piece.Local[m] * at);
+                        }
                     }
                 }
             }
@@ -61,12 +74,15 @@ internal sealed class SceneryPainter(MeshPainter painter)
             var meshes = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(m => m.Enabled && ShownInCopy(m.Transform, root.Transform)).ToArray();
             Matrix4x4.Invert(root.Transform.LocalToWorld, out var inverse);
             var local = new Matrix4x4[meshes.Length];
+            var extents = new float[meshes.Length];
             for (int i = 0; i < meshes.Length; i++)
             {
                 local[i] = meshes[i].Transform.LocalToWorld * inverse;
+                var size = meshes[i].size * meshes[i].Transform.LossyScale;
+                extents[i] = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
             }
 
-            piece = new PieceMeshes(meshes, local);
+            piece = new PieceMeshes(meshes, local, extents);
             pieces[template] = piece;
         }
 
@@ -91,5 +107,6 @@ internal sealed class SceneryPainter(MeshPainter painter)
         return true;
     }
 
-    private sealed record PieceMeshes(MeshRenderer[] Meshes, Matrix4x4[] Local);
+    /// <summary>A template's meshes, each one's matrix relative to the template's root and its largest side in metres.</summary>
+    private sealed record PieceMeshes(MeshRenderer[] Meshes, Matrix4x4[] Local, float[] Extents);
 }

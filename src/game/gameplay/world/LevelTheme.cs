@@ -1,6 +1,6 @@
 using Engine.Assets;
-using Engine.Logging;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Rendering;
 
 /// <summary>
