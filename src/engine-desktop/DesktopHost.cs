@@ -252,14 +252,20 @@ public sealed class DesktopHost : IDisposable
         World.Tick(seconds);
     }
 
-    /// <summary>Enter or Space presses a button on screen, Tab walks the focus (not with Alt: Alt+Enter is full screen).</summary>
+    /// <summary>Enter or Space presses a button on screen, Tab or ↑/↓ walk the focus (not with Alt: Alt+Enter is full screen).</summary>
     private void PressButtonsFromKeys(UIPainter painter)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool tab = Raylib.IsKeyPressed(KeyboardKey.Tab);
-        bool press = !alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space));
-        buttonKeys.Update(painter.Buttons, tab && !shift, tab && shift, press)?.Click();
+        // ↑/↓ (W/S) walk the focus as in the pause panel; ←/→ and A/D stay the steering keys.
+        // A gamepad's d-pad walks the focus too, and its bottom face button presses.
+        bool pad = Raylib.IsGamepadAvailable(0);
+        bool down = Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown));
+        bool up = Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp));
+        bool press = (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)))
+            || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
+        buttonKeys.Update(painter.Buttons, (tab && !shift) || down, (tab && shift) || up, press)?.Click();
     }
 
     /// <summary>Logs the first frame drawn of each scene that becomes active, a reload too (start-up timing reads it).</summary>

@@ -26,6 +26,7 @@ internal sealed class AutoPlay
     private readonly Action onLevelStart;
     private readonly Action onControlStart;
     private readonly Action onVictory;
+    private readonly ShopAutoPlay shop;
     private GlobalEventsSystem? events;
     private AutoPilot? pilot;
     private FinishLine? finish;
@@ -43,6 +44,7 @@ internal sealed class AutoPlay
         onLevelStart = OnLevelStart;
         onControlStart = OnControlStart;
         onVictory = OnVictory;
+        shop = new ShopAutoPlay(host.World, options);
     }
 
     public int LevelsStarted { get; private set; }
@@ -68,6 +70,7 @@ internal sealed class AutoPlay
             events.Subscribe(GlobalEventType.Victory, onVictory);
         }
 
+        shop.BeforeTick();
         pilot?.BeforeFrame(World);
         float now = World.Clock.UnscaledTime;
         if (!runShot && IsHalfwayToTheFinish())
@@ -105,6 +108,7 @@ internal sealed class AutoPlay
         finish = null;
         victoryAt = float.NaN;
         nextPressed = false;
+        shop.OnLevelStart();
         if (options.UntilLevel == Level)
         {
             quitAt = World.Clock.UnscaledTime + QuitDelay;

@@ -53,7 +53,7 @@ internal static class DesktopRun
             return 1;
         }
 
-        using var host = new DesktopHost(world, options with { PauseToggles = PauseToggles(world) });
+        using var host = new DesktopHost(world, options with { PauseToggles = PauseToggles(world), Title = ProgramVersion.Title });
         var autoPlay = content == Content.Game ? new AutoPlay(host, game) : null;
         if (autoPlay is not null)
         {

@@ -15,6 +15,12 @@ internal sealed record GameRunOptions
     /// <summary>Quit a second after this level (1 is the first) has started.</summary>
     public int? UntilLevel { get; init; }
 
+    /// <summary>Open the shop from the start screen once the first level is up, as its button would.</summary>
+    public bool OpenShop { get; init; }
+
+    /// <summary>In the opened shop, press these items' buttons in turn (buy, or wear an owned outfit piece).</summary>
+    public IReadOnlyList<string> ShopPresses { get; init; } = [];
+
     /// <summary>Screenshots taken at moments of play rather than at frame numbers.</summary>
     public IReadOnlyList<MomentShot> MomentShots { get; init; } = [];
 }

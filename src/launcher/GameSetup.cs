@@ -6,21 +6,21 @@ namespace FortuneLane;
 /// <summary>The composition root: where the data is, which modules the game has, how the log is kept.</summary>
 internal static class GameSetup
 {
-    /// <summary>The asset folder: given, else beside the program, else the repository's.</summary>
-    public static string FindAssetRoot(string? given)
+    /// <summary>
+    /// The asset folder: the one given, else the first "assets" with scenes in it found from the
+    /// program's own folder upwards: beside the executable in a release, the repository's in a
+    /// source checkout. The working folder plays no part, so the game starts from anywhere.
+    /// </summary>
+    public static string FindAssetRoot(string? given) => FindAssetRoot(given, AppContext.BaseDirectory);
+
+    public static string FindAssetRoot(string? given, string programFolder)
     {
         if (!string.IsNullOrEmpty(given))
         {
             return Path.GetFullPath(given);
         }
 
-        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
-        if (Directory.Exists(beside))
-        {
-            return beside;
-        }
-
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        for (var dir = new DirectoryInfo(programFolder); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
             if (Directory.Exists(Path.Combine(candidate, "Scenes")))
@@ -29,7 +29,7 @@ internal static class GameSetup
             }
         }
 
-        throw new DirectoryNotFoundException("The game's assets folder was not found; pass --assets.");
+        throw new DirectoryNotFoundException($"The game's assets folder was not found beside {programFolder} or above it; pass --assets.");
     }
 
     public static WorldOptions Options(string? assets, string? dataDirectory, IReadOnlyList<ILogSink> sinks, int width = 540, int height = 960) => new()
@@ -39,6 +39,7 @@ internal static class GameSetup
         Modules = GameModule.ProgramModules,
         LogSinks = sinks,
         LogToFile = true,
+        LogHeading = ProgramVersion.Title,
         ScreenWidth = width,
         ScreenHeight = height,
     };

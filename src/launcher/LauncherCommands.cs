@@ -62,6 +62,15 @@ internal static class LauncherCommands
 
         private readonly Option<int?> untilLevel = new("--until-level") { Description = "Quit a second after this level (1 is the first) has started.", HelpName = "N" };
 
+        private readonly Option<bool> openShop = new("--open-shop") { Description = "Open the shop from the start screen once the level is up, as its button would." };
+
+        private readonly Option<string[]> shopPress = new("--shop-press")
+        {
+            Description = "With --open-shop: press this item's button in the shop (buy it, or wear it when owned), half a second apart; repeat for several.",
+            HelpName = "ITEM",
+            Arity = ArgumentArity.ZeroOrMore,
+        };
+
         private readonly Option<MomentShot[]> screenshotOn = new("--screenshot-on")
         {
             Description = "Write a PNG of the window at a moment of play: run (halfway to the finish) or victory (its panel in); repeat for several.",
@@ -90,6 +99,8 @@ internal static class LauncherCommands
             command.Options.Add(autoSteer);
             command.Options.Add(autoNext);
             command.Options.Add(untilLevel);
+            command.Options.Add(openShop);
+            command.Options.Add(shopPress);
             command.Options.Add(screenshotOn);
         }
 
@@ -99,6 +110,8 @@ internal static class LauncherCommands
             AutoSteer = r.GetValue(autoSteer),
             AutoNext = r.GetValue(autoNext),
             UntilLevel = r.GetValue(untilLevel),
+            OpenShop = r.GetValue(openShop),
+            ShopPresses = r.GetValue(shopPress) ?? [],
             MomentShots = r.GetValue(screenshotOn) ?? [],
         };
 

@@ -22,6 +22,7 @@ internal static class ToolCommands
             problems.Add("The settings asset Settings/LevelsList is missing.");
         }
 
+        problems.AddRange(ShopSettings.Instance?.Problems(Trellis.Systems.Progress.ProgressSettings.Instance) ?? []);
         foreach (var problem in problems)
         {
             Console.WriteLine(problem);
@@ -49,6 +50,7 @@ internal static class ToolCommands
         }
 
         world.Preferences.Flush();
+        ShopRecord.Delete();
         Console.WriteLine($"Saved progress deleted in {world.DataDirectory}.");
         return 0;
     }

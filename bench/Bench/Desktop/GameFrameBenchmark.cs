@@ -19,6 +19,16 @@ namespace Bench.Desktop;
 /// </summary>
 public sealed class GameFrameBenchmark : IBenchmark
 {
+    private readonly bool outfitWorn;
+
+    public GameFrameBenchmark()
+        : this(outfitWorn: false)
+    {
+    }
+
+    /// <summary>With <paramref name="outfitWorn"/>, the player wears a hat, a colour set and a trail.</summary>
+    public GameFrameBenchmark(bool outfitWorn) => this.outfitWorn = outfitWorn;
+
     private const int MaxStartFrames = 20000;
     private const int AllocationFrames = 300;
     private const int WarmupFrames = 60;
@@ -28,9 +38,11 @@ public sealed class GameFrameBenchmark : IBenchmark
     /// <summary>The character is this far down level 1's track (the finish is at 110 m) when the frame is taken.</summary>
     private const float MidRunZ = 40f;
 
-    public string Name => "desktop-game-frame";
+    public string Name => outfitWorn ? "desktop-game-frame-outfit" : "desktop-game-frame";
 
-    public string Description => "The game scene mid-run (auto-pilot): bytes per host frame, and the drawn frame against bare Raylib drawing the same meshes.";
+    public string Description => outfitWorn
+        ? "desktop-game-frame with a hat, a colour set and a trail worn."
+        : "The game scene mid-run (auto-pilot): bytes per host frame, and the drawn frame against bare Raylib drawing the same meshes.";
 
     public void Run(BenchReport report) =>
         WindowBench.Run(
@@ -46,6 +58,11 @@ public sealed class GameFrameBenchmark : IBenchmark
                     ScreenWidth = 540,
                     ScreenHeight = 960,
                 });
+                if (outfitWorn)
+                {
+                    Bench.Game.OutfitWorn.PutOn(world);
+                }
+
                 world.Scenes.LoadSceneNow("Loading");
                 return world;
             },

@@ -13,9 +13,6 @@ namespace Bench.Desktop;
 public sealed class StartupBenchmark : IBenchmark
 {
     private const int Repeats = 3;
-    private const double TimeoutSeconds = 90;
-    private const string GameFirstFrame = "First frame of the scene 'Game' drawn";
-    private const string LoadingFirstFrame = "First frame of the scene 'Loading' drawn";
 
     public string Name => "desktop-startup";
 
@@ -41,11 +38,11 @@ public sealed class StartupBenchmark : IBenchmark
         var bare = new List<double>();
         for (int i = 0; i < Repeats; i++)
         {
-            bare.Add(Launch(bench, [BareWindow.Argument], BareWindow.FirstFrameLine, null)[0]);
+            bare.Add(FirstFrameClock.Time("dotnet", [bench, BareWindow.Argument], BareWindow.FirstFrameLine, null)[0]);
             var data = Path.Combine(Path.GetTempPath(), "fl-bench-startup-" + Guid.NewGuid().ToString("N"));
             try
             {
-                var times = Launch(launcher, ["--data-dir", data, "--windowed", "540x960"], GameFirstFrame, LoadingFirstFrame);
+                var times = FirstFrameClock.Time("dotnet", [launcher, "--data-dir", data, "--windowed", "540x960"], FirstFrameClock.GameFirstFrame, FirstFrameClock.LoadingFirstFrame);
                 game.Add(times[0]);
                 loading.Add(times[1]);
             }
@@ -76,57 +73,6 @@ public sealed class StartupBenchmark : IBenchmark
         report.Add("process start to the loading display's first frame", loadingMedian * 1000.0, "ms");
         report.Add("process start to a bare Raylib window's first frame", bareMedian * 1000.0, "ms");
         report.Add("game: fastest of the runs", game.Min() * 1000.0, "ms");
-    }
-
-    /// <summary>Seconds from starting the process to the line on its console, then to the earlier line if given; NaN for a line that never came.</summary>
-    private static double[] Launch(string dll, string[] arguments, string line, string? earlier)
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(dll);
-        foreach (var argument in arguments)
-        {
-            info.ArgumentList.Add(argument);
-        }
-
-        var watch = Stopwatch.StartNew();
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started.");
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        double[] seconds = [double.NaN, double.NaN];
-        var reader = process.StandardOutput;
-        while (watch.Elapsed.TotalSeconds < TimeoutSeconds)
-        {
-            var text = reader.ReadLine();
-            if (text is null)
-            {
-                break;
-            }
-
-            if (earlier is not null && double.IsNaN(seconds[1]) && text.Contains(earlier, StringComparison.Ordinal))
-            {
-                seconds[1] = watch.Elapsed.TotalSeconds;
-            }
-
-            if (text.Contains(line, StringComparison.Ordinal))
-            {
-                seconds[0] = watch.Elapsed.TotalSeconds;
-                break;
-            }
-        }
-
-        if (!process.HasExited)
-        {
-            // Only the game keeps running after its first frame: end the process this benchmark started.
-            process.Kill(entireProcessTree: true);
-        }
-
-        process.WaitForExit();
-        return seconds;
     }
 
     private static string? BuildLauncher()

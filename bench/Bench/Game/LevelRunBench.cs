@@ -20,7 +20,7 @@ public sealed class LevelRunBench : IBenchmark
 
     public string Name => "level-run";
 
-    public string Description => "the shipped levels 1-3 played by the auto-pilot from the loading scene: simulated s per wall s (>= 300), bytes per running frame (0)";
+    public string Description => "the shipped levels 1-3 played by the auto-pilot from the loading scene: simulated s per wall s (>= 300), bytes per running frame (0), also with an outfit worn";
 
     public void Run(BenchReport report)
     {
@@ -42,6 +42,13 @@ public sealed class LevelRunBench : IBenchmark
         for (int level = 1; level <= 3; level++)
         {
             runs.Add(Best(() => LevelRunner.Play(assets, level, () => new AutoPilot())));
+        }
+
+        // The same levels with a hat, a colour set and a trail worn: the outfit must not make the frame allocate.
+        foreach (var level in new[] { 1, 2, 3 })
+        {
+            var worn = LevelRunner.Play(assets, level, () => new AutoPilot(), outfitWorn: true);
+            report.Add($"level {level} with the outfit worn: bytes per running frame", worn.BytesPerRunningFrame, "bytes", "0", worn.RunningBytes == 0);
         }
 
         int frames = runs.Sum(r => r.Frames);

@@ -17,7 +17,7 @@ internal static class LevelRunner
 
     private const double MaxLevelSeconds = 120.0;
 
-    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory)
+    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false)
     {
         var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -26,6 +26,11 @@ internal static class LevelRunner
                 new WorldOptions { AssetRoot = assets, DataDirectory = data, Modules = GameModule.ProgramModules },
                 FrameSeconds);
             host.World.MakeCurrent();
+            if (outfitWorn)
+            {
+                OutfitWorn.PutOn(host.World);
+            }
+
             Analytics.Sdk = new SilentAnalytics();
             LevelsList.Instance!.currentLevelIndex = level - 1;
 

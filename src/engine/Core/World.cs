@@ -38,6 +38,11 @@ public sealed partial class World : IDisposable
         {
             var fileSink = new FileLogSink(Path.Combine(DataDirectory, "log.txt"));
             ownedSinks.Add(fileSink);
+            if (!string.IsNullOrEmpty(Options.LogHeading))
+            {
+                fileSink.Write(LogLevel.Info, Options.LogHeading);
+            }
+
             Log.AddSink(fileSink);
         }
 

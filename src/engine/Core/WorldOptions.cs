@@ -34,4 +34,7 @@ public sealed record WorldOptions
 
     /// <summary>Also write the log to a file in the data folder.</summary>
     public bool LogToFile { get; init; }
+
+    /// <summary>The log file's first line (the program's name and version), so every report says which build wrote it.</summary>
+    public string? LogHeading { get; init; }
 }

@@ -38,6 +38,24 @@ public sealed class PlatformLogTests : IDisposable
     }
 
     [Fact]
+    public void The_log_file_starts_with_its_heading_even_when_the_world_logs_while_it_starts()
+    {
+        // A damaged preference file makes the world report it while it is being made.
+        Directory.CreateDirectory(dataDirectory);
+        File.WriteAllText(Path.Combine(dataDirectory, "preferences.json"), "{ not json");
+        var console = new CapturingLogSink();
+
+        using (new World(new WorldOptions { DataDirectory = dataDirectory, LogToFile = true, LogHeading = "Fortune Lane 9.8.7", LogSinks = [console] }))
+        {
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(dataDirectory, "log.txt"));
+        Assert.EndsWith("INFO  Fortune Lane 9.8.7", lines[0], StringComparison.Ordinal);
+        Assert.Contains("preference file", lines[1], StringComparison.Ordinal);
+        Assert.DoesNotContain(console.Entries, e => e.Message.Contains("9.8.7", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_capturing_sink_keeps_every_line_by_level_and_a_failing_sink_does_not_stop_the_others()
     {
         var capture = new CapturingLogSink();

@@ -51,6 +51,21 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal(calls, order);
     }
 
+    [Theory]
+    [InlineData(25, 1, 15, new[] { "xp 25", "XPChanged", "xp 15", "XPChanged", "level 1", "ProgressLevelChanged" })]
+    [InlineData(9, 0, 9, new[] { "xp 9", "XPChanged" })]
+    [InlineData(0, 0, 0, new string[0])]
+    public void Xp_added_through_the_resources_system_counts_like_AddXP(int granted, int level, int xp, string[] calls)
+    {
+        // The way a reward grants XP: straight into the resource, past the progress system.
+        Start();
+
+        ResourcesSystem.Instance!.AddResource<XP>(granted);
+
+        Assert.Equal((level, xp), (progress.CurrentProgressLevel, progress.CurrentXP));
+        Assert.Equal(calls, order);
+    }
+
     [Fact]
     public void Cumulative_thresholds_stop_at_the_last_level_and_xp_keeps_growing()
     {

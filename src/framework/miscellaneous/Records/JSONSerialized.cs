@@ -7,7 +7,9 @@ namespace Trellis.Miscellaneous;
 /// A record kept as indented JSON in a file of its own in the data folder, "{namespace-qualified
 /// class name}.json": one member per stored field, under the field's name (public fields, and
 /// non-public ones marked [Serialized]). The deriving class passes itself as <typeparamref name="T"/>.
-/// Damaged text is not forgiven: the reader's error passes on to the caller.
+/// Each save also leaves a last good copy beside the file ("….json.last-good"), which
+/// <see cref="LoadOrRestore"/> falls back on when the file is damaged; <see cref="LoadOrCreate"/>
+/// does not forgive damaged text: the reader's error passes on to the caller.
 /// </summary>
 [Serializable]
 public abstract class JSONSerialized<T>
@@ -17,12 +19,16 @@ public abstract class JSONSerialized<T>
     {
     }
 
-    /// <summary>Writes this record to its file, replacing the previous content through a temporary file and a rename.</summary>
+    /// <summary>
+    /// Writes this record to its file, replacing the previous content through a temporary file
+    /// and a rename, then the same text as the last good copy.
+    /// </summary>
     public void SaveToJSON()
     {
         RecordFile.CheckStoredAsItsOwnClass(this, typeof(T));
         var content = JsonSerializer.SerializeToUtf8Bytes((T)this, JsonRecordFormat.Options);
         AtomicFile.Default.Write(FilePath, content);
+        AtomicFile.Default.Write(FilePath + JsonRecordRecovery.LastGoodSuffix, content);
     }
 
     /// <summary>
@@ -38,9 +44,27 @@ public abstract class JSONSerialized<T>
             return new T();
         }
 
-        return JsonSerializer.Deserialize<T>(File.ReadAllText(path), JsonRecordFormat.Options)
-            ?? throw new JsonException($"{path} holds null, not a {typeof(T).FullName} record.");
+        return Parse(File.ReadAllText(path), path);
     }
+
+    /// <summary>
+    /// The record in the file, or a new default record when there is no file. A damaged file is
+    /// kept aside, reported at error level, and replaced by the last good copy, which is
+    /// returned; with no readable copy either, a default record is returned (and reported).
+    /// Never throws for what the files hold.
+    /// </summary>
+    public static T LoadOrRestore() => JsonRecordRecovery.Load(FilePath, typeof(T).FullName!, Parse, static () => new T());
+
+    /// <summary>Removes the record's file and its last good copy: the next load finds no record.</summary>
+    public static void Delete()
+    {
+        File.Delete(FilePath);
+        File.Delete(FilePath + JsonRecordRecovery.LastGoodSuffix);
+    }
+
+    private static T Parse(string text, string path) =>
+        JsonSerializer.Deserialize<T>(text, JsonRecordFormat.Options)
+            ?? throw new JsonException($"{path} holds null, not a {typeof(T).FullName} record.");
 
     private static string FilePath => RecordFile.PathOf(typeof(T), RecordFile.JsonNameFormat);
 }

@@ -14,6 +14,8 @@ public sealed class ProgressSystem : TrellisSystem<ProgressSystem>
     private const string NoXPMessage = "[ProgressSystem] - В настройках системы прогресса отключено использование XP, но произошел запрос на использование его или связанных с ним настроек! Включите использование XP, либо не используйте его в коде!";
 
     private bool checkingForNewLevel;
+    private bool writingXP;
+    private int observedXP;
 
     public Action<int>? OnProgressLevelChanged;
 
@@ -51,7 +53,17 @@ public sealed class ProgressSystem : TrellisSystem<ProgressSystem>
                 return;
             }
 
-            Resources.SetResource<XP>(value);
+            writingXP = true;
+            try
+            {
+                Resources.SetResource<XP>(value);
+            }
+            finally
+            {
+                writingXP = false;
+            }
+
+            observedXP = Resources.GetResourceCount<XP>();
             OnXPChanged?.Invoke(CurrentXP);
             GlobalEventsSystem.Instance!.Invoke(GlobalEventType.XPChanged);
             if (settings.OpenLevelsWithXP && !checkingForNewLevel)
@@ -78,6 +90,23 @@ public sealed class ProgressSystem : TrellisSystem<ProgressSystem>
         }
     }
 
+    /// <summary>
+    /// After the base's set-up, watches the XP resource, so XP granted through the resources
+    /// system (a reward) counts as XP gained here too: the callbacks, the global event and,
+    /// when XP opens levels, the level-up check.
+    /// </summary>
+    public override Task InitializeAsync()
+    {
+        var ready = base.InitializeAsync();
+        if (ResourcesSystem.Instance is { } resources)
+        {
+            observedXP = resources.GetResourceCount<XP>();
+            resources.SubscribeResourceChange<XP>(OnXPResourceChanged);
+        }
+
+        return ready;
+    }
+
     public void AddXP(int count) => CurrentXP = unchecked(CurrentXP + count);
 
     public void OpenNextLevel() => CurrentProgressLevel = CurrentProgressLevel + 1;
@@ -98,6 +127,29 @@ public sealed class ProgressSystem : TrellisSystem<ProgressSystem>
         var feature = settings.GetFeatureSetting(type)
             ?? throw new InvalidOperationException($"Не найдено фичи типа {type} в настройках {settings.Name}!");
         return CurrentProgressLevel >= feature.ProgressLevelRequired;
+    }
+
+    protected override void OnDestroyed()
+    {
+        ResourcesSystem.Instance?.UnsubscribeResourceChange<XP>(OnXPResourceChanged);
+        base.OnDestroyed();
+    }
+
+    /// <summary>A change of XP made past this system; its own writes are announced by the setter.</summary>
+    private void OnXPResourceChanged(int value)
+    {
+        if (writingXP || value == observedXP)
+        {
+            return;
+        }
+
+        observedXP = value;
+        OnXPChanged?.Invoke(value);
+        GlobalEventsSystem.Instance?.Invoke(GlobalEventType.XPChanged);
+        if (settings.OpenLevelsWithXP && !checkingForNewLevel)
+        {
+            CheckForNewLevel();
+        }
     }
 
     private void NoUseXPErrorCheck()

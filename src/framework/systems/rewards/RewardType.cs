@@ -5,4 +5,5 @@ public enum RewardType
 {
     None = 0,
     Coins = 1554778960,
+    XP = 119047846,
 }

@@ -12,6 +12,7 @@ public enum Sound
     Victory = 272007032,
     FormChange = -1058452248,
     Click = -549103818,
+    LevelUp = -304911821,
 }
 
 /// <summary>Music tracks by name; every member but None carries the name hash of its element's name.</summary>

@@ -22,6 +22,7 @@ public static class GameSounds
         Victory(),
         FormChange(),
         Click(),
+        LevelUp(),
         Theme(),
     ];
 
@@ -73,6 +74,21 @@ public static class GameSounds
         .Normalize(0.75f).Build();
 
     public static AudioClip Click() => ClipSynth.Single("Click", new Tone(Waveform.Triangle, 1400f, 900f, 0.05f, 0.6f, Blip), SampleRate);
+
+    /// <summary>A rising arpeggio with a shimmer on top: a progress level gained.</summary>
+    public static AudioClip LevelUp()
+    {
+        var synth = new ClipSynth("LevelUp", 0.9f, SampleRate);
+        int[] notes = [12, 16, 19, 24];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            float length = i == notes.Length - 1 ? 0.45f : 0.12f;
+            synth.Add(i * 0.09f, Tone.Steady(Waveform.Triangle, Tone.NoteHz(notes[i]), length, 0.3f, Pluck));
+        }
+
+        synth.Add(0.27f, new Tone(Waveform.Sine, 2093f, 3136f, 0.5f, 0.12f, Blip));
+        return synth.Normalize(0.8f).Build();
+    }
 
     /// <summary>A bright two-bar loop at 120 beats a minute: bass on the beat, a plucked line above, a soft hat.</summary>
     public static AudioClip Theme()

@@ -33,7 +33,8 @@ public sealed class VictoryReward : SceneComponent
     {
         var player = PlayerInstance.Instance ?? throw new InvalidOperationException("No player to reward.");
         LastDistance = System.Numerics.Vector3.Distance(Transform.Position, player.Transform.Position);
-        LastReward = Amount(LastDistance, rewardMultiplier, rewardStep);
+        // The finish-reward upgrade multiplies the designers' multiplier (1 without one: unchanged).
+        LastReward = Amount(LastDistance, rewardMultiplier * RunLoadout.Current.RewardMultiplier, rewardStep);
         var rewards = RewardsSystem.Instance ?? throw new InvalidOperationException("The rewards system is not running.");
         rewards.GiveReward(new RewardStruct(RewardType.Coins, LastReward));
     }

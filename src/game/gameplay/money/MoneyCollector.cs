@@ -36,6 +36,20 @@ public sealed class MoneyCollector : SceneComponent
         }
     }
 
+    /// <summary>
+    /// Sets the money a run starts with, kept within [0, maxAmount]; the forms follow through
+    /// <see cref="onMoneyAmountChange"/>, without the gain or loss events of play.
+    /// </summary>
+    public void StartWith(int amount)
+    {
+        int previous = money;
+        money = Math.Clamp(amount, 0, maxAmount);
+        if (money != previous)
+        {
+            onMoneyAmountChange?.Invoke();
+        }
+    }
+
     protected override void OnCreated() => LevelObject.onLevelObjectInteract += OnLevelObjectInteract;
 
     protected override void OnDestroyed() => LevelObject.onLevelObjectInteract -= OnLevelObjectInteract;

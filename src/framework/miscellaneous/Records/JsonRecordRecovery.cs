@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine.Logging;
+using Engine.Persistence;
+
+namespace Trellis.Miscellaneous;
+
+/// <summary>
+/// Reading a JSON record that may be damaged: the damaged file is moved aside under a new
+/// name (never deleted, so nothing is lost for good), the last good copy written by the
+/// previous save takes its place, and each step is reported once at error level.
+/// </summary>
+internal static class JsonRecordRecovery
+{
+    public const string LastGoodSuffix = ".last-good";
+
+    public static T Load<T>(string path, string recordName, Func<string, string, T> parse, Func<T> create)
+    {
+        if (!File.Exists(path))
+        {
+            return create();
+        }
+
+        if (TryRead(path, parse, out var record, out var reason))
+        {
+            return record;
+        }
+
+        var aside = KeepAside(path);
+        var lastGood = path + LastGoodSuffix;
+        string copyReason = string.Empty;
+        if (File.Exists(lastGood) && TryRead(lastGood, parse, out record, out copyReason))
+        {
+            RestoreFrom(lastGood, path);
+            Log.Error($"The {recordName} record {path} is damaged ({reason}); it was kept as {aside} and the last good copy was restored.");
+            return record;
+        }
+
+        var why = File.Exists(lastGood) ? $"its last good copy is damaged too ({copyReason})" : "there is no last good copy";
+        Log.Error($"The {recordName} record {path} is damaged ({reason}); it was kept as {aside}, {why}, and default values are used.");
+        return create();
+    }
+
+    private static bool TryRead<T>(string path, Func<string, string, T> parse, out T record, out string reason)
+    {
+        try
+        {
+            record = parse(File.ReadAllText(path), path);
+            reason = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+        {
+            record = default!;
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    private static string KeepAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.damaged-{stamp}";
+        for (int n = 1; File.Exists(aside); n++)
+        {
+            aside = $"{path}.damaged-{stamp}-{n}";
+        }
+
+        try
+        {
+            File.Move(path, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"(not moved: {e.Message})";
+        }
+    }
+
+    private static void RestoreFrom(string lastGood, string path)
+    {
+        try
+        {
+            AtomicFile.Default.Write(path, File.ReadAllBytes(lastGood));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The last good copy {lastGood} could not be put back as {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using Engine.Core;
+using Trellis.Systems.GlobalEvents;
+using Trellis.Systems.Progress;
+using Trellis.Systems.Rewards;
+
+/// <summary>
+/// Grants XP on victory through the rewards system: a base amount, more for each level
+/// number, more for each metre the character slid past the finish line. The progress system
+/// turns the XP into progress levels. Subscribes after the finish's coin reward, whose
+/// distance it reads.
+/// </summary>
+public sealed class VictoryXP : SceneComponent
+{
+    public int baseXP = 30;
+
+    public int xpPerLevel = 10;
+
+    public float xpPerMetre = 2f;
+
+    private int levelNumber = 1;
+
+    /// <summary>The XP the last victory granted; -1 before one.</summary>
+    public int LastXP { get; private set; } = -1;
+
+    /// <summary>The progress level before the last victory's XP, and after it.</summary>
+    public int LevelBefore { get; private set; }
+
+    public int LevelAfter { get; private set; }
+
+    /// <summary>base + perLevel × (level − 1) + perMetre × distance, rounded down, never below 0.</summary>
+    public static int Amount(int baseXP, int perLevel, float perMetre, int levelNumber, float distance) =>
+        Math.Max(0, baseXP + (perLevel * Math.Max(levelNumber - 1, 0)) + (int)MathF.Floor(perMetre * Math.Max(distance, 0f)));
+
+    protected override void OnCreated()
+    {
+        // The level is read now: the loader moves the saved level on during the victory.
+        levelNumber = (LevelsList.Instance?.currentLevelIndex ?? 0) + 1;
+        GlobalEventsSystem.Instance?.Subscribe(GlobalEventType.Victory, OnVictory);
+    }
+
+    protected override void OnDestroyed() => GlobalEventsSystem.Instance?.Unsubscribe(GlobalEventType.Victory, OnVictory);
+
+    private void OnVictory()
+    {
+        var progress = ProgressSystem.Instance;
+        var rewards = RewardsSystem.Instance;
+        if (progress is null || rewards is null)
+        {
+            return;
+        }
+
+        float distance = World.FindFirstActive<VictoryReward>()?.LastDistance ?? 0f;
+        LastXP = Amount(baseXP, xpPerLevel, xpPerMetre, levelNumber, distance);
+        LevelBefore = progress.CurrentProgressLevel;
+        rewards.GiveReward(new RewardStruct(RewardType.XP, LastXP));
+        LevelAfter = progress.CurrentProgressLevel;
+    }
+}

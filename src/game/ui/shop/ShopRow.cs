@@ -1,0 +1,158 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.UI;
+
+/// <summary>
+/// One item of the shop: its name, what it does or what unlocks it, and a button that buys
+/// it (its price), wears or takes off an owned outfit piece, or says it is locked or full.
+/// A press that cannot buy says why on the panel.
+/// </summary>
+public sealed class ShopRow : SceneComponent
+{
+    public string itemId = string.Empty;
+
+    public UIText? nameText;
+
+    public UIText? detailText;
+
+    public UIText? captionText;
+
+    public UIImage? buttonImage;
+
+    public Color buyColor = new(0.24f, 0.75f, 0.36f);
+
+    public Color wearColor = new(0.25f, 0.45f, 0.85f);
+
+    public Color idleColor = new(0.35f, 0.38f, 0.45f);
+
+    private Shop? shop;
+
+    public ShopItem? Item => ShopSettings.Instance?.Find(itemId);
+
+    /// <summary>The button's caption now (for tests and tools).</summary>
+    public string Caption => captionText?.Text ?? string.Empty;
+
+    /// <summary>Buys the item, or wears or takes off an owned outfit piece; a refusal is said on the panel.</summary>
+    public void Press()
+    {
+        var item = Item;
+        if (item is null || shop is null)
+        {
+            return;
+        }
+
+        var panel = Panel();
+        if (item.kind.IsOutfit() && shop.IsOwned(item))
+        {
+            bool wearing = !shop.IsWorn(item);
+            shop.ToggleWorn(item);
+            panel?.Say(wearing ? $"Wearing {item.name}." : $"{item.name} taken off.");
+            return;
+        }
+
+        if (shop.TryBuy(item, out var reason))
+        {
+            panel?.Say(item.kind.IsOutfit() ? $"Bought {item.name}: wearing it." : $"Bought {item.name} (tier {shop.TiersOwned(item)}).");
+        }
+        else
+        {
+            panel?.Say(reason);
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        shop = Shop.Current;
+        shop.Changed += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (shop is not null)
+        {
+            shop.Changed -= Refresh;
+        }
+    }
+
+    private void Refresh()
+    {
+        var item = Item;
+        if (item is null || shop is null)
+        {
+            Write(nameText, itemId);
+            Write(detailText, "not in the catalogue");
+            Write(captionText, "—");
+            return;
+        }
+
+        Write(nameText, item.name);
+        bool unlocked = Shop.IsUnlocked(item);
+        Write(detailText, unlocked ? Describe(item) : $"Unlocks at rank {Shop.UnlockLevel(item)}");
+        string caption;
+        Color colour;
+        if (!unlocked)
+        {
+            (caption, colour) = ("Locked", idleColor);
+        }
+        else if (item.kind.IsOutfit() && shop.IsOwned(item))
+        {
+            (caption, colour) = shop.IsWorn(item) ? ("Worn", wearColor) : ("Wear", wearColor);
+        }
+        else if (shop.NextPrice(item) is int price)
+        {
+            (caption, colour) = (price.ToString(CultureInfo.InvariantCulture) + " coins", buyColor);
+        }
+        else
+        {
+            (caption, colour) = ("Max", idleColor);
+        }
+
+        Write(captionText, caption);
+        if (buttonImage is not null)
+        {
+            buttonImage.color = colour;
+        }
+    }
+
+    private string Describe(ShopItem item)
+    {
+        int tiers = shop!.TiersOwned(item);
+        return item.kind switch
+        {
+            ShopItemKind.Hat => "Hat",
+            ShopItemKind.Colours => "Colour set",
+            ShopItemKind.Trail => "Trail",
+            ShopItemKind.StartingMoney => string.Create(CultureInfo.InvariantCulture, $"Start with ${Effect(item, tiers)}, {Next(item, tiers, "$")}"),
+            _ => string.Create(CultureInfo.InvariantCulture, $"Finish coins ×{Effect(item, tiers)}, {Next(item, tiers, "×")}"),
+        };
+    }
+
+    private static string Effect(ShopItem item, int tiers) =>
+        tiers == 0 ? (item.kind == ShopItemKind.StartingMoney ? "0" : "1") : item.effects[Math.Min(tiers, item.effects.Length) - 1].ToString("0.##", CultureInfo.InvariantCulture);
+
+    private static string Next(ShopItem item, int tiers, string unit) =>
+        tiers < item.effects.Length ? $"next {unit}{item.effects[tiers].ToString("0.##", CultureInfo.InvariantCulture)}" : "maxed";
+
+    private ShopPanel? Panel()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<ShopPanel>() is { } panel)
+            {
+                return panel;
+            }
+        }
+
+        return null;
+    }
+
+    private static void Write(UIText? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Text = value;
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using FortuneLane;
+
+namespace Desktop.Tests.Launcher;
+
+/// <summary>Where the program looks for the designers' data: given, else from its own folder upwards.</summary>
+public sealed class AssetFolderTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "fl-assets-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(root))
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Theory]
+    // A release: the data beside the executable.
+    [InlineData("game/assets/Scenes", "game", "game/assets")]
+    // A build in a checkout: the repository's data, several folders above the program.
+    [InlineData("repo/assets/Scenes repo/src/launcher/bin/Release/net10.0/linux-x64", "repo/src/launcher/bin/Release/net10.0/linux-x64", "repo/assets")]
+    // An "assets" folder without scenes is not the game's data; the search goes on upwards.
+    [InlineData("repo/assets/Scenes repo/bin/assets/Other", "repo/bin", "repo/assets")]
+    // The nearest one wins.
+    [InlineData("repo/assets/Scenes repo/bin/assets/Scenes", "repo/bin", "repo/bin/assets")]
+    public void The_data_is_found_from_the_programs_folder(string folders, string programFolder, string expected)
+    {
+        foreach (var folder in folders.Split(' '))
+        {
+            Directory.CreateDirectory(Path.Combine(root, folder));
+        }
+
+        var found = GameSetup.FindAssetRoot(null, Path.Combine(root, programFolder));
+
+        Assert.Equal(Path.Combine(root, expected), found);
+    }
+
+    [Fact]
+    public void A_given_folder_wins_and_is_made_absolute()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "game/assets/Scenes"));
+
+        var found = GameSetup.FindAssetRoot("elsewhere/data", Path.Combine(root, "game"));
+
+        Assert.Equal(Path.GetFullPath("elsewhere/data"), found);
+    }
+
+    [Fact]
+    public void No_data_anywhere_above_the_program_says_to_pass_the_folder()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "game"));
+
+        var error = Assert.Throws<DirectoryNotFoundException>(() => GameSetup.FindAssetRoot(null, Path.Combine(root, "game")));
+
+        Assert.Contains("--assets", error.Message, StringComparison.Ordinal);
+    }
+}
