@@ -34,6 +34,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Labels smaller than this many pixels are not drawn.</summary>
     public const float MinLabelPixels = 4f;
 
+    /// <summary>Opaque meshes whose largest side would cover fewer pixels than this are not drawn (a far face's eyes).</summary>
+    public const float MinMeshPixels = 1.5f;
+
     private static readonly FrameLighting DefaultLighting = FrameLighting.From(new SceneLighting());
 
     private readonly PrimitiveMeshes meshes;
@@ -104,7 +107,7 @@ public sealed class SceneRenderer : IDisposable
             }
 
             stats.Scenery = scenery.Draw(Gather.Scenery, cameraPosition, fogEnd, PixelsPerUnitAtOne(camera));
-            int translucentCount = DrawOpaque(view.Position, ref stats);
+            int translucentCount = DrawOpaque(view.Position, PixelsPerUnitAtOne(camera), ref stats);
             if (hub is not null)
             {
                 stats.Particles = effects.DrawParticles(hub.Particles);
@@ -160,7 +163,7 @@ public sealed class SceneRenderer : IDisposable
             CameraProjection.Perspective);
     }
 
-    private int DrawOpaque(Vector3 viewPosition, ref RenderStats stats)
+    private int DrawOpaque(Vector3 viewPosition, float pixelsPerUnitAtOne, ref RenderStats stats)
     {
         int translucentCount = 0;
         var list = Gather.Meshes;
@@ -179,7 +182,10 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            stats.Meshes += DrawMesh(i);
+            if (!TooSmall(renderer, viewPosition, pixelsPerUnitAtOne))
+            {
+                stats.Meshes += DrawMesh(i);
+            }
         }
 
         return translucentCount;
@@ -283,6 +289,15 @@ public sealed class SceneRenderer : IDisposable
         }
 
         return drawn;
+    }
+
+    private static bool TooSmall(MeshRenderer renderer, Vector3 viewPosition, float pixelsPerUnitAtOne)
+    {
+        var t = renderer.Transform;
+        var size = renderer.size * t.LossyScale;
+        float extent = MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z)));
+        float distance = Vector3.Distance(RaylibSpace.Point(t.TransformPoint(renderer.center)), viewPosition);
+        return extent * pixelsPerUnitAtOne < MinMeshPixels * distance;
     }
 
     /// <summary>How many pixels a metre covers one metre in front of the camera.</summary>

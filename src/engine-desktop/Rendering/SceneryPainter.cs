@@ -17,7 +17,7 @@ internal sealed class SceneryPainter(MeshPainter painter)
     public const float Behind = 12f;
 
     /// <summary>A mesh whose largest side would cover fewer pixels than this is not drawn.</summary>
-    public const float MinPixels = 3f;
+    public const float MinPixels = 4f;
 
     private readonly Dictionary<ObjectTemplate, PieceMeshes> pieces = new(16);
 
