@@ -25,7 +25,8 @@ namespace Engine.Desktop;
 /// Pausing (Escape, P, or the window losing focus) stops ticking altogether: no hook runs
 /// and no game or real time reaches the world, so gameplay's own time scale (hit freezes,
 /// slow motion) is never overwritten by the host, and the sound holds. The frozen frame is
-/// drawn dimmed under the pause panel (Resume and the program's switches). On resume the
+/// drawn dimmed under the pause panel (Resume and the program's switches), without the game's
+/// UI, so no panel of the game shows through it. On resume the
 /// timer restarts, so the pause is not counted as a stall.
 /// </para>
 /// </summary>
@@ -40,6 +41,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<string> dueScreenshots = [];
     private readonly List<string> written = [];
     private readonly List<string> requested = [];
+    private readonly List<string> requestedNext = [];
     private readonly RouterSink sink;
     private readonly ButtonKeys buttonKeys = new();
     private SceneRenderer? renderer;
@@ -59,7 +61,14 @@ public sealed class DesktopHost : IDisposable
         screenshots = new ScreenshotPlan(Options.Screenshots, Options.FrameLimit);
         sink = new RouterSink(world.Pointer);
         pause.PauseOnFocusLoss = Options.PauseOnFocusLoss;
+
+        // The font's atlas is rasterised on a worker from now on, while the window opens.
+        fontPath = Options.FontPath ?? (World.Options.AssetRoot is { } root ? Path.Combine(root, BundledFont.AssetPath) : null);
+        fontAtlas = BundledFont.StartLoading(fontPath);
     }
+
+    private readonly string? fontPath;
+    private readonly Task<FontAtlas?> fontAtlas;
 
     public World World { get; }
 
@@ -90,6 +99,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Writes a PNG of the frame being run (from a hook, or between frames for the next one).</summary>
     public void RequestScreenshot(string path) => requested.Add(path);
+
+    /// <summary>Writes a PNG of the frame after the one being run (which may be paused, when a pause was asked for too).</summary>
+    public void RequestScreenshotOfNextFrame(string path) => requestedNext.Add(path);
 
     /// <summary>Makes the frame being run (or the next one) the last.</summary>
     public void RequestQuit() => quitRequested = true;
@@ -160,8 +172,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetWindowMinSize(WindowSize.Minimum, WindowSize.Minimum);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(Options.TargetFps);
-            var fontPath = Options.FontPath ?? (World.Options.AssetRoot is { } root ? Path.Combine(root, BundledFont.AssetPath) : null);
-            renderer = new SceneRenderer(fontPath, World.Log);
+            renderer = new SceneRenderer(fontPath, fontAtlas, World.Log);
             ui = new UIPainter(renderer.Painter);
             panel = new PausePanel(renderer.Painter, new PauseMenu(Options.PauseToggles));
         }
@@ -206,6 +217,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         World.MakeCurrent();
+        requested.AddRange(requestedNext);
+        requestedNext.Clear();
         bool closing = Raylib.WindowShouldClose();
         HandleFullScreenKeys();
         bool pauseChanged = HandlePause(panel);
@@ -226,16 +239,27 @@ public sealed class DesktopHost : IDisposable
         bool last = closing || quitRequested || (Options.FrameLimit is int limit && Frame >= limit);
         Raylib.BeginDrawing();
         renderer.Draw(World);
-        ui.Focused = buttonKeys.Focused;
-        ui.Draw(World);
         if (pause.Paused)
         {
+            // The game's own panels stay hidden behind the pause panel.
             panel.Draw(World.Screen.Width, World.Screen.Height);
+        }
+        else
+        {
+            ui.Focused = buttonKeys.Focused;
+            ui.Draw(World);
         }
 
         TakeDueScreenshots(last);
         Raylib.EndDrawing();
         NoteFirstFrameOfScene();
+        if (Frame == 1)
+        {
+            // The first picture is up (the loading display needs no 3D): the scene's meshes and
+            // shaders are made now, while the start-up road waits, not before the window shows.
+            renderer.Prepare();
+        }
+
         finished = last;
         return !last;
     }
@@ -336,7 +360,7 @@ public sealed class DesktopHost : IDisposable
 
         if (pause.Paused)
         {
-            pausePanel.Menu.Reset();
+            pausePanel.Open();
             World.Preferences.Flush();
             World.Log.Info("Paused.");
         }

@@ -13,11 +13,11 @@ namespace FortuneLane;
 /// </summary>
 internal sealed class AutoPlay
 {
-    /// <summary>Seconds after the victory when the panel has come in and is captured.</summary>
-    public const float VictoryShotDelay = 1f;
+    /// <summary>Seconds after the victory when the card has come in (after its beat) and is captured.</summary>
+    public const float VictoryShotDelay = 1.6f;
 
     /// <summary>Seconds after the victory when Next is pressed: within the "about a second" a player takes.</summary>
-    public const float NextDelay = 1.5f;
+    public const float NextDelay = 2.2f;
 
     public const float QuitDelay = 1f;
 
@@ -34,7 +34,9 @@ internal sealed class AutoPlay
     private float victoryAt = float.NaN;
     private float quitAt = float.NaN;
     private bool runShot;
+    private bool slideShot;
     private bool victoryShot;
+    private bool pausedShot;
     private bool nextPressed;
 
     public AutoPlay(DesktopHost host, GameRunOptions options)
@@ -79,12 +81,25 @@ internal sealed class AutoPlay
             Capture(PlayMoment.Run);
         }
 
+        if (!slideShot && IsSliding())
+        {
+            slideShot = true;
+            Capture(PlayMoment.Slide);
+        }
+
         if (!float.IsNaN(victoryAt))
         {
             if (!victoryShot && now >= victoryAt + VictoryShotDelay)
             {
                 victoryShot = true;
                 Capture(PlayMoment.Victory);
+            }
+            else if (victoryShot && !pausedShot && Wants(PlayMoment.Paused))
+            {
+                // Paused from the next frame on, which is the one captured.
+                pausedShot = true;
+                host.SetPaused(true);
+                Capture(PlayMoment.Paused, nextFrame: true);
             }
 
             if (options.AutoNext && !nextPressed && now >= victoryAt + NextDelay)
@@ -140,6 +155,32 @@ internal sealed class AutoPlay
         return finish is not null && player.Transform.Position.Z - startZ >= (finish.Transform.Position.Z - startZ) * 0.5f;
     }
 
+    /// <summary>The finish jump is over: back on the ground past the line, still moving.</summary>
+    private bool IsSliding()
+    {
+        if (finish is not { State: FinishState.Finishing } || PlayerInstance.Instance is not { } player)
+        {
+            return false;
+        }
+
+        var body = player.GetComponent<Engine.Physics.Rigidbody>();
+        var position = player.Transform.Position;
+        return body is not null && position.Y < 0.05f && body.Velocity.Y <= 0f && body.Velocity.Z > 1f && position.Z > finish.Transform.Position.Z + 6f;
+    }
+
+    private bool Wants(PlayMoment moment)
+    {
+        foreach (var shot in options.MomentShots)
+        {
+            if (shot.Moment == moment)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void PressNext()
     {
         var next = World.FindFirstActive<NextLevelButton>()?.GetComponent<UIButton>();
@@ -154,11 +195,20 @@ internal sealed class AutoPlay
         }
     }
 
-    private void Capture(PlayMoment moment)
+    private void Capture(PlayMoment moment, bool nextFrame = false)
     {
         foreach (var shot in options.MomentShots)
         {
-            if (shot.Moment == moment)
+            if (shot.Moment != moment)
+            {
+                continue;
+            }
+
+            if (nextFrame)
+            {
+                host.RequestScreenshotOfNextFrame(shot.Path);
+            }
+            else
             {
                 host.RequestScreenshot(shot.Path);
             }

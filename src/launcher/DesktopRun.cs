@@ -85,11 +85,17 @@ internal static class DesktopRun
         return host.ScreenshotFailures == 0 ? 0 : 1;
     }
 
-    /// <summary>The pause panel's switches: sound and music (the sound system saves them) and camera shake.</summary>
+    /// <summary>The pause panel's switches: sound and music with their volumes (the sound system saves them) and camera shake.</summary>
     public static IReadOnlyList<PauseToggle> PauseToggles(World world) =>
     [
-        new("Sound", () => SoundSystem.Instance?.SoundOn ?? false, on => SetSound(on, music: false)),
-        new("Music", () => SoundSystem.Instance?.MusicOn ?? false, on => SetSound(on, music: true)),
+        new("Sound", () => SoundSystem.Instance?.SoundOn ?? false, on => SetSound(on, music: false))
+        {
+            Volume = new(() => SoundSystem.Instance?.EffectsVolume ?? 0f, v => SetVolume(v, music: false)),
+        },
+        new("Music", () => SoundSystem.Instance?.MusicOn ?? false, on => SetSound(on, music: true))
+        {
+            Volume = new(() => SoundSystem.Instance?.MusicVolume ?? 0f, v => SetVolume(v, music: true)),
+        },
         new("Camera shake", () => EffectsHub.Of(world).Shake.Enabled, on => EffectsHub.Of(world).Shake.Enabled = on),
     ];
 
@@ -108,6 +114,23 @@ internal static class DesktopRun
         else
         {
             sound.SoundOn = on;
+        }
+    }
+
+    private static void SetVolume(float volume, bool music)
+    {
+        if (SoundSystem.Instance is not { } sound)
+        {
+            return;
+        }
+
+        if (music)
+        {
+            sound.MusicVolume = volume;
+        }
+        else
+        {
+            sound.EffectsVolume = volume;
         }
     }
 

@@ -31,8 +31,14 @@ internal enum PlayMoment
     /// <summary>The character is halfway from its start to the finish line.</summary>
     Run,
 
-    /// <summary>A second after the first victory: the victory panel is in.</summary>
+    /// <summary>After the finish jump: the character has landed and slides past the distance markers.</summary>
+    Slide,
+
+    /// <summary>A moment after the first victory: the character celebrates and the victory card is in.</summary>
     Victory,
+
+    /// <summary>Just after the victory shot the game pauses: the pause panel over the victory; the game stays paused.</summary>
+    Paused,
 }
 
 /// <summary>A screenshot at a moment of play, written "MOMENT:PATH" (<c>victory:won.png</c>).</summary>
@@ -46,13 +52,13 @@ internal sealed record MomentShot(PlayMoment Moment, string Path)
         int colon = text.IndexOf(':', StringComparison.Ordinal);
         if (colon <= 0 || colon == text.Length - 1)
         {
-            error = $"'{text}' is not MOMENT:PATH, for example victory:won.png (moments: run, victory).";
+            error = $"'{text}' is not MOMENT:PATH, for example victory:won.png (moments: run, slide, victory, paused).";
             return false;
         }
 
         if (!Enum.TryParse<PlayMoment>(text.AsSpan(0, colon), ignoreCase: true, out var moment) || int.TryParse(text.AsSpan(0, colon), out _))
         {
-            error = $"'{text[..colon]}' is not a moment of play; the moments are run and victory.";
+            error = $"'{text[..colon]}' is not a moment of play; the moments are run, slide, victory and paused.";
             return false;
         }
 

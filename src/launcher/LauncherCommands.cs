@@ -28,8 +28,15 @@ internal static class LauncherCommands
         var simulate = new Command("simulate", "Play the current level headless, from the loading scene to the victory, and print a summary (exit code 0 on victory).") { dataDir, assets, level, steer, maxSeconds, json, verbose };
         simulate.SetAction(r => SimulateCommand.Run(r.GetValue(assets), r.GetValue(dataDir), r.GetValue(level), r.GetValue(steer), r.GetValue(maxSeconds), r.GetValue(json), r.GetValue(verbose)));
 
-        var checkLevels = new Command("check-levels", "Check the level list for authoring errors; exit code 1 when there are any.") { assets };
-        checkLevels.SetAction(r => ToolCommands.CheckLevels(r.GetValue(assets)));
+        var checkLevels = new Command("check-levels", "Check the designers' data (settings, scenes, every level played by the auto-pilot); exit code 1 when anything is wrong.") { assets };
+        checkLevels.SetAction(r => CheckLevelsCommand.Run(r.GetValue(assets)));
+
+        var reportLevel = new Option<int?>("--level") { Description = "Report this level only (1 is the first).", HelpName = "N" };
+        var reportJson = new Option<bool>("--json") { Description = "Print the rows as a JSON array, one object per level." };
+        var chart = new Option<string?>("--chart") { Description = "Write a PNG of the difficulty curve over the levels.", HelpName = "PATH" };
+        var upgrades = new Option<string?>("--upgrades") { Description = "Play every run as if these shop upgrades were owned: ids and tiers, e.g. head-start:2,finish-bonus:1.", HelpName = "ID:TIER,..." };
+        var levelReport = new Command("level-report", "Play every level headless with several steering strategies and print its balance: run time, decisions, money, forms, finish, coins, flags.") { assets, reportLevel, reportJson, chart, upgrades };
+        levelReport.SetAction(r => LevelReportCommand.Run(r.GetValue(assets), r.GetValue(reportLevel), r.GetValue(reportJson), r.GetValue(chart), r.GetValue(upgrades)));
 
         var resetProgress = new Command("reset-progress", "Delete all saved progress (coins, current level, sound switches).") { dataDir, assets };
         resetProgress.SetAction(r => ToolCommands.ResetProgress(r.GetValue(assets), r.GetValue(dataDir)));
@@ -44,7 +51,7 @@ internal static class LauncherCommands
         demo.SetAction(r => DesktopRun.Run(r.GetValue(assets), r.GetValue(dataDir), demoWindow.Read(r), DesktopRun.Content.Demo));
 
         var play = new PlayOptions();
-        var root = new RootCommand("Fortune Lane, a runner game. With no command, plays the game in a window.") { headless, simulate, checkLevels, resetProgress, makeSounds, demo, dataDir, assets };
+        var root = new RootCommand("Fortune Lane, a runner game. With no command, plays the game in a window.") { headless, simulate, checkLevels, levelReport, resetProgress, makeSounds, demo, dataDir, assets };
         window.AddTo(root);
         play.AddTo(root);
         root.SetAction(r => DesktopRun.Run(r.GetValue(assets), r.GetValue(dataDir), window.Read(r), DesktopRun.Content.Game, play.Read(r)));
@@ -73,7 +80,7 @@ internal static class LauncherCommands
 
         private readonly Option<MomentShot[]> screenshotOn = new("--screenshot-on")
         {
-            Description = "Write a PNG of the window at a moment of play: run (halfway to the finish) or victory (its panel in); repeat for several.",
+            Description = "Write a PNG of the window at a moment of play: run (halfway to the finish), slide (landed after the finish jump), victory (its card in) or paused (the pause panel over the victory; the game stays paused); repeat for several.",
             HelpName = "MOMENT:PATH",
             Arity = ArgumentArity.ZeroOrMore,
             CustomParser = ParseMoments,

@@ -20,4 +20,21 @@ internal static class Repository
     }
 
     public static string Assets => Path.Combine(Root, "assets");
+
+    /// <summary>Builds a project of the repository in Release (not timed) and returns its program's path, or null with the reason printed.</summary>
+    public static string? BuildRelease(string project, string assemblyName)
+    {
+        var path = Path.Combine(Root, project);
+        var build = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("dotnet", ["build", path, "-c", "Release", "--nologo", "-v", "q"]) { UseShellExecute = false, RedirectStandardOutput = true });
+        build!.StandardOutput.ReadToEnd();
+        build.WaitForExit();
+        var dll = Path.Combine(Path.GetDirectoryName(path)!, "bin", "Release", "net10.0", assemblyName + ".dll");
+        if (build.ExitCode != 0 || !File.Exists(dll))
+        {
+            Console.WriteLine($"  {project} could not be built in Release; nothing measured.");
+            return null;
+        }
+
+        return dll;
+    }
 }

@@ -14,6 +14,9 @@ public sealed class StartupBenchmark : IBenchmark
 {
     private const int Repeats = 3;
 
+    // The start-up road's own waits: the initialization's delay, its settle, and the loading display's fade.
+    private const double RoadWaits = 0.25 + 0.1 + 0.25;
+
     public string Name => "desktop-startup";
 
     public string Description => "Process start to the game scene's first frame, against a bare Raylib window's first frame (separate processes).";
@@ -26,7 +29,7 @@ public sealed class StartupBenchmark : IBenchmark
             return;
         }
 
-        var launcher = BuildLauncher();
+        var launcher = Repository.BuildRelease(Path.Combine("src", "launcher", "FortuneLane.csproj"), "FortuneLane");
         if (launcher is null)
         {
             return;
@@ -67,27 +70,15 @@ public sealed class StartupBenchmark : IBenchmark
         double gameMedian = Bench.Measure.Median(game);
         double bareMedian = Bench.Measure.Median(bare);
         double loadingMedian = Bench.Measure.Median(loading);
+        double gameLimit = bareMedian + RoadWaits + 0.15;
         report.Add($"game scene's first frame / bare window's first frame (median of {Repeats})", gameMedian / bareMedian, "ratio");
-        report.Add("loading display's first frame / bare window's first frame", loadingMedian / bareMedian, "ratio");
+        report.Add("loading display's first frame / bare window's first frame", loadingMedian / bareMedian, "ratio", "<= 1.3", loadingMedian / bareMedian <= 1.3);
+        report.Add("game scene's first frame, against bare + the road's waits (0.6 s) + 150 ms", gameMedian * 1000.0, "ms", $"<= {gameLimit * 1000.0:0}", gameMedian <= gameLimit);
+        report.Add("loading display's first frame: min / max", loading.Min() * 1000.0, $"ms / {loading.Max() * 1000.0:0} ms");
+        report.Add("bare window's first frame: min / max", bare.Min() * 1000.0, $"ms / {bare.Max() * 1000.0:0} ms");
         report.Add("process start to the game scene's first frame", gameMedian * 1000.0, "ms");
         report.Add("process start to the loading display's first frame", loadingMedian * 1000.0, "ms");
         report.Add("process start to a bare Raylib window's first frame", bareMedian * 1000.0, "ms");
         report.Add("game: fastest of the runs", game.Min() * 1000.0, "ms");
-    }
-
-    private static string? BuildLauncher()
-    {
-        var project = Path.Combine(Repository.Root, "src", "launcher", "FortuneLane.csproj");
-        var build = Process.Start(new ProcessStartInfo("dotnet", ["build", project, "-c", "Release", "--nologo", "-v", "q"]) { UseShellExecute = false, RedirectStandardOutput = true });
-        build!.StandardOutput.ReadToEnd();
-        build.WaitForExit();
-        var dll = Path.Combine(Repository.Root, "src", "launcher", "bin", "Release", "net10.0", "FortuneLane.dll");
-        if (build.ExitCode != 0 || !File.Exists(dll))
-        {
-            Console.WriteLine("  the game could not be built in Release; nothing measured.");
-            return null;
-        }
-
-        return dll;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bench.Game.Raw;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
@@ -6,11 +7,14 @@ using Engine.Physics;
 namespace Bench.Game;
 
 /// <summary>
-/// The shipped levels played headless by the auto-pilot, from the loading scene to the
-/// victory: simulated seconds per wall second on this thread (target 300), and the bytes the
-/// frame loop allocates per running frame, between the frame that raised ControlStart and the
-/// one that raised Finish (target 0). Baselines in the same process: an empty world, and a
-/// bare scene of one body running on a floor, stepping the same frames. A hands-off run (one
+/// Every level of the shipped level list played headless by the auto-pilot, from the loading
+/// scene to the victory: simulated seconds per wall second on this thread (target 300), and
+/// the bytes the frame loop allocates per running frame, between the frame that raised
+/// ControlStart and the one that raised Finish (target 0). Baselines in the same run: a raw
+/// physics-library world holding each level's bodies (<see cref="RawLevelWorld"/>) stepped as
+/// the level run stepped, warmed up as often as the level runs; an empty world; and a bare
+/// scene of one body running on a floor. The worst running frame is reported against the
+/// median, with and without the frames that wrote the preference store. A hands-off run (one
 /// drag to start, then no pointer input) separates what the pointer path allocates from the
 /// rest.
 /// </summary>
@@ -18,34 +22,60 @@ public sealed class LevelRunBench : IBenchmark
 {
     private const int Repeats = 3;
 
+    private const int WarmupRuns = 30;
+
     public string Name => "level-run";
 
-    public string Description => "the shipped levels 1-3 played by the auto-pilot from the loading scene: simulated s per wall s (>= 300), bytes per running frame (0), also with an outfit worn";
+    public string Description => "every shipped level played by the auto-pilot from the loading scene, against raw Jitter2 on the same bodies: frame ratio (<= 1.25), simulated s per wall s (>= 300), bytes per running frame (0, also with an outfit worn), worst frame / median (<= 5)";
 
     public void Run(BenchReport report)
     {
         var assets = FindAssets();
+        int levels = LevelRunner.LevelCount(assets);
 
         // Untimed runs of every level first, so the timed ones measure code the JIT has
         // finished optimizing. Hot methods pass through an instrumented tier first, and every
-        // scene load brings new methods that push the final recompilation back: after two
-        // rounds the timed runs still went at about half their steady speed.
-        for (int warmup = 0; warmup < 10; warmup++)
+        // scene load brings new methods that push the final recompilation back: what counts is
+        // the number of level runs (thirty were enough; six still ran at about half speed).
+        // Each level's raw worlds are built in its first run and replayed as often as the level
+        // is played: the same warm-up and the same best of three.
+        int warmupRounds = Math.Max(2, (WarmupRuns + levels - 1) / levels);
+        var raws = new List<RawLevelWorld>[levels];
+        var recordings = new RawLevel[levels];
+        for (int warmup = 0; warmup < warmupRounds; warmup++)
         {
-            for (int level = 1; level <= 3; level++)
+            for (int level = 1; level <= levels; level++)
             {
-                LevelRunner.Play(assets, level, () => new AutoPilot());
+                var run = LevelRunner.Play(assets, level, () => new AutoPilot(), rawCopies: warmup == 0 ? warmupRounds + Repeats : 0);
+                if (warmup == 0)
+                {
+                    raws[level - 1] = run.RawWorlds;
+                    recordings[level - 1] = run.Recording!;
+                }
+
+                raws[level - 1][warmup].Replay();
+                raws[level - 1][warmup].Dispose();
             }
         }
 
         var runs = new List<LevelRun>();
-        for (int level = 1; level <= 3; level++)
+        var rawFrames = new double[levels];
+        for (int level = 1; level <= levels; level++)
         {
             runs.Add(Best(() => LevelRunner.Play(assets, level, () => new AutoPilot())));
+            double best = double.MaxValue;
+            for (int i = warmupRounds; i < warmupRounds + Repeats; i++)
+            {
+                var raw = raws[level - 1][i];
+                best = Math.Min(best, Measure.BestSeconds(raw.Replay, 1));
+                raw.Dispose();
+            }
+
+            rawFrames[level - 1] = best / recordings[level - 1].Frames;
         }
 
         // The same levels with a hat, a colour set and a trail worn: the outfit must not make the frame allocate.
-        foreach (var level in new[] { 1, 2, 3 })
+        for (int level = 1; level <= levels; level++)
         {
             var worn = LevelRunner.Play(assets, level, () => new AutoPilot(), outfitWorn: true);
             report.Add($"level {level} with the outfit worn: bytes per running frame", worn.BytesPerRunningFrame, "bytes", "0", worn.RunningBytes == 0);
@@ -55,8 +85,18 @@ public sealed class LevelRunBench : IBenchmark
         double emptyFrame = Measure.BestSeconds(() => EmptyWorld(frames), Repeats) / frames;
         double bareFrame = Measure.BestSeconds(() => BareRun(frames), Repeats) / frames;
 
+        double worstRatio = 0;
         foreach (var run in runs)
         {
+            double frame = run.FrameSeconds / run.Frames;
+            double raw = rawFrames[run.Level - 1];
+            worstRatio = Math.Max(worstRatio, frame / raw);
+            report.Add($"level {run.Level}: level frame / raw Jitter2 frame, same bodies and steps", frame / raw, "x", "<= 1.25", frame / raw <= 1.25);
+            report.Add($"level {run.Level}: level frame / raw frame", frame * 1e6, $"us / {raw * 1e6:0.00} us ({run.LibraryBodies} bodies)");
+            report.Add($"level {run.Level}: rigid bodies visited per step", run.VisitedBodies / (double)Math.Max(1, run.PhysicsSteps), "bodies");
+            double worst = run.WorstOverMedian(withSaves: true);
+            report.Add($"level {run.Level}: worst running frame / median", worst, "x", "<= 5", worst <= 5);
+            report.Add($"level {run.Level}: the same without the {run.SavingFrames} frames that saved preferences", run.WorstOverMedian(withSaves: false), "x", "<= 5", run.WorstOverMedian(withSaves: false) <= 5);
             double speed = run.SimulatedSeconds / run.WallSeconds;
             report.Add($"level {run.Level}: simulated s per wall s", speed, "x real time", ">= 300", speed >= 300);
             report.Add($"level {run.Level}: game time / frames", run.SimulatedSeconds, $"s / {run.Frames} frames");
@@ -74,6 +114,7 @@ public sealed class LevelRunBench : IBenchmark
         int runningFrames = runs.Sum(r => r.RunningFrameBytes.Count);
         double levelFrame = frameLoop / frames;
 
+        report.Add("worst level: level frame / raw Jitter2 frame", worstRatio, "x", "<= 1.25", worstRatio <= 1.25);
         report.Add("empty world frame (baseline)", emptyFrame * 1e6, "us per frame");
         report.Add("bare scene frame: one body on a floor (baseline)", bareFrame * 1e6, "us per frame");
         report.Add("level frame (pilot and start-up excluded)", levelFrame * 1e6, "us per frame");
@@ -93,12 +134,12 @@ public sealed class LevelRunBench : IBenchmark
         // The same levels with no pointer input once the run has started, after one untimed
         // round: this path meets code (a bad gate's reaction, a released drag) the auto-pilot's
         // runs never reached, and its first use in the process makes its cached delegates.
-        for (int level = 1; level <= 3; level++)
+        for (int level = 1; level <= levels; level++)
         {
             LevelRunner.Play(assets, level, StartOnly);
         }
 
-        var handsOff = Enumerable.Range(1, 3).Select(level => LevelRunner.Play(assets, level, StartOnly)).ToList();
+        var handsOff = Enumerable.Range(1, levels).Select(level => LevelRunner.Play(assets, level, StartOnly)).ToList();
         long handsOffBytes = handsOff.Sum(r => r.RunningBytes);
         int handsOffFrames = handsOff.Sum(r => r.RunningFrameBytes.Count);
         report.Add("hands-off runs: bytes per running frame", handsOffBytes / (double)Math.Max(1, handsOffFrames), "bytes", "0", handsOffBytes == 0);
@@ -136,16 +177,16 @@ public sealed class LevelRunBench : IBenchmark
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 500f);
         var floorBox = floor.AddComponent<BoxCollider>();
-        floorBox.size = new Vector3(7f, 1f, 1000f);
-        floorBox.friction = 0f;
+        floorBox.Size = new Vector3(7f, 1f, 1000f);
+        floorBox.Friction = 0f;
         var player = new SceneObject("Player");
         var body = player.AddComponent<Rigidbody>();
-        body.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
         var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.35f;
-        capsule.height = 1.6f;
-        capsule.center = new Vector3(0f, 0.85f, 0f);
-        capsule.friction = 0f;
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.6f;
+        capsule.Center = new Vector3(0f, 0.85f, 0f);
+        capsule.Friction = 0f;
         body.Velocity = new Vector3(0f, 0f, 8f);
         host.Step(frames);
         if (player.Transform.Position.Z <= 1f)
@@ -154,7 +195,7 @@ public sealed class LevelRunBench : IBenchmark
         }
     }
 
-    private static string FindAssets()
+    internal static string FindAssets()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bench.Game.Raw;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
@@ -17,7 +18,30 @@ internal static class LevelRunner
 
     private const double MaxLevelSeconds = 120.0;
 
-    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false)
+    /// <summary>How many levels the shipped list holds, read as the game reads it.</summary>
+    public static int LevelCount(string assets)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var world = new World(new WorldOptions { AssetRoot = assets, DataDirectory = data, Modules = GameModule.ProgramModules, LogToFile = false });
+            return LevelsList.Instance?.levels.Count ?? throw new InvalidOperationException("The shipped data has no level list.");
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Plays the level (with <paramref name="outfitWorn"/>, in a hat, a colour set and a trail); with <paramref name="rawCopies"/> above zero it also records the run and
+    /// builds that many raw library worlds of the started level's bodies (before the timed frames)
+    /// for <see cref="RawLevelWorld.Replay"/>.
+    /// </summary>
+    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false, int rawCopies = 0, double maxLevelSeconds = MaxLevelSeconds)
     {
         var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -45,6 +69,8 @@ internal static class LevelRunner
             run.StartUpSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             var physics = PhysicsWorld.Of(host.World);
 
+            var saves = new SaveCounter();
+            host.World.Preferences.Writer = saves;
             var counters = new EventCounters();
             var events = GlobalEventsSystem.Instance!;
             events.Subscribe(GlobalEventType.ControlStart, counters.OnControlStart);
@@ -53,7 +79,17 @@ internal static class LevelRunner
 
             var pilot = pilotFactory();
             var physicsBefore = physics.Totals;
-            double limit = host.World.Clock.TimeAsDouble + MaxLevelSeconds;
+            LevelRecording? recording = null;
+            if (rawCopies > 0)
+            {
+                recording = StartRecording(host.World, physicsBefore.Steps, maxLevelSeconds);
+                for (int i = 0; i < rawCopies; i++)
+                {
+                    run.RawWorlds.Add(new RawLevelWorld(recording.Level));
+                }
+            }
+
+            double limit = host.World.Clock.TimeAsDouble + maxLevelSeconds;
             while (counters.Victories == 0 && host.World.Clock.TimeAsDouble < limit)
             {
                 long pilotStart = Stopwatch.GetTimestamp();
@@ -62,6 +98,7 @@ internal static class LevelRunner
                 run.PilotSeconds += Stopwatch.GetElapsedTime(pilotStart, frameStart).TotalSeconds;
 
                 bool running = counters.ControlStarts > 0 && counters.Finishes == 0;
+                int savesBefore = saves.Count;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -69,22 +106,30 @@ internal static class LevelRunner
                 if (running && counters.Finishes == 0)
                 {
                     run.RunningFrameBytes.Add(bytes);
+                    run.RunningFrameTicks.Add(Stopwatch.GetTimestamp() - frameStart);
+                    run.RunningFrameSaved.Add(saves.Count != savesBefore);
                 }
+
+                recording?.AfterFrame(physics.Totals.Steps);
             }
 
             host.Step();
             if (counters.Victories != 1)
             {
-                throw new InvalidOperationException($"Level {level}: no victory within {MaxLevelSeconds} s of game time.");
+                throw new InvalidOperationException($"Level {level}: no victory within {maxLevelSeconds} s of game time.");
             }
 
             var reward = host.World.FindFirstActive<VictoryReward>();
+            run.Recording = recording?.Level;
+            run.LibraryBodies = physics.BodyCount + physics.StaticColliderCount;
             run.SimulatedSeconds = host.World.Clock.TimeAsDouble;
             run.Frames = host.Frame;
             run.Coins = reward?.LastReward ?? 0;
             run.FinishDistance = reward?.LastDistance ?? 0f;
             run.PhysicsSeconds = (physics.Totals.TotalMilliseconds - physicsBefore.TotalMilliseconds) / 1000.0;
             run.PhysicsSteps = physics.Totals.Steps - physicsBefore.Steps;
+            run.VisitedBodies = physics.Totals.VisitedBodies - physicsBefore.VisitedBodies;
+            run.ChangedColliders = physics.Totals.ChangedColliders - physicsBefore.ChangedColliders;
             foreach (var phase in Enum.GetValues<PhysicsPhase>())
             {
                 run.PhaseSeconds[(int)phase] = (physics.Totals.Milliseconds(phase) - physicsBefore.Milliseconds(phase)) / 1000.0;
@@ -100,6 +145,25 @@ internal static class LevelRunner
             catch (IOException)
             {
             }
+        }
+    }
+
+    private static LevelRecording StartRecording(World world, int steps, double maxLevelSeconds)
+    {
+        var player = PlayerInstance.Instance?.GetComponent<Rigidbody>() ?? throw new InvalidOperationException("The level has no player body.");
+        var level = RawLevelCapture.Capture(world, player, out var bodies, out var statics);
+        return new LevelRecording(level, player, bodies, statics, (int)(maxLevelSeconds / FrameSeconds) + 60, steps);
+    }
+
+    /// <summary>The preference store's writer, counting the saves so a frame that wrote one can be told apart.</summary>
+    private sealed class SaveCounter : Engine.Persistence.AtomicFile
+    {
+        public int Count { get; private set; }
+
+        protected override void Commit(string temporaryPath, string path)
+        {
+            Count++;
+            base.Commit(temporaryPath, path);
         }
     }
 
@@ -147,6 +211,12 @@ internal sealed class LevelRun
 
     public int PhysicsSteps { get; set; }
 
+    /// <summary>Rigid bodies the physics steps visited, summed over the run's steps.</summary>
+    public long VisitedBodies { get; set; }
+
+    /// <summary>Colliders the physics read again because they changed, summed over the run's steps.</summary>
+    public long ChangedColliders { get; set; }
+
     /// <summary>Wall time of each physics phase over the run, by <see cref="PhysicsPhase"/>.</summary>
     public double[] PhaseSeconds { get; } = new double[PhysicsStepStats.PhaseCount];
 
@@ -155,6 +225,44 @@ internal sealed class LevelRun
     public double SimulatedSeconds { get; set; }
 
     public int Frames { get; set; }
+
+    /// <summary>The run's bodies, frames and steps, when it was recorded for a raw library world.</summary>
+    public RawLevel? Recording { get; set; }
+
+    /// <summary>Raw library worlds of the started level's bodies, one per replay.</summary>
+    public List<RawLevelWorld> RawWorlds { get; } = [];
+
+    /// <summary>Bodies (rigid bodies and static colliders) the engine simulated at the end.</summary>
+    public int LibraryBodies { get; set; }
+
+    /// <summary>Stopwatch ticks of each running frame (as <see cref="RunningFrameBytes"/>).</summary>
+    public List<long> RunningFrameTicks { get; } = [];
+
+    /// <summary>Whether each running frame wrote the preference store.</summary>
+    public List<bool> RunningFrameSaved { get; } = [];
+
+    /// <summary>The slowest running frame over the median one; with <paramref name="withSaves"/> false, frames that saved are left out.</summary>
+    public double WorstOverMedian(bool withSaves)
+    {
+        var ticks = new List<long>();
+        for (int i = 0; i < RunningFrameTicks.Count; i++)
+        {
+            if (withSaves || !RunningFrameSaved[i])
+            {
+                ticks.Add(RunningFrameTicks[i]);
+            }
+        }
+
+        if (ticks.Count == 0)
+        {
+            return 0;
+        }
+
+        ticks.Sort();
+        return ticks[^1] / (double)Math.Max(1, ticks[ticks.Count / 2]);
+    }
+
+    public int SavingFrames => RunningFrameSaved.Count(saved => saved);
 
     /// <summary>Bytes of each frame after the one that raised ControlStart and before the one that raised Finish.</summary>
     public List<long> RunningFrameBytes { get; } = [];

@@ -10,7 +10,7 @@ namespace Bench.Physics;
 
 /// <summary>
 /// The same bodies straight in the physics library, with only what the library needs: the
-/// same library steps, forces as direct velocity changes, a filter that keeps the gates
+/// engine's library step (one 0.02 s step in two solver substeps, deterministic), forces as direct velocity changes, a filter that keeps the gates
 /// contact-free, and no transforms, triggers or notifications. The engine's run is measured
 /// against this one.
 /// </summary>
@@ -23,7 +23,7 @@ internal sealed class BareRunnerScene : IDisposable
 
     public BareRunnerScene()
     {
-        world = new World { SolveMode = SolveMode.Deterministic };
+        world = new World { SolveMode = SolveMode.Deterministic, SubstepCount = 2 };
         var gates = new HashSet<RigidBodyShape>();
         world.BroadPhaseFilter = new GateFilter(gates);
 
@@ -96,8 +96,7 @@ internal sealed class BareRunnerScene : IDisposable
                 }
             }
 
-            world.Step(RunnerScene.FixedStep / 2f, multiThread: false);
-            world.Step(RunnerScene.FixedStep / 2f, multiThread: false);
+            world.Step(RunnerScene.FixedStep, multiThread: false);
             if (runner.Position.Z > RunnerScene.TrackEnd)
             {
                 runner.Position = Convert(RunnerScene.RunnerStart);

@@ -24,23 +24,23 @@ internal sealed class EngineRunnerScene : IDisposable
 
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 100f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(20f, 1f, 240f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 240f);
 
         var player = new SceneObject("Player");
         player.Transform.Position = RunnerScene.RunnerStart;
         runner = player.AddComponent<Rigidbody>();
-        runner.constraints = RigidbodyConstraints.FreezeRotation;
+        runner.Constraints = RigidbodyConstraints.FreezeRotation;
         var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.4f;
-        capsule.height = 1.8f;
+        capsule.Radius = 0.4f;
+        capsule.Height = 1.8f;
 
         for (int i = 0; i < RunnerScene.Gates; i++)
         {
             var gate = new SceneObject("Gate" + i);
             gate.Transform.Position = RunnerScene.GatePosition(i);
             var box = gate.AddComponent<BoxCollider>();
-            box.size = RunnerScene.GateSize;
-            box.isTrigger = true;
+            box.Size = RunnerScene.GateSize;
+            box.IsTrigger = true;
             gate.AddComponent<GateCounter>();
         }
 
@@ -54,10 +54,10 @@ internal sealed class EngineRunnerScene : IDisposable
             part.Transform.SetParent(parent < 0 ? root.Transform : parts[parent].Transform, worldPositionStays: false);
             part.Transform.Position = RunnerScene.RagdollAt + offset;
             var body = part.AddComponent<Rigidbody>();
-            body.mass = 5f;
+            body.Mass = 5f;
             var shape = part.AddComponent<CapsuleCollider>();
-            shape.radius = radius;
-            shape.height = height;
+            shape.Radius = radius;
+            shape.Height = height;
             if (parent >= 0)
             {
                 var joint = part.AddComponent<BallSocketJoint>();

@@ -10,7 +10,7 @@ namespace Engine.Desktop.Overlay;
 /// </summary>
 public readonly record struct PauseLayout(ScreenRect Card, Vector2 TitleCentre, float TitleSize, float Scale, float RowTop, float RowHeight, float RowGap, float RowInset)
 {
-    public const float CardWidth = 380f;
+    public const float CardWidth = 460f;
     public const float TitleHeight = 120f;
     public const float ItemHeight = 64f;
     public const float ItemGap = 14f;
@@ -37,6 +37,30 @@ public readonly record struct PauseLayout(ScreenRect Card, Vector2 TitleCentre, 
     }
 
     public ScreenRect Item(int index) => new(Card.X + RowInset, RowTop + (index * (RowHeight + RowGap)), Card.Width - (2f * RowInset), RowHeight);
+
+    /// <summary>The switch's On/Off pill at the right of a row.</summary>
+    public ScreenRect Pill(int index)
+    {
+        var row = Item(index);
+        float width = 84f * Scale;
+        return new ScreenRect(row.X + row.Width - width - (12f * Scale), row.Y + (12f * Scale), width, row.Height - (24f * Scale));
+    }
+
+    /// <summary>A row's volume slider: the track between the label and the pill, as tall as the pill so it is easy to hit.</summary>
+    public ScreenRect Slider(int index)
+    {
+        var row = Item(index);
+        var pill = Pill(index);
+        float left = row.X + (136f * Scale);
+        return new ScreenRect(left, pill.Y, MathF.Max(pill.X - (30f * Scale) - left, 1f), pill.Height);
+    }
+
+    /// <summary>The slider's value, 0..1, at a point's x.</summary>
+    public float SliderValueAt(int index, Vector2 point)
+    {
+        var slider = Slider(index);
+        return Math.Clamp((point.X - slider.X) / slider.Width, 0f, 1f);
+    }
 
     /// <summary>The item under a point, or -1.</summary>
     public int ItemAt(Vector2 point, int items)

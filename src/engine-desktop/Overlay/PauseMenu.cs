@@ -1,9 +1,10 @@
 namespace Engine.Desktop.Overlay;
 
 /// <summary>
-/// The pause panel's items: Resume first, then the switches the program gave the host. One
+/// The pause panel's items: Resume first, then the switches the program gave the host, some with
+/// a volume slider. One
 /// item is selected (the keyboard moves it, the mouse points at it); activating Resume asks
-/// to go on, activating a switch flips it.
+/// to go on, activating a switch flips it; ←/→ move the selected item's slider.
 /// </summary>
 public sealed class PauseMenu(IReadOnlyList<PauseToggle> toggles)
 {
@@ -38,6 +39,21 @@ public sealed class PauseMenu(IReadOnlyList<PauseToggle> toggles)
     /// <summary>A switch's state; Resume has none.</summary>
     public bool? IsOn(int item) => item == 0 ? null : Toggles[item - 1].IsOn();
 
+    /// <summary>The volume of an item's slider; null when it has none.</summary>
+    public float? VolumeOf(int item) => SliderOf(item)?.Get();
+
+    /// <summary>Sets an item's slider, kept to 0..1; nothing for an item without one.</summary>
+    public void SetVolume(int item, float volume) => SliderOf(item)?.Set(Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f));
+
+    /// <summary>Moves an item's slider by <paramref name="delta"/> (the arrow keys), rounded to tenths so steps land on the marks.</summary>
+    public void NudgeVolume(int item, float delta)
+    {
+        if (VolumeOf(item) is float volume)
+        {
+            SetVolume(item, MathF.Round((volume + delta) * 10f) / 10f);
+        }
+    }
+
     /// <summary>Activates an item; true when it was Resume (the caller goes on).</summary>
     public bool Activate(int item)
     {
@@ -50,4 +66,6 @@ public sealed class PauseMenu(IReadOnlyList<PauseToggle> toggles)
         toggle.Set(!toggle.IsOn());
         return false;
     }
+
+    private PauseVolume? SliderOf(int item) => item <= 0 || item >= ItemCount ? null : Toggles[item - 1].Volume;
 }

@@ -8,9 +8,11 @@ namespace Engine.Desktop.Overlay;
 
 /// <summary>
 /// The pause panel drawn by the host over the frozen, dimmed frame: the title, Resume, and a
-/// row for each switch showing On or Off. Keys: ↑/↓ (W/S) choose, Enter or Space activates,
-/// Escape or P goes on. The mouse picks the row it points at; a click activates it, a click
-/// outside the card goes on.
+/// row for each switch showing On or Off, with its volume slider when it has one. Keys: ↑/↓
+/// (W/S) choose, ←/→ (A/D) move the selected row's slider, Enter or Space activates, Escape
+/// or P goes on. The mouse picks the row it points at; a click activates it, a press on a
+/// slider sets it (and drags it while held), a click outside the card goes on. It opens on
+/// Resume, and the pointer resting where it was does not take the selection away.
 /// </summary>
 internal sealed class PausePanel(TextPainter text, PauseMenu menu)
 {
@@ -23,9 +25,23 @@ internal sealed class PausePanel(TextPainter text, PauseMenu menu)
     private static readonly Color Shadow = new((byte)0, (byte)0, (byte)0, (byte)110);
     private static readonly Color Ring = new((byte)255, (byte)255, (byte)255, (byte)220);
 
+    private static readonly Color Track = new((byte)26, (byte)33, (byte)54, (byte)255);
+    private static readonly Color Knob = new((byte)240, (byte)242, (byte)248, (byte)255);
+
+    private const float VolumeStep = 0.1f;
+
     private Vector2 lastMouse = new(float.NaN);
+    private int dragging = -1;
 
     public PauseMenu Menu => menu;
+
+    /// <summary>The panel has just opened: Resume is selected until a key or the moving pointer chooses another row.</summary>
+    public void Open()
+    {
+        menu.Reset();
+        lastMouse = Raylib.GetMousePosition();
+        dragging = -1;
+    }
 
     /// <summary>Reads this frame's keys and mouse; true when the player asked to go on.</summary>
     public bool HandleInput(int width, int height)
@@ -42,6 +58,13 @@ internal sealed class PausePanel(TextPainter text, PauseMenu menu)
             menu.Move(1);
         }
 
+        bool left = Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.A);
+        bool right = Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.D);
+        if (left != right)
+        {
+            menu.NudgeVolume(menu.Selected, right ? VolumeStep : -VolumeStep);
+        }
+
         bool resume = false;
         if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)))
         {
@@ -56,9 +79,26 @@ internal sealed class PausePanel(TextPainter text, PauseMenu menu)
         }
 
         lastMouse = mouse;
+        if (!Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            dragging = -1;
+        }
+        else if (dragging >= 0)
+        {
+            menu.SetVolume(dragging, layout.SliderValueAt(dragging, mouse));
+        }
+
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            resume |= under >= 0 ? menu.Activate(under) : !layout.Card.Contains(mouse);
+            if (under >= 0 && menu.VolumeOf(under) is not null && layout.Slider(under).Contains(mouse))
+            {
+                dragging = under;
+                menu.SetVolume(under, layout.SliderValueAt(under, mouse));
+            }
+            else
+            {
+                resume |= under >= 0 ? menu.Activate(under) : !layout.Card.Contains(mouse);
+            }
         }
 
         return resume;
@@ -91,10 +131,26 @@ internal sealed class PausePanel(TextPainter text, PauseMenu menu)
 
             var labelRect = row with { X = row.X + (18f * s), Width = row.Width - (36f * s) };
             text.DrawInRect(menu.Label(i), labelRect, UITextAlignment.Left, fontSize, Color.White, Shadow);
-            float pillWidth = 84f * s;
-            var pill = new ScreenRect(row.X + row.Width - pillWidth - (12f * s), row.Y + (12f * s), pillWidth, row.Height - (24f * s));
+            if (menu.VolumeOf(i) is float volume)
+            {
+                DrawSlider(layout.Slider(i), volume, state.Value, s);
+            }
+
+            var pill = layout.Pill(i);
             UIShapes.Panel(pill, pill.Height * 0.5f, state.Value ? On : Off);
             text.DrawInRect(state.Value ? "On" : "Off", pill, UITextAlignment.Center, 24f * s, Color.White, default);
         }
+    }
+
+    /// <summary>A slider: a thin track, filled to the volume in the switch's colour, with a round knob.</summary>
+    private static void DrawSlider(in ScreenRect area, float volume, bool on, float s)
+    {
+        float thickness = MathF.Max(4f, 8f * s);
+        var track = new ScreenRect(area.X, area.Center.Y - (thickness * 0.5f), area.Width, thickness);
+        UIShapes.Panel(track, thickness * 0.5f, Track);
+        UIShapes.Panel(track with { Width = MathF.Max(track.Width * volume, thickness) }, thickness * 0.5f, on ? On : Off);
+        float knob = MathF.Max(12f, 24f * s);
+        var knobRect = new ScreenRect(area.X + (area.Width * volume) - (knob * 0.5f), area.Center.Y - (knob * 0.5f), knob, knob);
+        UIShapes.Panel(knobRect, knob * 0.5f, Knob);
     }
 }

@@ -5,8 +5,9 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// The game's font (DejaVu Sans, shipped in <c>assets/Fonts/</c>) at a large size with
-/// mipmaps, so it stays smooth from small labels to big headings. Without the file the
-/// renderer says so once and falls back to Raylib's built-in pixel font.
+/// mipmaps, so it stays smooth from small labels to big headings. Its atlas is rasterised on a
+/// worker (<see cref="StartLoading"/>) while the window opens. Without the file the renderer
+/// says so once and falls back to Raylib's built-in pixel font.
 /// </summary>
 internal sealed class BundledFont : IDisposable
 {
@@ -20,21 +21,14 @@ internal sealed class BundledFont : IDisposable
 
     private readonly bool owned;
 
-    public BundledFont(string? path, PlatformLog log)
+    /// <summary>Loads the font from an atlas started with <see cref="StartLoading"/> (waiting for it if needed).</summary>
+    public BundledFont(string? path, Task<FontAtlas?> atlas, PlatformLog log)
     {
         if (path is not null && File.Exists(path))
         {
-            var codepoints = new int[95 + ExtraCodepoints.Length];
-            for (int i = 0; i < 95; i++)
-            {
-                codepoints[i] = 32 + i;
-            }
-
-            ExtraCodepoints.CopyTo(codepoints, 95);
-            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            var font = atlas.Result?.Upload() ?? default;
             if (font.GlyphCount > 0 && font.Texture.Id != 0)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 Font = font;
                 owned = true;
@@ -52,6 +46,19 @@ internal sealed class BundledFont : IDisposable
     }
 
     public Font Font { get; }
+
+    /// <summary>Starts rasterising the font's atlas on a worker; no window is needed yet.</summary>
+    public static Task<FontAtlas?> StartLoading(string? path)
+    {
+        var codepoints = new int[95 + ExtraCodepoints.Length];
+        for (int i = 0; i < 95; i++)
+        {
+            codepoints[i] = 32 + i;
+        }
+
+        ExtraCodepoints.CopyTo(codepoints, 95);
+        return FontAtlas.Start(path, AtlasSize, codepoints);
+    }
 
     public void Dispose()
     {

@@ -39,32 +39,28 @@ public sealed class SceneRenderer : IDisposable
 
     private static readonly FrameLighting DefaultLighting = FrameLighting.From(new SceneLighting());
 
-    private readonly PrimitiveMeshes meshes;
-    private readonly ShadedMaterial lit;
-    private readonly ShadedMaterial shadow;
     private readonly BundledFont font;
     private readonly TextPainter painter;
-    private readonly EffectsPainter effects;
-    private readonly MeshPainter meshPainter;
-    private readonly BackdropPainter backdrop;
-    private readonly SceneryPainter scenery;
+    private SceneKit? kit;
     private DepthItem[] translucent = new DepthItem[64];
     private DepthItem[] labelOrder = new DepthItem[32];
 
     public SceneRenderer(string? fontPath, PlatformLog log)
+        : this(fontPath, BundledFont.StartLoading(fontPath), log)
     {
-        meshes = new PrimitiveMeshes();
-        lit = new ShadedMaterial(LitShaders.LitFragment);
-        shadow = new ShadedMaterial(LitShaders.ShadowFragment, shadow: true);
-        font = new BundledFont(fontPath, log);
+    }
+
+    /// <summary>A renderer whose font atlas was started earlier (<see cref="BundledFont.StartLoading"/>).</summary>
+    internal SceneRenderer(string? fontPath, Task<FontAtlas?> fontAtlas, PlatformLog log)
+    {
+        font = new BundledFont(fontPath, fontAtlas, log);
         painter = new TextPainter(font);
-        effects = new EffectsPainter(meshes, lit, painter);
-        meshPainter = new MeshPainter(meshes, lit);
-        backdrop = new BackdropPainter(meshes, lit);
-        scenery = new SceneryPainter(meshPainter);
     }
 
     public SceneGather Gather { get; } = new();
+
+    /// <summary>Whether the 3D scene's meshes and materials have been made.</summary>
+    public bool IsPrepared => kit is not null;
 
     /// <summary>The characters' procedural motion, worked out for each frame drawn.</summary>
     public CharacterMotion Characters { get; } = new();
@@ -73,6 +69,11 @@ public sealed class SceneRenderer : IDisposable
     public RenderStats LastFrame { get; private set; }
 
     internal TextPainter Painter => painter;
+
+    private SceneKit Kit => kit ??= new SceneKit(painter);
+
+    /// <summary>Makes the 3D scene's meshes and materials now rather than at the first frame with a camera.</summary>
+    public void Prepare() => _ = Kit;
 
     /// <summary>Draws one frame of <paramref name="world"/>; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world)
@@ -96,21 +97,21 @@ public sealed class SceneRenderer : IDisposable
             var view = hub is null ? ToRaylib(camera) : ToRaylib(camera, hub.Shake.Offset, hub.Shake.RollDegrees);
             Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
             Raylib.BeginMode3D(view);
-            lit.SetFrame(light, view.Position);
-            shadow.SetFrame(light, view.Position);
+            Kit.Lit.SetFrame(light, view.Position);
+            Kit.Shadow.SetFrame(light, view.Position);
             DrawRecording.Pass(DrawRecording.ItemKind.Begin3D);
             float fogEnd = MathF.Min(light.FogRange.Y, camera.farClip);
             var cameraPosition = camera.Transform.Position;
             if (Gather.Backdrop is { } ground)
             {
-                stats.Meshes += backdrop.DrawGround(ground, cameraPosition, fogEnd);
+                stats.Meshes += Kit.Backdrop.DrawGround(ground, cameraPosition, fogEnd);
             }
 
-            stats.Scenery = scenery.Draw(Gather.Scenery, cameraPosition, fogEnd, PixelsPerUnitAtOne(camera));
+            stats.Scenery = Kit.Scenery.Draw(Gather.Scenery, cameraPosition, fogEnd, PixelsPerUnitAtOne(camera));
             int translucentCount = DrawOpaque(view.Position, PixelsPerUnitAtOne(camera), ref stats);
             if (hub is not null)
             {
-                stats.Particles = effects.DrawParticles(hub.Particles);
+                stats.Particles = Kit.Effects.DrawParticles(hub.Particles);
             }
 
             Rlgl.DrawRenderBatchActive();
@@ -127,7 +128,7 @@ public sealed class SceneRenderer : IDisposable
             stats.Labels = DrawLabels(camera);
             if (hub is not null)
             {
-                stats.Numbers = effects.DrawNumbers(hub.Numbers, camera, world.Screen.Width, world.Screen.Height);
+                stats.Numbers = Kit.Effects.DrawNumbers(hub.Numbers, camera, world.Screen.Width, world.Screen.Height);
             }
         }
 
@@ -217,7 +218,7 @@ public sealed class SceneRenderer : IDisposable
             world = Characters.DrawnMatrix(character, Gather.MeshJoints[index], world);
         }
 
-        return meshPainter.Draw(renderer, world);
+        return Kit.Mesh.Draw(renderer, world);
     }
 
     private int DrawShadows()
@@ -232,9 +233,9 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            shadow.SetColor(new Color((byte)0, (byte)0, (byte)0, (byte)MathF.Round(placement.Opacity * 255f)));
+            Kit.Shadow.SetColor(new Color((byte)0, (byte)0, (byte)0, (byte)MathF.Round(placement.Opacity * 255f)));
             var model = Matrix4x4.CreateScale(placement.Diameter, 1f, placement.Diameter) * Matrix4x4.CreateTranslation(placement.Centre.X, ShadowLift, placement.Centre.Z);
-            shadow.Draw(meshes[MeshShape.Plane], RaylibSpace.ModelMatrix(model));
+            Kit.Shadow.Draw(Kit.Meshes[MeshShape.Plane], RaylibSpace.ModelMatrix(model));
             drawn++;
         }
 
@@ -306,9 +307,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         font.Dispose();
-        shadow.Dispose();
-        lit.Dispose();
-        meshes.Dispose();
+        kit?.Dispose();
     }
 
     private readonly record struct DepthItem(int Index, float Depth);

@@ -16,8 +16,23 @@ public sealed class Transform
 
     // Every change of a local value or of the parent takes the next number of one counter, so
     // "has anything up my chain changed since I last looked" is the largest number on the chain.
+    // The counter is shared by every world in the process (a tool may step several on their own
+    // threads), so it is taken atomically and never runs backwards.
     private static long changeCounter;
     private long lastChanged;
+
+    // Who hears of this transform's moves (the physics, for its colliders and bodies), and how
+    // many listeners this transform and its descendants hold: a change walks down only into
+    // branches that have one, so transforms nobody listens to pay a single comparison.
+    private List<ITransformListener>? listeners;
+    private int listenedBelow;
+
+    // The world matrix and rotation as last worked out, and the change stamp they were worked out
+    // at: read again while nothing on the chain has changed, they are not recomputed.
+    private Matrix4x4 worldMatrix;
+    private long worldMatrixStamp = -1;
+    private Quaternion worldRotation;
+    private long worldRotationStamp = -1;
 
     internal Transform(SceneObject owner) => GameObject = owner;
 
@@ -37,7 +52,11 @@ public sealed class Transform
         set
         {
             localPosition = value;
-            lastChanged = ++changeCounter;
+            lastChanged = Interlocked.Increment(ref changeCounter);
+            if (listenedBelow != 0)
+            {
+                NotifyChanged();
+            }
         }
     }
 
@@ -47,7 +66,11 @@ public sealed class Transform
         set
         {
             localRotation = Quaternion.Normalize(value);
-            lastChanged = ++changeCounter;
+            lastChanged = Interlocked.Increment(ref changeCounter);
+            if (listenedBelow != 0)
+            {
+                NotifyChanged();
+            }
         }
     }
 
@@ -57,7 +80,11 @@ public sealed class Transform
         set
         {
             localScale = value;
-            lastChanged = ++changeCounter;
+            lastChanged = Interlocked.Increment(ref changeCounter);
+            if (listenedBelow != 0)
+            {
+                NotifyChanged();
+            }
         }
     }
 
@@ -66,8 +93,16 @@ public sealed class Transform
     {
         get
         {
+            long stamp = ChangeStamp;
+            if (stamp == worldMatrixStamp)
+            {
+                return worldMatrix;
+            }
+
             var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            worldMatrix = Parent is null ? local : local * Parent.LocalToWorld;
+            worldMatrixStamp = stamp;
+            return worldMatrix;
         }
     }
 
@@ -79,7 +114,23 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent is null)
+            {
+                return localRotation;
+            }
+
+            long stamp = ChangeStamp;
+            if (stamp != worldRotationStamp)
+            {
+                worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+                worldRotationStamp = stamp;
+            }
+
+            return worldRotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -208,10 +259,73 @@ public sealed class Transform
 
     internal void LinkParent(Transform? parent)
     {
-        lastChanged = ++changeCounter;
+        lastChanged = Interlocked.Increment(ref changeCounter);
+        AddListenedAbove(-listenedBelow);
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        AddListenedAbove(listenedBelow);
+        if (listenedBelow != 0)
+        {
+            NotifyChanged();
+        }
+    }
+
+    /// <summary>Tells <paramref name="listener"/> whenever this transform or an ancestor changes (placement or parent).</summary>
+    internal void AddListener(ITransformListener listener)
+    {
+        listeners ??= new List<ITransformListener>(2);
+        if (listeners.Contains(listener))
+        {
+            return;
+        }
+
+        listeners.Add(listener);
+        listenedBelow++;
+        AddListenedAbove(1);
+    }
+
+    internal void RemoveListener(ITransformListener listener)
+    {
+        if (listeners is null || !listeners.Remove(listener))
+        {
+            return;
+        }
+
+        listenedBelow--;
+        AddListenedAbove(-1);
+    }
+
+    private void AddListenedAbove(int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        for (var t = Parent; t is not null; t = t.Parent)
+        {
+            t.listenedBelow += count;
+        }
+    }
+
+    private void NotifyChanged()
+    {
+        if (listeners is not null)
+        {
+            foreach (var listener in listeners)
+            {
+                listener.OnTransformChanged();
+            }
+        }
+
+        foreach (var child in children)
+        {
+            if (child.listenedBelow != 0)
+            {
+                child.NotifyChanged();
+            }
+        }
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

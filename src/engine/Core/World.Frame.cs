@@ -18,7 +18,7 @@ public sealed partial class World
     public void Tick(double unscaledDeltaTime)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
-        current = this;
+        SetCurrent(this);
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Dispatcher);
         try
@@ -71,8 +71,8 @@ public sealed partial class World
     public void RunOnMainContext(Action action)
     {
         var previousContext = SynchronizationContext.Current;
-        var previousWorld = current;
-        current = this;
+        var previousWorld = threadCurrent;
+        SetCurrent(this);
         SynchronizationContext.SetSynchronizationContext(Dispatcher);
         try
         {
@@ -81,7 +81,7 @@ public sealed partial class World
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
-            current = previousWorld ?? this;
+            threadCurrent = previousWorld ?? this;
         }
     }
 

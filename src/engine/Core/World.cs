@@ -12,12 +12,18 @@ namespace Engine.Core;
 
 /// <summary>
 /// One running game: its scenes and objects, clock, routines, preferences, assets and log.
-/// All of it is driven by <see cref="Tick"/> on one thread, the main thread. A process runs
-/// one world at a time; it is reachable as <see cref="Current"/> from code without context.
+/// All of it is driven by <see cref="Tick"/> on one thread, the main thread. It is reachable
+/// as <see cref="Current"/> from code without context: the world made current on this thread,
+/// else the one made current last in the process. A tool may run several worlds at once, one
+/// per thread; work a world hands to a worker runs with that world current.
 /// </summary>
 public sealed partial class World : IDisposable
 {
-    private static World? current;
+    // The world of this thread; the process-wide one serves threads that never chose one.
+    [ThreadStatic]
+    private static World? threadCurrent;
+
+    private static World? processCurrent;
 
     private readonly List<IFixedStepSimulation> simulations = [];
     private readonly List<IFrameService> frameServices = [];
@@ -46,7 +52,7 @@ public sealed partial class World : IDisposable
             Log.AddSink(fileSink);
         }
 
-        current = this;
+        SetCurrent(this);
         MainThreadId = Environment.CurrentManagedThreadId;
         Clock = new Clock(Options.FixedDeltaTime, Options.MaximumDeltaTime);
         Dispatcher = new MainThreadDispatcher(this);
@@ -62,9 +68,9 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>The running world. Throws when none is running.</summary>
-    public static World Current => current ?? throw new InvalidOperationException("No world is running.");
+    public static World Current => CurrentOrNull ?? throw new InvalidOperationException("No world is running.");
 
-    public static World? CurrentOrNull => current;
+    public static World? CurrentOrNull => threadCurrent ?? processCurrent;
 
     public WorldOptions Options { get; }
 
@@ -102,7 +108,30 @@ public sealed partial class World : IDisposable
     internal Dictionary<object, object?> Locals { get; } = [];
 
     /// <summary>Makes this world the current one (a host that runs several in turn, as tests do).</summary>
-    public void MakeCurrent() => current = this;
+    public void MakeCurrent() => SetCurrent(this);
+
+    /// <summary>Runs work on this thread with this world current (a worker doing the world's work), then restores the thread's own.</summary>
+    public void RunAsCurrent(Action work)
+    {
+        var previous = threadCurrent;
+        threadCurrent = this;
+        try
+        {
+            work();
+        }
+        finally
+        {
+            threadCurrent = previous;
+        }
+    }
+
+    /// <summary><see cref="RunAsCurrent(Action)"/> for work with a result.</summary>
+    public T RunAsCurrent<T>(Func<T> work)
+    {
+        T result = default!;
+        RunAsCurrent(() => { result = work(); });
+        return result;
+    }
 
     /// <summary>A physics world or similar that advances once per fixed step.</summary>
     public void AddSimulation(IFixedStepSimulation simulation) => simulations.Add(simulation);
@@ -140,6 +169,12 @@ public sealed partial class World : IDisposable
 
     internal long NextSequence() => ++nextSequence;
 
+    private static void SetCurrent(World world)
+    {
+        threadCurrent = world;
+        processCurrent = world;
+    }
+
     /// <summary>Ends the world: every object is destroyed, preferences are saved, sinks closed.</summary>
     public void Dispose()
     {
@@ -149,8 +184,8 @@ public sealed partial class World : IDisposable
         }
 
         IsDisposed = true;
-        var previous = current;
-        current = this;
+        var previous = threadCurrent;
+        threadCurrent = this;
         try
         {
             Scenes.DestroyAll();
@@ -165,7 +200,11 @@ public sealed partial class World : IDisposable
                 (sink as IDisposable)?.Dispose();
             }
 
-            current = ReferenceEquals(previous, this) ? null : previous;
+            threadCurrent = ReferenceEquals(previous, this) ? null : previous;
+            if (ReferenceEquals(processCurrent, this))
+            {
+                processCurrent = null;
+            }
         }
     }
 }

@@ -36,6 +36,9 @@ internal sealed class BodyBinding
     /// <summary>Colliders whose shapes are on this body, in creation order.</summary>
     public List<Collider> Colliders { get; } = [];
 
+    /// <summary>Among the bodies each step visits; false while the body rests (see <see cref="PhysicsWorld"/>).</summary>
+    public bool IsAwake { get; set; }
+
     /// <summary>Shapes must be rebuilt (a collider came, went or changed size).</summary>
     public bool ShapesChanged { get; set; }
 
@@ -112,7 +115,12 @@ internal sealed class BodyBinding
     /// <summary>Places the library body so the object's origin lands on <paramref name="pivot"/>.</summary>
     public void PlaceAt(Vector3 pivot, Quaternion rotation)
     {
-        Body.Orientation = rotation.ToJitter();
+        // Each write makes the library update the body's bounds: a slid gate keeps its turn.
+        if (Body.Orientation.ToNumerics() != rotation)
+        {
+            Body.Orientation = rotation.ToJitter();
+        }
+
         Body.Position = (pivot + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
     }
 }

@@ -1,12 +1,20 @@
 using System.Numerics;
+using Engine.Assets;
 using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
 
-/// <summary>A box of <see cref="size"/> (full extents, local axes) around <see cref="Collider.center"/>.</summary>
+/// <summary>A box of <see cref="Size"/> (full extents, local axes) around <see cref="Collider.Center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size = Vector3.One;
+    [Serialized]
+    internal Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set => Set(ref size, value);
+    }
 
     internal override ShapeKey CurrentKey(Vector3 scale)
     {

@@ -1,17 +1,32 @@
 using System.Numerics;
+using Engine.Assets;
 using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
 
 /// <summary>
-/// A capsule along the local y axis around <see cref="Collider.center"/>: <see cref="height"/>
+/// A capsule along the local y axis around <see cref="Collider.Center"/>: <see cref="Height"/>
 /// is the whole length, caps included (a height below twice the radius makes a sphere).
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float radius = 0.5f;
+    [Serialized]
+    internal float radius = 0.5f;
 
-    public float height = 2f;
+    public float Radius
+    {
+        get => radius;
+        set => Set(ref radius, value);
+    }
+
+    [Serialized]
+    internal float height = 2f;
+
+    public float Height
+    {
+        get => height;
+        set => Set(ref height, value);
+    }
 
     internal override ShapeKey CurrentKey(Vector3 scale)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Assets;
 using Engine.Core;
 using Jitter2.Collision.Shapes;
 
@@ -12,42 +13,91 @@ namespace Engine.Physics;
 /// switch (and its object's activity) turns it off: a disabled collider neither collides nor triggers.
 /// </summary>
 /// <remarks>
-/// The shape takes the object's world scale. Its size, centre, scale and trigger switch are
-/// read again at every step and the shape rebuilt when they change. Which body a collider
+/// The shape takes the object's world scale. A change of its size, centre, trigger switch,
+/// surface or layer (through the properties), or of its transform, marks the collider, and the
+/// next step reads it again and rebuilds the shape if needed; colliders nobody changed are not
+/// visited by the step. Which body a collider
 /// belongs to, and where a collider on a child object sits on that body, are settled when
 /// colliders or bodies come, go or are switched, not when objects are re-parented.
 /// </remarks>
-public abstract class Collider : SceneComponent
+public abstract class Collider : SceneComponent, ITransformListener
 {
-    /// <summary>Report overlaps instead of colliding.</summary>
-    public bool isTrigger;
+    // Designers' data sets these by name; code goes through the properties, which mark the change.
+    [Serialized]
+    internal bool isTrigger;
 
-    /// <summary>Friction coefficient; the contact uses the library's combination of both sides' values.</summary>
-    public float friction = 0.6f;
+    [Serialized]
+    internal float friction = 0.6f;
 
-    /// <summary>Restitution from 0 (no bounce) to 1.</summary>
-    public float bounciness;
+    [Serialized]
+    internal float bounciness;
 
-    /// <summary>Collision layer, 0 to 31 (see <see cref="CollisionLayers"/>).</summary>
-    public int layer;
+    [Serialized]
+    internal int layer;
 
-    /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 center;
+    [Serialized]
+    internal Vector3 center;
 
     private protected Collider()
     {
     }
 
+    /// <summary>Report overlaps instead of colliding.</summary>
     public bool IsTrigger
     {
         get => isTrigger;
-        set => isTrigger = value;
+        set => Set(ref isTrigger, value);
     }
 
+    /// <summary>Collision layer, 0 to 31 (see <see cref="CollisionLayers"/>).</summary>
     public int Layer
     {
         get => layer;
-        set => layer = value;
+        set => Set(ref layer, value);
+    }
+
+    /// <summary>Friction coefficient; the contact uses the library's combination of both sides' values.</summary>
+    public float Friction
+    {
+        get => friction;
+        set => Set(ref friction, value);
+    }
+
+    /// <summary>Restitution from 0 (no bounce) to 1.</summary>
+    public float Bounciness
+    {
+        get => bounciness;
+        set => Set(ref bounciness, value);
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set => Set(ref center, value);
+    }
+
+    /// <summary>The physics this collider is registered with.</summary>
+    internal PhysicsWorld? Physics { get; set; }
+
+    /// <summary>Waiting in the physics' list of changed colliders.</summary>
+    internal bool IsMarked { get; set; }
+
+    /// <summary>The physics step whose trigger search last looked at this collider.</summary>
+    internal long SearchedStep { get; set; } = -1;
+
+    /// <summary>Tells the physics to read this collider again at its next step.</summary>
+    internal void MarkChanged() => Physics?.MarkChanged(this);
+
+    void ITransformListener.OnTransformChanged() => MarkChanged();
+
+    private protected void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkChanged();
+        }
     }
 
     /// <summary>The rigid body this collider is part of, or null for a static collider.</summary>
@@ -114,5 +164,9 @@ public abstract class Collider : SceneComponent
 
     protected internal override void OnDisabled() => PhysicsWorld.Find(World)?.OnColliderSwitched(this);
 
-    protected internal override void OnDestroyed() => PhysicsWorld.Find(World)?.Unregister();
+    protected internal override void OnDestroyed()
+    {
+        Transform.RemoveListener(this);
+        PhysicsWorld.Find(World)?.Unregister();
+    }
 }

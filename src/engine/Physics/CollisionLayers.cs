@@ -63,7 +63,12 @@ public sealed class CollisionLayers
             masks[a] &= ~(1u << b);
             masks[b] &= ~(1u << a);
         }
+
+        Version++;
     }
+
+    /// <summary>Grows with every change of the matrix, so the physics knows to look at every pair again.</summary>
+    internal int Version { get; private set; }
 
     /// <summary>True when colliders on the two layers touch. Layers out of range count as layer 0.</summary>
     public bool Collide(int a, int b)

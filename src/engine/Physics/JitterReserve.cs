@@ -17,8 +17,11 @@ namespace Engine.Physics;
 /// </summary>
 internal static class JitterReserve
 {
-    /// <summary>Contacts (and connections) a body can hold before its sets grow.</summary>
-    public const int ContactsPerBody = 8;
+    /// <summary>
+    /// Contacts (and connections) a body can hold before its sets grow: a ragdoll part lying
+    /// among the other knocked-over enemies of a busy level touches more than eight.
+    /// </summary>
+    public const int ContactsPerBody = 16;
 
     /// <summary>Bodies an island holds before its set grows (a ragdoll and what it lies on).</summary>
     public const int BodiesPerIsland = 16;

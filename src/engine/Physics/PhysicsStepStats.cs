@@ -54,6 +54,12 @@ public struct PhysicsStepStats
     /// <summary>Trigger-enter notifications delivered.</summary>
     public int TriggerEnters { get; internal set; }
 
+    /// <summary>Rigid bodies the steps visited (summed over the steps covered): the others were at rest.</summary>
+    public long VisitedBodies { get; internal set; }
+
+    /// <summary>Colliders read again because they changed (summed over the steps covered).</summary>
+    public long ChangedColliders { get; internal set; }
+
     public readonly long TotalTicks
     {
         get
@@ -127,6 +133,8 @@ public struct PhysicsStepStats
         Steps += step.Steps;
         WorldSteps += step.WorldSteps;
         TriggerEnters += step.TriggerEnters;
+        VisitedBodies += step.VisitedBodies;
+        ChangedColliders += step.ChangedColliders;
         Bodies = step.Bodies;
         StaticColliders = step.StaticColliders;
     }

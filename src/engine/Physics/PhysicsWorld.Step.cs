@@ -22,7 +22,9 @@ public sealed partial class PhysicsWorld
         try
         {
             CurrentPhase = PhysicsPhase.SyncTransforms;
+            stats.ChangedColliders = changedColliders.Count;
             SyncTransformsToBodies(deltaTime, count);
+            stats.VisitedBodies = awakeBodies.Count;
             mark = mark.Lap(ref stats, PhysicsPhase.SyncTransforms);
 
             CurrentPhase = PhysicsPhase.Forces;
@@ -40,11 +42,14 @@ public sealed partial class PhysicsWorld
             mark = mark.Lap(ref stats, PhysicsPhase.WorldStep);
 
             CurrentPhase = PhysicsPhase.SyncBodies;
+            WakeBodiesTheLibraryWoke();
             SyncBodiesToTransforms();
             mark = mark.Lap(ref stats, PhysicsPhase.SyncBodies);
 
             CurrentPhase = PhysicsPhase.FindTriggers;
-            triggers.Find(colliders, Layers, jitter.DynamicTree);
+            triggers.Find(awakeBodies, changedStatic, stepCount, Layers, jitter.DynamicTree);
+            changedStatic.Clear();
+            PutRestingBodiesAside();
             mark = mark.Lap(ref stats, PhysicsPhase.FindTriggers);
 
             CurrentPhase = PhysicsPhase.DeliverTriggers;
@@ -76,29 +81,31 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Settings first, then poses: a body whose transform differs from the pose the physics
-    /// last saw was moved by code and is placed there (dynamic) or heads there (kinematic).
+    /// Changed colliders first (a new size rebuilds, a moved static body is placed, a body's
+    /// collider wakes the body), then the visited bodies' settings and poses: a body whose
+    /// transform differs from the pose the physics last saw was moved by code and is placed
+    /// there (dynamic) or heads there (kinematic).
     /// </summary>
     private void SyncTransformsToBodies(float dt, int worldSteps)
     {
-        if (!structureChanged)
+        stepCount++;
+        if (Layers.Version != seenLayersVersion)
         {
+            // Which layers meet changed: every collider and every body is looked at again.
+            seenLayersVersion = Layers.Version;
             foreach (var collider in colliders)
             {
-                if (collider.Binding is not null && collider.CurrentKey(collider.CurrentScale()) != collider.BuiltKey)
-                {
-                    structureChanged = true;
-                    break;
-                }
+                MarkChanged(collider);
             }
         }
 
+        ReadChangedColliders();
         if (structureChanged)
         {
             RebuildStructure();
         }
 
-        foreach (var binding in movingBodies)
+        foreach (var binding in awakeBodies)
         {
             var rb = binding.Component!;
             ApplySettings(binding, rb);
@@ -131,9 +138,40 @@ public sealed partial class PhysicsWorld
             binding.SeenRotation = rotation;
         }
 
-        foreach (var binding in staticBodies)
+    }
+
+    private void ReadChangedColliders()
+    {
+        changedStatic.Clear();
+        for (int i = 0; i < changedColliders.Count; i++)
         {
-            var collider = binding.StaticCollider!;
+            var collider = changedColliders[i];
+            collider.IsMarked = false;
+            if (collider.Destroyed)
+            {
+                continue;
+            }
+
+            // Its pairs are looked at again by this step's trigger search.
+            collider.SearchedStep = stepCount;
+            if (collider.Binding is not { } binding)
+            {
+                structureChanged |= collider.GameObject.ActiveInHierarchy;
+                continue;
+            }
+
+            if (collider.CurrentKey(collider.CurrentScale()) != collider.BuiltKey)
+            {
+                structureChanged = true;
+            }
+
+            if (!binding.IsStatic)
+            {
+                Wake(binding);
+                continue;
+            }
+
+            changedStatic.Add(collider);
             ApplySurface(binding, collider);
             long stamp = collider.Transform.ChangeStamp;
             if (stamp == binding.SeenStamp)
@@ -149,6 +187,45 @@ public sealed partial class PhysicsWorld
                 binding.PlaceAt(position, rotation);
                 binding.SeenPosition = position;
                 binding.SeenRotation = rotation;
+            }
+        }
+
+        changedColliders.Clear();
+    }
+
+    /// <summary>A body at rest that the library set moving (something ran into it) is visited again from this step.</summary>
+    private void WakeBodiesTheLibraryWoke()
+    {
+        foreach (var body in jitter.RigidBodies.Active)
+        {
+            if (body.Tag is BodyBinding { IsAwake: false, IsStatic: false, AppliedKinematic: false } binding)
+            {
+                Wake(binding);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Bodies that end the step at rest leave the visited list: a kinematic one that did not
+    /// move, a dynamic one the library put to sleep, neither with pushes waiting.
+    /// </summary>
+    private void PutRestingBodiesAside()
+    {
+        for (int i = awakeBodies.Count - 1; i >= 0; i--)
+        {
+            var binding = awakeBodies[i];
+            var rb = binding.Component!;
+            bool resting = binding.AppliedKinematic
+                ? !binding.KinematicMoving && rb.isKinematic && binding.Body.Velocity.LengthSquared() == 0f && binding.Body.AngularVelocity.LengthSquared() == 0f
+                : !binding.Body.IsActive && !rb.isKinematic;
+            if (resting && !rb.HasQueuedForces && !binding.ShapesChanged)
+            {
+                // A frozen axis keeps the pose the body came to rest in.
+                var rotation = binding.Body.Orientation.ToNumerics();
+                binding.FrozenPosition = binding.PivotPosition(rotation);
+                binding.FrozenRotation = rotation;
+                binding.IsAwake = false;
+                awakeBodies.RemoveAt(i);
             }
         }
     }
@@ -180,7 +257,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Queued forces become velocities (see <see cref="Rigidbody"/> for the rule).</summary>
     private void ApplyForces(float dt)
     {
-        foreach (var binding in movingBodies)
+        foreach (var binding in awakeBodies)
         {
             var rb = binding.Component!;
             var body = binding.Body;
@@ -235,52 +312,39 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Frozen axes keep their values through the step, then every dynamic body's pose goes to its
-    /// transform, parents before children; what the transforms then read is what the next step
-    /// compares against to find moves made by code.
+    /// Frozen axes keep their values through the step, then every visited dynamic body's pose
+    /// goes to its transform, parents before children; what the transforms then read is what the
+    /// next step compares against to find moves made by code. A body at rest below one that moved
+    /// is written back to its own pose and visited from now on.
     /// </summary>
     private void SyncBodiesToTransforms()
     {
-        foreach (var binding in movingBodies)
+        writingPoses = true;
+        try
         {
-            if (binding.AppliedKinematic)
+            foreach (var binding in awakeBodies)
             {
-                continue;
+                WritePose(binding);
             }
 
-            var rb = binding.Component!;
-            if (!binding.Body.IsActive)
+            // By index: writing one may defer a body below it too.
+            for (int i = 0; i < deferredWakes.Count; i++)
             {
-                // The library keeps the last small velocities of a body that fell asleep: at rest is at rest.
-                ClearSleepingVelocity(binding.Body);
+                WritePose(deferredWakes[i]);
             }
-
-            var rotation = binding.Body.Orientation.ToNumerics();
-            var frozen = binding.AppliedConstraints;
-            if ((frozen & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation && rotation != binding.FrozenRotation)
-            {
-                rotation = binding.FrozenRotation;
-                binding.Body.Orientation = rotation.ToJitter();
-                binding.Body.AngularVelocity = JVector.Zero;
-            }
-
-            var pivot = binding.PivotPosition(rotation);
-            if ((frozen & RigidbodyConstraints.FreezePosition) != 0)
-            {
-                var kept = KeepFrozen(pivot, binding.FrozenPosition, frozen);
-                if (kept != pivot)
-                {
-                    pivot = kept;
-                    binding.PlaceAt(pivot, rotation);
-                    binding.Body.Velocity = WithoutFrozenAxes(binding.Body.Velocity.ToNumerics(), frozen).ToJitter();
-                }
-            }
-
-            rb.Transform.Position = pivot;
-            rb.Transform.Rotation = rotation;
+        }
+        finally
+        {
+            writingPoses = false;
         }
 
-        foreach (var binding in movingBodies)
+        foreach (var binding in deferredWakes)
+        {
+            Wake(binding);
+        }
+
+        deferredWakes.Clear();
+        foreach (var binding in awakeBodies)
         {
             if (!binding.AppliedKinematic)
             {
@@ -292,6 +356,45 @@ public sealed partial class PhysicsWorld
                 binding.SeenStamp = t.ChangeStamp;
             }
         }
+    }
+
+    private static void WritePose(BodyBinding binding)
+    {
+        if (binding.AppliedKinematic)
+        {
+            return;
+        }
+
+        var rb = binding.Component!;
+        if (!binding.Body.IsActive)
+        {
+            // The library keeps the last small velocities of a body that fell asleep: at rest is at rest.
+            ClearSleepingVelocity(binding.Body);
+        }
+
+        var rotation = binding.Body.Orientation.ToNumerics();
+        var frozen = binding.AppliedConstraints;
+        if ((frozen & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation && rotation != binding.FrozenRotation)
+        {
+            rotation = binding.FrozenRotation;
+            binding.Body.Orientation = rotation.ToJitter();
+            binding.Body.AngularVelocity = JVector.Zero;
+        }
+
+        var pivot = binding.PivotPosition(rotation);
+        if ((frozen & RigidbodyConstraints.FreezePosition) != 0)
+        {
+            var kept = KeepFrozen(pivot, binding.FrozenPosition, frozen);
+            if (kept != pivot)
+            {
+                pivot = kept;
+                binding.PlaceAt(pivot, rotation);
+                binding.Body.Velocity = WithoutFrozenAxes(binding.Body.Velocity.ToNumerics(), frozen).ToJitter();
+            }
+        }
+
+        rb.Transform.Position = pivot;
+        rb.Transform.Rotation = rotation;
     }
 
     private static void ClearSleepingVelocity(RigidBody body)

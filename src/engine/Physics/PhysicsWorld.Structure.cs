@@ -25,13 +25,82 @@ public sealed partial class PhysicsWorld
     private readonly List<Joint> joints = [];
     private readonly List<BodyBinding> movingBodies = [];
     private readonly List<BodyBinding> staticBodies = [];
+
+    // The bodies each step visits, parents first: the moving ones, and those woken since they
+    // came to rest. A body at rest (kinematic and still, or asleep in the library) leaves the
+    // list; a change to it, its transform, a push, or the library waking it brings it back.
+    private readonly List<BodyBinding> awakeBodies = [];
+
+    // Colliders changed since the last step (their transform, a property, their switch), read
+    // again at the start of the next; and the static ones among them, for the trigger search.
+    private readonly List<Collider> changedColliders = new(16);
+    private readonly List<Collider> changedStatic = new(16);
+
+    // Set while the step writes the bodies' poses to their transforms.
+    private bool writingPoses;
+    private readonly List<BodyBinding> deferredWakes = new(8);
     private readonly HashSet<(ulong, ulong)> ignoredBodyPairs = new(PairComparer<ulong>.Instance);
     private readonly List<RigidBodyShape> shapeBuffer = [];
     private bool structureChanged;
 
-    internal void Register(Rigidbody body) => Insert(rigidbodies, body);
+    internal void Register(Rigidbody body)
+    {
+        body.Physics = this;
+        body.Transform.AddListener(body);
+        Insert(rigidbodies, body);
+    }
 
-    internal void Register(Collider collider) => Insert(colliders, collider);
+    internal void Register(Collider collider)
+    {
+        collider.Physics = this;
+        collider.Transform.AddListener(collider);
+        Insert(colliders, collider);
+    }
+
+    /// <summary>A collider changed: the next step reads it again.</summary>
+    internal void MarkChanged(Collider collider)
+    {
+        // The step's own pose writes move a body's colliders with it: nothing to read again.
+        if (writingPoses && collider.Binding is { IsStatic: false })
+        {
+            return;
+        }
+
+        if (!collider.IsMarked && !disposed)
+        {
+            collider.IsMarked = true;
+            changedColliders.Add(collider);
+        }
+    }
+
+    /// <summary>Brings a body at rest back among those each step visits, in parents-first order.</summary>
+    internal void Wake(BodyBinding binding)
+    {
+        if (binding.IsAwake || binding.IsStatic || disposed)
+        {
+            return;
+        }
+
+        if (writingPoses)
+        {
+            // A body at rest under one the step is placing: it joins once the list is written.
+            if (!deferredWakes.Contains(binding))
+            {
+                deferredWakes.Add(binding);
+            }
+
+            return;
+        }
+
+        binding.IsAwake = true;
+        int index = awakeBodies.Count;
+        while (index > 0 && ParentsFirst(awakeBodies[index - 1], binding) > 0)
+        {
+            index--;
+        }
+
+        awakeBodies.Insert(index, binding);
+    }
 
     internal void Register(Joint joint) => Insert(joints, joint);
 
@@ -56,6 +125,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void OnColliderSwitched(Collider collider)
     {
+        MarkChanged(collider);
         if (!collider.GameObject.ActiveInHierarchy || collider.Binding is null)
         {
             // Objects that go inactive leave the simulation; coming back rebuilds.
@@ -107,6 +177,20 @@ public sealed partial class PhysicsWorld
         }
 
         movingBodies.Sort(ParentsFirst);
+
+        // Bodies may have gained or lost shapes and joints: all of them are looked at again.
+        foreach (var binding in awakeBodies)
+        {
+            binding.IsAwake = false;
+        }
+
+        awakeBodies.Clear();
+        awakeBodies.AddRange(movingBodies);
+        foreach (var binding in awakeBodies)
+        {
+            binding.IsAwake = true;
+        }
+
         // Only when the world holds more bodies than it was sized for: a collider switched off
         // during play rebuilds the structure too, and must not pay for this.
         int bodyCount = movingBodies.Count + staticBodies.Count;
@@ -211,6 +295,12 @@ public sealed partial class PhysicsWorld
         // Removing the body also removes its contacts and constraints.
         jitter.Remove(binding.Body);
         movingBodies.Remove(binding);
+        if (binding.IsAwake)
+        {
+            binding.IsAwake = false;
+            awakeBodies.Remove(binding);
+        }
+
         rb.Binding = null;
     }
 

@@ -32,6 +32,12 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
     // The body count the library's bookkeeping was last sized for.
     private int reservedBodyCount;
 
+    // Steps taken, to tell which colliders this step's trigger search has looked at.
+    private long stepCount;
+
+    // The layer matrix's version the visited sets were built under.
+    private int seenLayersVersion;
+
     private PhysicsWorld(World world)
     {
         PhysicsWarmup.RunOnce();
@@ -104,6 +110,9 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
     /// <summary>Rigid bodies being simulated.</summary>
     public int BodyCount => movingBodies.Count;
 
+    /// <summary>Rigid bodies the last step visited: the others were at rest.</summary>
+    public int AwakeBodyCount => awakeBodies.Count;
+
     /// <summary>Colliders without a rigid body being simulated.</summary>
     public int StaticColliderCount => staticBodies.Count;
 
@@ -140,6 +149,9 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
 
         movingBodies.Clear();
+        awakeBodies.Clear();
+        changedColliders.Clear();
+        changedStatic.Clear();
         staticBodies.Clear();
         jitter.Dispose();
     }

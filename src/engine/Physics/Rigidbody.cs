@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Assets;
 using Engine.Core;
 
 namespace Engine.Physics;
@@ -21,23 +22,26 @@ namespace Engine.Physics;
 /// A body that has come to rest falls asleep and reads a velocity of zero until something
 /// moves it.
 /// </remarks>
-public sealed class Rigidbody : SceneComponent
+public sealed class Rigidbody : SceneComponent, ITransformListener
 {
-    /// <summary>Mass in kilograms; the shapes' inertia is scaled to it.</summary>
-    public float mass = 1f;
+    // Designers' data sets these by name; code goes through the properties, which wake a body at rest.
+    [Serialized]
+    internal float mass = 1f;
 
-    /// <summary>Linear drag per second: see the class remarks for the exact rule.</summary>
-    public float linearDrag;
+    [Serialized]
+    internal float linearDrag;
 
-    /// <summary>Angular drag per second, applied like the linear drag.</summary>
-    public float angularDrag = 0.05f;
+    [Serialized]
+    internal float angularDrag = 0.05f;
 
-    public bool useGravity = true;
+    [Serialized]
+    internal bool useGravity = true;
 
-    /// <summary>A kinematic body follows its transform and is not moved by forces or contacts.</summary>
-    public bool isKinematic;
+    [Serialized]
+    internal bool isKinematic;
 
-    public RigidbodyConstraints constraints;
+    [Serialized]
+    internal RigidbodyConstraints constraints;
 
     private Vector3 storedVelocity;
     private Vector3 storedAngularVelocity;
@@ -48,6 +52,9 @@ public sealed class Rigidbody : SceneComponent
 
     /// <summary>The physics library's body while this one is simulated.</summary>
     internal BodyBinding? Binding { get; set; }
+
+    /// <summary>The physics this body is registered with.</summary>
+    internal PhysicsWorld? Physics { get; set; }
 
     internal bool HasQueuedForces => queuedForce != Vector3.Zero || queuedAcceleration != Vector3.Zero || queuedImpulse != Vector3.Zero || queuedVelocityChange != Vector3.Zero;
 
@@ -61,6 +68,7 @@ public sealed class Rigidbody : SceneComponent
             if (Binding is { } b)
             {
                 b.Body.Velocity = value.ToJitter();
+                Wake();
             }
         }
     }
@@ -75,26 +83,49 @@ public sealed class Rigidbody : SceneComponent
             if (Binding is { } b)
             {
                 b.Body.AngularVelocity = value.ToJitter();
+                Wake();
             }
         }
     }
 
+    /// <summary>A kinematic body follows its transform and is not moved by forces or contacts.</summary>
     public bool IsKinematic
     {
         get => isKinematic;
-        set => isKinematic = value;
+        set => Set(ref isKinematic, value);
     }
 
+    /// <summary>Mass in kilograms; the shapes' inertia is scaled to it.</summary>
+    public float Mass
+    {
+        get => mass;
+        set => Set(ref mass, value);
+    }
+
+    /// <summary>Linear drag per second: see the class remarks for the exact rule.</summary>
     public float LinearDrag
     {
         get => linearDrag;
-        set => linearDrag = value;
+        set => Set(ref linearDrag, value);
+    }
+
+    /// <summary>Angular drag per second, applied like the linear drag.</summary>
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set => Set(ref angularDrag, value);
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set => Set(ref useGravity, value);
     }
 
     public RigidbodyConstraints Constraints
     {
         get => constraints;
-        set => constraints = value;
+        set => Set(ref constraints, value);
     }
 
     /// <summary>The body's world position: its object's. Setting it teleports the body at the next step.</summary>
@@ -134,6 +165,28 @@ public sealed class Rigidbody : SceneComponent
             default:
                 throw new ArgumentOutOfRangeException(nameof(mode), mode, "Not a force mode.");
         }
+
+        Wake();
+    }
+
+    void ITransformListener.OnTransformChanged() => Wake();
+
+    /// <summary>Puts a body at rest back among those the step visits.</summary>
+    private void Wake()
+    {
+        if (Binding is { IsAwake: false } binding)
+        {
+            Physics?.Wake(binding);
+        }
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Wake();
+        }
     }
 
     /// <summary>The velocity change the queued forces make over a step of <paramref name="deltaTime"/>; clears the queue.</summary>
@@ -170,5 +223,9 @@ public sealed class Rigidbody : SceneComponent
 
     protected internal override void OnDisabled() => PhysicsWorld.Find(World)?.MarkStructureChanged();
 
-    protected internal override void OnDestroyed() => PhysicsWorld.Find(World)?.Unregister();
+    protected internal override void OnDestroyed()
+    {
+        Transform.RemoveListener(this);
+        PhysicsWorld.Find(World)?.Unregister();
+    }
 }

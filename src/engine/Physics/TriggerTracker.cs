@@ -6,8 +6,10 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>
-/// Trigger overlaps, found after the library's step from the bodies' final poses: each live
-/// trigger asks the broad phase for shapes near it and tests each exactly. A pair that
+/// Trigger overlaps, found after the library's step from the bodies' final poses, around what
+/// moved: each collider of a body the step visited, and each static collider changed since the
+/// last step, asks the broad phase for shapes near it and tests the trigger pairs among them
+/// exactly. Pairs between things that did not move keep last step's answer. A pair that
 /// overlaps now and did not at the previous step is an enter; enters are delivered in a fixed
 /// order (trigger, then other collider, by creation) one at a time, each checked again just
 /// before it runs so that an earlier notification can switch a later one off.
@@ -18,127 +20,88 @@ internal sealed class TriggerTracker(World world)
     private readonly List<IDynamicTreeProxy> candidates = new(64);
     private readonly List<Enter> enters = new(32);
     private readonly List<SceneComponent> receivers = new(16);
-    private HashSet<(long, long)> overlaps = new(64, PairComparer<long>.Instance);
-    private HashSet<(long, long)> previousOverlaps = new(64, PairComparer<long>.Instance);
-
-    // The moving (non-static) colliders' world bounds, by layer, gathered once a step: a static
-    // trigger can only meet a moving collider, so one that no moving collider of a layer it
-    // meets comes near asks the broad phase nothing.
-    private readonly List<JBoundingBox>[] movingBounds = CreateLayerLists();
+    private HashSet<(Collider, Collider)> overlaps = new(64, ColliderPairComparer.Instance);
+    private HashSet<(Collider, Collider)> previousOverlaps = new(64, ColliderPairComparer.Instance);
 
     /// <summary>Finds this step's overlaps and the enters among them.</summary>
-    public void Find(List<Collider> colliders, CollisionLayers layers, DynamicTree tree)
+    public void Find(List<BodyBinding> visited, List<Collider> changedStatic, long step, CollisionLayers layers, DynamicTree tree)
     {
         (previousOverlaps, overlaps) = (overlaps, previousOverlaps);
         overlaps.Clear();
         enters.Clear();
 
-        GatherMovingBounds(colliders);
-        foreach (var trigger in colliders)
+        foreach (var binding in visited)
         {
-            if (!trigger.isTrigger || !trigger.IsLive)
+            foreach (var collider in binding.Colliders)
+            {
+                collider.SearchedStep = step;
+                if (collider.IsLive)
+                {
+                    Search(collider, layers, tree);
+                }
+            }
+        }
+
+        foreach (var collider in changedStatic)
+        {
+            if (collider.IsLive && collider.Binding is { IsStatic: true })
+            {
+                Search(collider, layers, tree);
+            }
+        }
+
+        // Neither side looked again: neither moved nor changed, so the pair stands as it was.
+        foreach (var pair in previousOverlaps)
+        {
+            if (pair.Item1.SearchedStep != step && pair.Item2.SearchedStep != step && pair.Item1.IsLive && pair.Item2.IsLive)
+            {
+                overlaps.Add(pair);
+            }
+        }
+
+        SortEnters();
+    }
+
+    /// <summary>Tests the shapes near one collider for trigger pairs it belongs to.</summary>
+    private void Search(Collider collider, CollisionLayers layers, DynamicTree tree)
+    {
+        var shape = collider.Shape!;
+        var binding = collider.Binding!;
+        var bounds = shape.WorldBoundingBox;
+        candidates.Clear();
+        tree.Query(candidates, in bounds);
+        foreach (var proxy in candidates)
+        {
+            if (proxy is not RigidBodyShape candidate || ReferenceEquals(candidate, shape) || candidate.RigidBody?.Tag is not BodyBinding owner)
             {
                 continue;
             }
 
-            var shape = trigger.Shape!;
-            var binding = trigger.Binding!;
-            var bounds = shape.WorldBoundingBox;
-            if (binding.IsStatic && !AnyMovingNear(bounds, trigger.layer, layers))
+            if (ReferenceEquals(owner, binding) || (owner.IsStatic && binding.IsStatic))
             {
                 continue;
             }
 
-            candidates.Clear();
-            tree.Query(candidates, in bounds);
-            int first = enters.Count;
-            foreach (var proxy in candidates)
-            {
-                if (proxy is not RigidBodyShape candidate || ReferenceEquals(candidate, shape) || candidate.RigidBody?.Tag is not BodyBinding owner)
-                {
-                    continue;
-                }
-
-                if (ReferenceEquals(owner, binding) || (owner.IsStatic && binding.IsStatic))
-                {
-                    continue;
-                }
-
-                var other = owner.ColliderOf(candidate);
-                if (other is null || !other.IsLive || !layers.Collide(trigger.layer, other.layer))
-                {
-                    continue;
-                }
-
-                // Two triggers meet once, from the side of the older one.
-                if (other.isTrigger && other.Sequence < trigger.Sequence)
-                {
-                    continue;
-                }
-
-                if (!Overlap(shape, candidate))
-                {
-                    continue;
-                }
-
-                var key = (trigger.Sequence, other.Sequence);
-                if (overlaps.Add(key) && !previousOverlaps.Contains(key))
-                {
-                    enters.Add(new Enter(trigger, other));
-                }
-            }
-
-            SortByOther(first);
-        }
-    }
-
-    private static List<JBoundingBox>[] CreateLayerLists()
-    {
-        var lists = new List<JBoundingBox>[CollisionLayers.Count];
-        for (int i = 0; i < lists.Length; i++)
-        {
-            lists[i] = new List<JBoundingBox>(8);
-        }
-
-        return lists;
-    }
-
-    private void GatherMovingBounds(List<Collider> colliders)
-    {
-        foreach (var list in movingBounds)
-        {
-            list.Clear();
-        }
-
-        foreach (var collider in colliders)
-        {
-            if (collider.IsLive && collider.Binding is { IsStatic: false } && CollisionLayers.IsValid(collider.layer))
-            {
-                movingBounds[collider.layer].Add(collider.Shape!.WorldBoundingBox);
-            }
-        }
-    }
-
-    private bool AnyMovingNear(in JBoundingBox bounds, int triggerLayer, CollisionLayers layers)
-    {
-        for (int layer = 0; layer < movingBounds.Length; layer++)
-        {
-            var list = movingBounds[layer];
-            if (list.Count == 0 || !layers.Collide(triggerLayer, layer))
+            var other = owner.ColliderOf(candidate);
+            if (other is null || (!collider.isTrigger && !other.isTrigger) || !other.IsLive || !layers.Collide(collider.layer, other.layer))
             {
                 continue;
             }
 
-            foreach (var other in list)
+            // Two triggers meet once, on the side of the older one.
+            bool mine = collider.isTrigger && (!other.isTrigger || collider.Sequence < other.Sequence);
+            var key = mine ? (collider, other) : (other, collider);
+            if (overlaps.Contains(key) || !Overlap(shape, candidate))
             {
-                if (!JBoundingBox.Disjoint(in bounds, in other))
-                {
-                    return true;
-                }
+                continue;
+            }
+
+            overlaps.Add(key);
+            if (!previousOverlaps.Contains(key))
+            {
+                enters.Add(new Enter(key.Item1, key.Item2));
             }
         }
-
-        return false;
     }
 
     /// <summary>Runs the enter notifications; returns how many were delivered.</summary>
@@ -151,7 +114,7 @@ internal sealed class TriggerTracker(World world)
             if (!trigger.IsLive || !other.IsLive)
             {
                 // Switched off by an earlier notification: no enter, and a later step may enter anew.
-                overlaps.Remove((trigger.Sequence, other.Sequence));
+                overlaps.Remove((trigger, other));
                 continue;
             }
 
@@ -207,14 +170,14 @@ internal sealed class TriggerTracker(World world)
         receivers.Clear();
     }
 
-    /// <summary>Insertion sort of the enters of one trigger by the other collider's creation order.</summary>
-    private void SortByOther(int first)
+    /// <summary>Insertion sort of the enters by trigger, then other collider, in creation order.</summary>
+    private void SortEnters()
     {
-        for (int i = first + 1; i < enters.Count; i++)
+        for (int i = 1; i < enters.Count; i++)
         {
             var item = enters[i];
             int j = i - 1;
-            while (j >= first && enters[j].Other.Sequence > item.Other.Sequence)
+            while (j >= 0 && Before(item, enters[j]))
             {
                 enters[j + 1] = enters[j];
                 j--;
@@ -223,6 +186,9 @@ internal sealed class TriggerTracker(World world)
             enters[j + 1] = item;
         }
     }
+
+    private static bool Before(Enter a, Enter b) =>
+        a.Trigger.Sequence != b.Trigger.Sequence ? a.Trigger.Sequence < b.Trigger.Sequence : a.Other.Sequence < b.Other.Sequence;
 
     private readonly record struct Enter(Collider Trigger, Collider Other);
 }

@@ -65,7 +65,7 @@ public sealed class SceneManager
     {
         var operation = new SceneLoadOperation(name, mode);
         var assets = world.Assets;
-        operation.Reading = Task.Run(() => assets.ReadScene(name));
+        operation.Reading = Task.Run(() => world.RunAsCurrent(() => assets.ReadScene(name)));
         queue.Add(operation);
         return operation;
     }

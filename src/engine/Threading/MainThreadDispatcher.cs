@@ -76,7 +76,7 @@ public sealed class MainThreadDispatcher : SynchronizationContext
             {
                 try
                 {
-                    continuation();
+                    world.RunAsCurrent(continuation);
                 }
                 catch (Exception e)
                 {

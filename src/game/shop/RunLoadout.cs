@@ -18,7 +18,27 @@ public readonly record struct RunLoadout(int StartingMoney, float RewardMultipli
     /// <summary>Sets the current world's loadout (none: back to the owned upgrades).</summary>
     public static void Use(RunLoadout? loadout) => Chosen.Value = loadout;
 
-    public static RunLoadout FromShop(Shop shop) => new(
-        (int)shop.Effect(ShopItemKind.StartingMoney, Plain.StartingMoney),
-        shop.Effect(ShopItemKind.FinishReward, Plain.RewardMultiplier));
+    public static RunLoadout FromShop(Shop shop) => Of(Shop.Items, shop.TiersOwned);
+
+    /// <summary>
+    /// The loadout of owning <paramref name="tiersOwned"/> tiers of each catalogue item: for each
+    /// kind of upgrade, the effect of the owned tiers of the first item of that kind that has any.
+    /// </summary>
+    public static RunLoadout Of(IReadOnlyList<ShopItem> catalogue, Func<ShopItem, int> tiersOwned) => new(
+        (int)Effect(catalogue, tiersOwned, ShopItemKind.StartingMoney, Plain.StartingMoney),
+        Effect(catalogue, tiersOwned, ShopItemKind.FinishReward, Plain.RewardMultiplier));
+
+    private static float Effect(IReadOnlyList<ShopItem> catalogue, Func<ShopItem, int> tiersOwned, ShopItemKind kind, float none)
+    {
+        foreach (var item in catalogue)
+        {
+            int tiers = item.kind == kind ? Math.Min(tiersOwned(item), item.effects.Length) : 0;
+            if (tiers > 0)
+            {
+                return item.effects[tiers - 1];
+            }
+        }
+
+        return none;
+    }
 }

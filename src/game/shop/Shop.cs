@@ -131,21 +131,6 @@ public sealed class Shop
         return true;
     }
 
-    /// <summary>The upgrade effect of the owned tiers of the first item of this kind, or <paramref name="none"/>.</summary>
-    public float Effect(ShopItemKind kind, float none)
-    {
-        foreach (var item in Items)
-        {
-            int tiers = item.kind == kind ? Math.Min(TiersOwned(item), item.effects.Length) : 0;
-            if (tiers > 0)
-            {
-                return item.effects[tiers - 1];
-            }
-        }
-
-        return none;
-    }
-
     private static int Coins => ResourcesSystem.Instance?.GetResourceCount<Coins>() ?? 0;
 
     private void Own(ShopItem item)

@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 
-/// <summary>Writes the current level's number ("Level 3") into the label on its object.</summary>
+/// <summary>Writes the number of the level being played ("Level 27" after twenty-six wins) into the label on its object.</summary>
 public sealed class LevelNumberLabel : SceneComponent
 {
     public string prefix = "Level ";
@@ -12,7 +12,7 @@ public sealed class LevelNumberLabel : SceneComponent
         var label = GetComponent<UIText>();
         if (label is not null)
         {
-            int number = (LevelsList.Instance?.currentLevelIndex ?? 0) + 1;
+            int number = LevelsList.Instance?.displayedLevelNumber ?? 1;
             label.Text = prefix + number.ToString(CultureInfo.InvariantCulture);
         }
     }

@@ -115,7 +115,7 @@ public sealed class CharacterMotionTests : IDisposable
     public void A_ragdoll_with_its_animator_off_draws_from_its_bodies_alone()
     {
         var ragdollPart = leg.GameObject.AddComponent<Rigidbody>();
-        ragdollPart.isKinematic = true;
+        ragdollPart.IsKinematic = true;
         animator.Enabled = false;
 
         gather.Collect(test.World);

@@ -44,8 +44,9 @@ public sealed class ShippedLevelFeedbackTests
         Assert.Equal(1, victories);
         Assert.True(touches >= 10, $"Only {touches} touches.");
         Assert.Equal(touches, hub.Numbers.ShownCount);
-        // Each touch, the puff of the first drag, each form change, and three colours of confetti.
-        Assert.Equal(touches + 1 + formChanges + 3, hub.Particles.BurstCount);
+        // Each touch, the puff of the first drag, each form change, and a burst per colour of confetti.
+        int confetti = world.FindFirstActive<PlayerFeedback>()!.confetti.Count;
+        Assert.Equal(touches + 1 + formChanges + confetti, hub.Particles.BurstCount);
         Assert.True(formChanges > 0 && popped, $"{formChanges} form changes; popped: {popped}.");
         Assert.InRange(widest, 3f, view.extraDegrees);
         Assert.True(effectPlayed, "No effect sound played: are the sound sources still alive in the game scene?");

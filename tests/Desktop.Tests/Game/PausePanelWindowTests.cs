@@ -56,8 +56,10 @@ public sealed class PausePanelWindowTests(ITestOutputHelper output) : IDisposabl
         float pausedAt = world.Clock.Time;
         host.RequestScreenshot(shot);
         host.RunFrame();
-        // The mouse may rest on a row (a virtual screen puts it in the middle): that row is the selected one.
+        // Resume is chosen when the panel opens, even with the pointer resting on another row
+        // (a virtual screen puts it in the middle), until the pointer moves.
         int selected = host.PauseMenu.Selected;
+        Assert.Equal(0, selected);
         for (int frame = 0; frame < 20; frame++)
         {
             host.RunFrame();
@@ -67,12 +69,16 @@ public sealed class PausePanelWindowTests(ITestOutputHelper output) : IDisposabl
         Assert.Equal(pausedAt, world.Clock.Time);
         var menu = host.PauseMenu;
         Assert.Equal(["Resume", "Sound", "Music", "Camera shake"], Enumerable.Range(0, menu.ItemCount).Select(menu.Label));
+        menu.SetVolume(2, 0.4f);
+        Assert.Equal(0.4f, SoundSystem.Instance!.MusicVolume);
+        Assert.Null(menu.VolumeOf(3));
         Assert.False(menu.Activate(1));
         Assert.False(menu.Activate(3));
         host.RunFrame();
         var saved = new PreferenceStore(world.Preferences.FilePath, new PlatformLog());
         Assert.Equal(0, saved.GetInt("SoundOn", 1));
         Assert.Equal(0, saved.GetInt(CameraShake.PreferenceKey, 1));
+        Assert.Equal(0.4f, saved.GetFloat("VolumeMusic", -1f));
         Assert.False(SoundSystem.Instance!.SoundOn);
         Assert.False(EffectsHub.Of(world).Shake.Enabled);
 

@@ -40,6 +40,45 @@ public sealed class PausePanelTests
     }
 
     [Theory]
+    [InlineData(0.5f, 1, 0.6f)]
+    [InlineData(0.95f, 1, 1f)]
+    [InlineData(0.05f, -1, 0f)]
+    [InlineData(0.33f, -1, 0.2f)]
+    public void The_arrow_keys_step_a_slider_by_tenths_within_zero_to_one(float start, int direction, float expected)
+    {
+        float volume = start;
+        var menu = new PauseMenu([new("Sound", () => true, _ => { }) { Volume = new(() => volume, v => volume = v) }, new("Camera shake", () => true, _ => { })]);
+
+        menu.NudgeVolume(1, direction * 0.1f);
+
+        Assert.Equal(expected, volume, 4);
+        Assert.Equal(expected, menu.VolumeOf(1)!.Value, 4);
+        Assert.Null(menu.VolumeOf(0));
+        Assert.Null(menu.VolumeOf(2));
+        menu.NudgeVolume(2, 0.1f);
+        menu.SetVolume(1, 7f);
+        Assert.Equal(1f, volume);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(320, 240)]
+    public void A_rows_slider_lies_between_its_label_and_its_switch_and_maps_its_ends_to_zero_and_one(int width, int height)
+    {
+        var layout = PauseLayout.For(width, height, 4);
+        var row = layout.Item(1);
+        var slider = layout.Slider(1);
+        var pill = layout.Pill(1);
+
+        Assert.True(slider.X > row.X + (80f * layout.Scale) && slider.Max.X < pill.X && slider.Width > 40f * layout.Scale, $"Slider {slider} in row {row} beside the switch {pill}.");
+        Assert.True(slider.Y >= row.Y && slider.Max.Y <= row.Max.Y);
+        Assert.Equal(0f, layout.SliderValueAt(1, new Vector2(slider.X - 5f, slider.Center.Y)));
+        Assert.Equal(1f, layout.SliderValueAt(1, new Vector2(slider.Max.X + 5f, slider.Center.Y)));
+        Assert.Equal(0.5f, layout.SliderValueAt(1, slider.Center), 3);
+    }
+
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
     [InlineData(1280, 720)]

@@ -91,6 +91,9 @@ public sealed record HudLayout(ScreenRect CoinIcon, Engine.Mathematics.Color Coi
         var hud = game.World.Scenes.ActiveScene!.Roots.Single(r => r.Name == "Hud").Transform;
         var floor = game.World.FindAllActiveObjects().First(o => o.Name == "Floor").GetComponent<Engine.Rendering.MeshRenderer>()!;
         var coin = Graphic<UIImage>(hud, "Top/Coins/Icon");
+        // The card lays itself out for the screen when it is shown; measured at rest, after its pop.
+        hud.Find("VictoryPanel")!.GameObject.SetActive(true);
+        hud.Find("VictoryPanel/Card")!.LocalScale = System.Numerics.Vector3.One;
         var next = Graphic<UIImage>(hud, "VictoryPanel/Card/Next");
         return new HudLayout(
             coin.ScreenRect,

@@ -67,6 +67,60 @@ public sealed class TransformTests
         Assert.False(grand.IsChildOf(child));
     }
 
+    public static TheoryData<string> ChainChanges => ["grand moved", "grand turned", "grand scaled", "parent moved", "parent re-parented", "child moved"];
+
+    [Theory]
+    [MemberData(nameof(ChainChanges))]
+    public void World_placement_read_before_a_change_up_the_chain_is_read_anew_after_it(string change)
+    {
+        using var t = new TestWorld();
+        var grand = new SceneObject("Grand").Transform;
+        var parent = new SceneObject("Parent").Transform;
+        parent.SetParent(grand, worldPositionStays: false);
+        parent.LocalPosition = new Vector3(1, 0, 0);
+        var child = new SceneObject("Child").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0, 1, 0);
+        var other = new SceneObject("Other").Transform;
+        other.LocalPosition = new Vector3(0, 0, 5);
+        _ = (child.Position, child.Rotation, child.LocalToWorld);
+
+        switch (change)
+        {
+            case "grand moved":
+                grand.LocalPosition = new Vector3(0, 10, 0);
+                break;
+            case "grand turned":
+                grand.LocalRotation = Rotations.FromEulerDegrees(new Vector3(0, 90, 0));
+                break;
+            case "grand scaled":
+                grand.LocalScale = new Vector3(2);
+                break;
+            case "parent moved":
+                parent.LocalPosition = new Vector3(-4, 0, 0);
+                break;
+            case "parent re-parented":
+                parent.SetParent(other, worldPositionStays: false);
+                break;
+            case "child moved":
+                child.LocalPosition = new Vector3(0, 3, 0);
+                break;
+        }
+
+        // What the chain gives when worked out from the local values alone.
+        var expected = Matrix4x4.Identity;
+        var rotation = Quaternion.Identity;
+        for (var at = child; at is not null; at = at.Parent)
+        {
+            expected *= Matrix4x4.CreateScale(at.LocalScale) * Matrix4x4.CreateFromQuaternion(at.LocalRotation) * Matrix4x4.CreateTranslation(at.LocalPosition);
+            rotation = at.LocalRotation * rotation;
+        }
+
+        AssertClose(Vector3.Transform(Vector3.Zero, expected), child.Position);
+        AssertClose(Vector3.Transform(Vector3.UnitZ, rotation), child.Forward);
+        AssertClose(expected.Translation, child.LocalToWorld.Translation);
+    }
+
     [Fact]
     public void A_child_rotation_is_applied_before_its_parent_rotation()
     {

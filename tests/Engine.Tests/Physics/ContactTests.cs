@@ -15,7 +15,7 @@ public sealed class ContactTests
         PhysicsScene.Floor(friction);
         var crate = PhysicsScene.Box("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
         var collider = crate.GetComponent<BoxCollider>()!;
-        collider.friction = friction;
+        collider.Friction = friction;
         crate.Constraints = RigidbodyConstraints.FreezeRotation;
         scene.Steps(10);
         crate.Velocity = new Vector3(0f, 0f, 4f);
@@ -36,7 +36,7 @@ public sealed class ContactTests
         PhysicsScene.Floor();
         var ball = PhysicsScene.Object("Ball", new Vector3(0f, 3f, 0f));
         var body = ball.AddComponent<Rigidbody>();
-        ball.AddComponent<SphereCollider>().radius = 0.25f;
+        ball.AddComponent<SphereCollider>().Radius = 0.25f;
 
         scene.Steps(150);
 
@@ -57,8 +57,8 @@ public sealed class ContactTests
             log.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             var body = log.AddComponent<Rigidbody>();
             var capsule = log.AddComponent<CapsuleCollider>();
-            capsule.radius = 0.2f;
-            capsule.height = 0.8f;
+            capsule.Radius = 0.2f;
+            capsule.Height = 0.8f;
             logs.Add(body);
         }
 
@@ -79,11 +79,11 @@ public sealed class ContactTests
     {
         using var scene = new PhysicsScene();
         var floor = PhysicsScene.Floor();
-        floor.layer = 1;
+        floor.Layer = 1;
         var ghost = PhysicsScene.Box("Ghost", new Vector3(0f, 1f, 0f), Vector3.One);
-        ghost.GetComponent<BoxCollider>()!.layer = 2;
+        ghost.GetComponent<BoxCollider>()!.Layer = 2;
         var solid = PhysicsScene.Box("Solid", new Vector3(3f, 1f, 0f), Vector3.One);
-        solid.GetComponent<BoxCollider>()!.layer = 3;
+        solid.GetComponent<BoxCollider>()!.Layer = 3;
         scene.Physics.SetLayerCollision(1, 2, false);
 
         scene.Steps(50);
@@ -102,9 +102,9 @@ public sealed class ContactTests
         body.Constraints = RigidbodyConstraints.FreezeRotation;
         var feet = PhysicsScene.Object("Feet", new Vector3(0f, 1f, 0f), root);
         var capsule = feet.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.3f;
-        capsule.height = 1f;
-        capsule.center = new Vector3(0f, 0.5f, 0f);
+        capsule.Radius = 0.3f;
+        capsule.Height = 1f;
+        capsule.Center = new Vector3(0f, 0.5f, 0f);
 
         scene.Steps(150);
 
@@ -122,7 +122,7 @@ public sealed class ContactTests
     {
         using var scene = new PhysicsScene();
         var shelf = PhysicsScene.Object("Shelf", new Vector3(0f, -10f, 0f)).AddComponent<BoxCollider>();
-        shelf.size = new Vector3(4f, 1f, 4f);
+        shelf.Size = new Vector3(4f, 1f, 4f);
         var crate = PhysicsScene.Box("Crate", new Vector3(0f, 2f, 0f), Vector3.One);
         scene.Steps(5);
 
@@ -143,7 +143,7 @@ public sealed class ContactTests
         scene.Steps(50);
         Assert.Equal(0.5f, crate.Position.Y, 0.02f);
 
-        crate.GetComponent<BoxCollider>()!.size = new Vector3(1f, 3f, 1f);
+        crate.GetComponent<BoxCollider>()!.Size = new Vector3(1f, 3f, 1f);
         crate.Transform.Position = new Vector3(0f, 1.6f, 0f);
         scene.Steps(100);
 

@@ -38,7 +38,7 @@ public sealed class DesignerDataTests
         Assert.Equal(70f, body.mass);
         Assert.Equal(0.5f, body.LinearDrag);
         Assert.Equal(RigidbodyConstraints.FreezeRotation, body.Constraints);
-        Assert.Equal(new Vector3(0f, 0.5f, 0f), capsule.center);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), capsule.Center);
         Assert.True(Find(test.World, "Gate").GetComponent<SphereCollider>()!.IsTrigger);
         Assert.Equal(30f, Find(test.World, "Lamp").GetComponent<BallSocketJoint>()!.coneLimit);
 

@@ -42,8 +42,8 @@ public sealed class DeterminismTests
         }
 
         var spinner = bodies[0].GameObject.AddComponent<SphereCollider>();
-        spinner.center = new Vector3(0.4f, 0f, 0f);
-        spinner.radius = 0.2f;
+        spinner.Center = new Vector3(0.4f, 0f, 0f);
+        spinner.Radius = 0.2f;
 
         var poses = new List<(Vector3, Quaternion, Vector3)>();
         for (int frame = 0; frame < 150; frame++)

@@ -170,10 +170,10 @@ public sealed class JointTests
                 var part = PhysicsScene.Object(names[i], position + new Vector3(0f, 0.6f * i, 0f), parent);
                 var body = part.AddComponent<Rigidbody>();
                 body.isKinematic = kinematic;
-                body.mass = 2f;
+                body.Mass = 2f;
                 var capsule = part.AddComponent<CapsuleCollider>();
-                capsule.radius = 0.2f;
-                capsule.height = 0.8f;
+                capsule.Radius = 0.2f;
+                capsule.Height = 0.8f;
                 if (i > 0)
                 {
                     var joint = part.AddComponent<BallSocketJoint>();

@@ -43,11 +43,11 @@ internal sealed class PhysicsScene : IDisposable
     {
         var obj = Object(name, position);
         var body = obj.AddComponent<Rigidbody>();
-        body.mass = mass;
-        body.useGravity = gravity;
+        body.Mass = mass;
+        body.UseGravity = gravity;
         if (size != Vector3.Zero)
         {
-            obj.AddComponent<BoxCollider>().size = size;
+            obj.AddComponent<BoxCollider>().Size = size;
         }
 
         return body;
@@ -57,16 +57,16 @@ internal sealed class PhysicsScene : IDisposable
     public static BoxCollider Floor(float friction = 0.6f, float width = 40f)
     {
         var floor = Object("Floor", new Vector3(0f, -0.5f, 0f)).AddComponent<BoxCollider>();
-        floor.size = new Vector3(width, 1f, width);
-        floor.friction = friction;
+        floor.Size = new Vector3(width, 1f, width);
+        floor.Friction = friction;
         return floor;
     }
 
     public static BoxCollider Trigger(string name, Vector3 position, Vector3 size)
     {
         var trigger = Object(name, position).AddComponent<BoxCollider>();
-        trigger.size = size;
-        trigger.isTrigger = true;
+        trigger.Size = size;
+        trigger.IsTrigger = true;
         return trigger;
     }
 

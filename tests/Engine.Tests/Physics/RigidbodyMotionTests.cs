@@ -138,7 +138,7 @@ public sealed class RigidbodyMotionTests
     {
         using var scene = new PhysicsScene();
         var ramp = PhysicsScene.Object("Ramp", new Vector3(3f, 1f, 0f)).AddComponent<BoxCollider>();
-        ramp.size = new Vector3(1f, 1f, 4f);
+        ramp.Size = new Vector3(1f, 1f, 4f);
         ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);
         var body = PhysicsScene.Box("Runner", new Vector3(0f, 1.5f, 0f), Vector3.One);
         body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;

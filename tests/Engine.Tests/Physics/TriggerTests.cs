@@ -154,10 +154,10 @@ public sealed class TriggerTests
         scene.Physics.Layers.SetName(4, "Enemy");
         scene.Physics.SetLayerCollision(3, 4, false);
         var gate = PhysicsScene.Trigger("Gate", Vector3.Zero, new Vector3(2f, 2f, 2f));
-        gate.layer = scene.Physics.Layers.IndexOf("LevelObject");
+        gate.Layer = scene.Physics.Layers.IndexOf("LevelObject");
         var log = gate.GameObject.AddComponent<EnterLog>();
         var enemyPart = PhysicsScene.Box("EnemyPart", Vector3.Zero, Vector3.One, gravity: false);
-        enemyPart.GetComponent<BoxCollider>()!.layer = 4;
+        enemyPart.GetComponent<BoxCollider>()!.Layer = 4;
         var player = PhysicsScene.Box("Player", new Vector3(0f, 0f, 0.5f), Vector3.One, gravity: false);
 
         scene.Steps(3);
@@ -181,7 +181,7 @@ public sealed class TriggerTests
         Assert.Empty(log.Entries);
 
         floor.Enabled = true;
-        floor.isTrigger = true;
+        floor.IsTrigger = true;
         falling.Transform.Position = new Vector3(0f, 2f, 0f);
         falling.Velocity = Vector3.Zero;
         scene.Steps(50);

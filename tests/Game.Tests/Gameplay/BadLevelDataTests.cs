@@ -56,10 +56,13 @@ public sealed class BadLevelDataTests : IDisposable
     [Fact]
     public void Check_levels_passes_the_shipped_list()
     {
+        int levels = LevelRunSetup.LevelCount(assets);
+
         var result = Launcher.Run("check-levels", "--assets", assets);
 
         Assert.Equal(0, result.ExitCode);
-        Assert.Equal(["3 levels, no problems."], result.Output);
+        Assert.True(levels >= 3, $"the shipped list holds {levels} levels");
+        Assert.Equal([$"{levels} levels, no problems."], result.Output);
     }
 
     [Theory]

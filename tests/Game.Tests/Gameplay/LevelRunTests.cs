@@ -57,31 +57,43 @@ public sealed class LevelRunTests : IDisposable
     }
 
     [Fact]
-    public void Relaunches_play_the_next_levels_and_the_last_level_repeats()
+    public void Relaunches_play_every_level_then_the_last_repeats_while_the_huds_number_keeps_counting()
     {
-        (string Level, string Started, string Finished, int IndexAfter)[] expected =
-        [
-            ("Level1", "1", "1", 1),
-            ("Level2", "2", "2", 2),
-            ("Level3", "3", "3", 2),
-            ("Level3", "3", "3", 2),
-        ];
-
-        int coins = 0;
-        foreach (var run in expected)
+        string[] levels;
+        using (var probe = new ShippedGame(data.Path))
         {
+            levels = [.. LevelsList.Instance!.levels.Select(t => t!.Name)];
+        }
+
+        Assert.True(levels.Length >= 2, "the shipped list needs a last level to repeat");
+        int last = levels.Length - 1;
+        int coins = 0;
+        for (int run = 0; run < levels.Length + 2; run++)
+        {
+            // Past the end the index stays on the last level and analytics report its number;
+            // only the HUD counts the wins.
+            int index = Math.Min(run, last);
+            string reported = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
             using var game = new ShippedGame(data.Path);
             game.StartUp();
-            Assert.Equal(run.Level, game.Level?.Name);
+            game.Host.Step();
+            Assert.Equal(levels[index], game.Level?.Name);
+            Assert.Equal($"Level {run + 1}", HudLevelText(game));
 
-            Assert.True(game.PlayUntilVictory(new AutoPilot()), $"{run.Level}: no victory");
+            Assert.True(game.PlayUntilVictory(new AutoPilot()), $"{levels[index]}: no victory");
 
             var reward = game.World.FindFirstActive<VictoryReward>()!;
             coins += (int)Math.Floor(game.Events.DistanceAtVictory * reward.rewardMultiplier / reward.rewardStep) * (int)reward.rewardStep;
             Assert.Equal((1, 1, 1), (game.Events.ControlStarts, game.Events.Finishes, game.Events.Victories));
-            Assert.Equal([("started", run.Started), ("finished", run.Finished)], game.Reports.Reports.Select(r => (r.Kind, r.Level)));
-            Assert.Equal(run.IndexAfter, game.World.Preferences.GetInt(LevelsList.CurrentLevelIndexKey, -1));
+            Assert.Equal([("started", reported), ("finished", reported)], game.Reports.Reports.Select(r => (r.Kind, r.Level)));
+            Assert.Equal(Math.Min(run + 1, last), game.World.Preferences.GetInt(LevelsList.CurrentLevelIndexKey, -1));
+            Assert.Equal(run + 1, game.World.Preferences.GetInt(LevelsList.LevelsWonKey, -1));
             Assert.Equal(coins, game.World.Preferences.GetInt("Resource_Coins", -1));
+            Assert.Empty(game.Errors);
         }
     }
+
+    private static string HudLevelText(ShippedGame game) =>
+        game.World.FindFirstActive<LevelNumberLabel>()!.GetComponent<Engine.UI.UIText>()!.Text;
 }

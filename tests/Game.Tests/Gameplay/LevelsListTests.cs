@@ -58,6 +58,27 @@ public sealed class LevelsListTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, null, 1, 1, 2)] // a fresh install wins its first level
+    [InlineData(2, 2, 2, 3, 4)] // the last level repeats, the count goes on
+    [InlineData(2, 25, 2, 26, 27)]
+    [InlineData(2, null, 2, 3, 4)] // a save from before the count: the index stands for the wins
+    [InlineData(0, 7, 1, 8, 9)] // a level chosen by number keeps the count
+    public void A_win_moves_the_index_by_the_lists_rule_and_counts_on_past_the_last_level(int index, int? won, int indexAfter, int wonAfter, int shownAfter)
+    {
+        world.WriteLevels("A", "B", "C");
+        List.currentLevelIndex = index;
+        if (won is { } count)
+        {
+            world.World.Preferences.SetInt(LevelsList.LevelsWonKey, count);
+        }
+
+        List.CompleteCurrentLevel();
+
+        Assert.Equal((indexAfter, wonAfter), (world.World.Preferences.GetInt(LevelsList.CurrentLevelIndexKey, -1), world.World.Preferences.GetInt(LevelsList.LevelsWonKey, -1)));
+        Assert.Equal(shownAfter, List.displayedLevelNumber);
+    }
+
+    [Theory]
     [InlineData(new string[0], new[] { "Не указан ни один уровень в LevelsList" })]
     [InlineData(new[] { "A", null, "B" }, new[] { "Не указан один из уровней в LevelsList" })]
     [InlineData(new[] { "A", "B", "A", "B" }, new[] { "Повторяющиеся уровни в LevelsList" })]

@@ -14,7 +14,7 @@ public sealed class ReplayTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    /// <summary>Start a little to the right, cut left through the +20 gate, then back right to the +25 gate.</summary>
+    /// <summary>Start a little to the right, cut left through the +20 gate, then back right to the second +20 gate.</summary>
     private static readonly TimedDrag[] Weaving =
     [
         new(0.5f, 30f, 0.2f),
@@ -24,11 +24,11 @@ public sealed class ReplayTests : IDisposable
         new(7.5f, -120f, 0.25f),
     ];
 
-    /// <summary>Start, then hold the right edge: the −10 gate, the +25 gate.</summary>
-    private static readonly TimedDrag[] RightEdge =
+    /// <summary>Start, then hold the left edge: the +20 gate, the outer left row, the −10 gate.</summary>
+    private static readonly TimedDrag[] LeftEdge =
     [
         new(0.5f, 30f, 0.2f),
-        new(1.0f, 250f, 0.3f),
+        new(1.0f, -250f, 0.3f),
     ];
 
     [Fact]
@@ -43,11 +43,11 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void Other_drags_give_another_outcome()
     {
-        var (weaving, rightEdge) = PlayInTurn(Weaving, RightEdge);
+        var (weaving, leftEdge) = PlayInTurn(Weaving, LeftEdge);
 
-        Assert.True(weaving.Victory && rightEdge.Victory);
-        Assert.NotEqual(weaving.Money, rightEdge.Money);
-        Assert.NotEqual(weaving.FinishDistance, rightEdge.FinishDistance);
+        Assert.True(weaving.Victory && leftEdge.Victory);
+        Assert.NotEqual(weaving.Money, leftEdge.Money);
+        Assert.NotEqual(weaving.FinishDistance, leftEdge.FinishDistance);
     }
 
     private (Outcome, Outcome) PlayInTurn(TimedDrag[] a, TimedDrag[] b)

@@ -31,7 +31,9 @@ public sealed class ShopRoadTests : IDisposable
             game.StartUp();
             Assert.True(game.PlayUntilVictory(new AutoPilot()), "no victory");
             wins++;
-            game.Host.RunFor(0.5);
+
+            // The card comes in a beat after the character comes to rest.
+            game.Host.RunFor(1.5);
             Assert.Empty(game.Errors);
             // XP grows with the level number and the slide past the line; the card shows it.
             var xp = game.World.FindFirstActive<VictoryXP>()!;

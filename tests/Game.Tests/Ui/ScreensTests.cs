@@ -28,7 +28,12 @@ public sealed class ScreensTests : IDisposable
 
         var summary = simulation.Play(new AutoPilot(), 90, 1);
         Assert.True(summary.victory);
-        game.Host.Step(30);
+        game.Host.Step(2);
+
+        // The character celebrates a beat before the card comes in.
+        Assert.Equal("Celebrating", Screens.ActiveNode!.GameObject.Name);
+        Assert.False(Shown("VictoryPanel"));
+        game.Host.Step(120);
 
         Assert.Equal("Won", Screens.ActiveNode!.GameObject.Name);
         Assert.False(Shown("StartHint"));

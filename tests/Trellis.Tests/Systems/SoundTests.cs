@@ -79,6 +79,47 @@ public sealed class SoundTests : IDisposable
         Assert.Equal(1, world.World.Preferences.GetInt("MusicOn", -1));
     }
 
+    [Theory]
+    [InlineData(true, 1f, 0f)]
+    [InlineData(true, 0.5f, -6.0206f)]
+    [InlineData(true, 0f, -80f)]
+    [InlineData(false, 1f, -80f)]
+    [InlineData(false, 0.5f, -80f)]
+    public void The_volumes_set_the_exposed_levels_as_gains_while_their_switch_is_on_and_are_stored(bool on, float volume, float decibels)
+    {
+        Initialize();
+        sound.SoundOn = on;
+        sound.MusicOn = on;
+        sound.EffectsVolume = volume;
+        sound.MusicVolume = volume;
+
+        Assert.Equal(decibels, Db("VolumeFX"), 3);
+        Assert.Equal(decibels, Db("VolumeMusic"), 3);
+        Assert.Equal(volume, world.World.Preferences.GetFloat("VolumeFX", -1f));
+        Assert.Equal(volume, world.World.Preferences.GetFloat("VolumeMusic", -1f));
+
+        // Switching back on brings the volume back, not full loudness.
+        sound.SoundOn = true;
+        Assert.Equal(volume > 0f ? Decibels.FromGain(volume) : -80f, Db("VolumeFX"), 3);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(3f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void Stored_volumes_are_applied_at_start_up_kept_to_zero_to_one(float stored, float applied)
+    {
+        world.World.Preferences.SetFloat("VolumeFX", stored);
+        world.World.Preferences.SetFloat("VolumeMusic", stored);
+        Initialize();
+
+        Assert.Equal(applied, sound.EffectsVolume);
+        Assert.Equal(applied, sound.MusicVolume);
+        Assert.Equal(Decibels.FromGain(applied), Db("VolumeFX"), 3);
+        Assert.Equal(Decibels.FromGain(applied), Db("VolumeMusic"), 3);
+    }
+
     [Fact]
     public void A_stored_value_other_than_one_reads_as_off()
     {

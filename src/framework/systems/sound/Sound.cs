@@ -12,6 +12,8 @@ public enum Sound
     Victory = 272007032,
     FormChange = -1058452248,
     Click = -549103818,
+    CountUp = 1502199340,
+    Confetti = 100255310,
     LevelUp = -304911821,
 }
 

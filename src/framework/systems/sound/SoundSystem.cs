@@ -26,8 +26,13 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
 
     public AudioSource? musicSource;
 
+    private const string EffectsVolumeKey = "VolumeFX";
+    private const string MusicVolumeKey = "VolumeMusic";
+
     private bool soundOn;
     private bool musicOn;
+    private float effectsVolume = 1f;
+    private float musicVolume = 1f;
     private SoundWithTime workingSound;
     private float timer;
     private Music playingMusic;
@@ -39,8 +44,7 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
         set
         {
             soundOn = value;
-            MixerOf(FXSource)?.SetVolume("VolumeFX", value ? 1f : 0f);
-            MixerOf(ComboSequenceFxSource)?.SetVolume("VolumeFX", value ? 1f : 0f);
+            ApplyEffectsVolume();
             Preferences.SetInt("SoundOn", value ? 1 : 0);
         }
     }
@@ -55,9 +59,31 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
                 musicSource.Time = 0f;
             }
 
-            MixerOf(musicSource)?.SetVolume("VolumeMusic", value ? 1f : 0f);
             musicOn = value;
+            ApplyMusicVolume();
             Preferences.SetInt("MusicOn", value ? 1 : 0);
+        }
+    }
+
+    /// <summary>The effects' loudness, 0..1 (1 is the mix as designed), while the sound switch is on; saved.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set
+        {
+            effectsVolume = StoreVolume(EffectsVolumeKey, value);
+            ApplyEffectsVolume();
+        }
+    }
+
+    /// <summary>The music's loudness, 0..1, while the music switch is on; saved.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = StoreVolume(MusicVolumeKey, value);
+            ApplyMusicVolume();
         }
     }
 
@@ -72,6 +98,8 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
 
     public override Task InitializeAsync()
     {
+        effectsVolume = Volume01(Preferences.GetFloat(EffectsVolumeKey, 1f));
+        musicVolume = Volume01(Preferences.GetFloat(MusicVolumeKey, 1f));
         MusicOn = Preferences.GetInt("MusicOn", 1) == 1;
         SoundOn = Preferences.GetInt("SoundOn", 1) == 1;
 
@@ -163,6 +191,28 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
     public void UnPauseMusic() => musicSource?.UnPause();
 
     private static AudioMixer? MixerOf(AudioSource? source) => source?.outputAudioMixerGroup?.AudioMixer;
+
+    private static float Volume01(float value) => float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+
+    /// <summary>A volume kept to 0..1 and saved under its key.</summary>
+    private static float StoreVolume(string key, float value)
+    {
+        float volume = Volume01(value);
+        Preferences.SetFloat(key, volume);
+        return volume;
+    }
+
+    /// <summary>The switch and the volume together set the exposed parameter: off is silence, on is the volume as a gain.</summary>
+    private static void ApplyVolume(AudioSource? source, string parameter, bool on, float volume) =>
+        MixerOf(source)?.SetFloat(parameter, on ? Decibels.FromGain(volume) : Decibels.Silence);
+
+    private void ApplyEffectsVolume()
+    {
+        ApplyVolume(FXSource, "VolumeFX", soundOn, effectsVolume);
+        ApplyVolume(ComboSequenceFxSource, "VolumeFX", soundOn, effectsVolume);
+    }
+
+    private void ApplyMusicVolume() => ApplyVolume(musicSource, "VolumeMusic", musicOn, musicVolume);
 
     private List<AudioSource> GetAllAudioSources()
     {

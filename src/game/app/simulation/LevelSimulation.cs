@@ -15,6 +15,9 @@ public sealed class LevelSimulation(HeadlessHost host)
     private int victories;
     private float levelStartTime = -1f;
 
+    /// <summary>The character's money when the run started (the first drag); none before that.</summary>
+    public int? StartMoney { get; private set; }
+
     /// <summary>Opens the loading scene and runs until the game scene's level has started.</summary>
     public bool StartUp(double maxSeconds = 10)
     {
@@ -66,9 +69,15 @@ public sealed class LevelSimulation(HeadlessHost host)
     private void Subscribe(GlobalEventsSystem events)
     {
         events.Subscribe(GlobalEventType.LevelStart, () => levelStartTime = host.World.Clock.Time);
-        events.Subscribe(GlobalEventType.ControlStart, () => controlStarts++);
+        events.Subscribe(GlobalEventType.ControlStart, OnControlStart);
         events.Subscribe(GlobalEventType.Finish, () => finishes++);
         events.Subscribe(GlobalEventType.Victory, () => victories++);
+    }
+
+    private void OnControlStart()
+    {
+        controlStarts++;
+        StartMoney ??= PlayerInstance.Instance?.GetComponent<MoneyCollector>()?.money;
     }
 
     private RunSummary Summarize(int levelNumber)

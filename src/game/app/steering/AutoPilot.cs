@@ -1,102 +1,49 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Input;
 
 /// <summary>
 /// Plays a level the way a careful player would: a first drag starts the run, then it keeps a
 /// finger down and drags toward the best money ahead (the better gate of a pair, pickups,
 /// around enemies and losses), through the same pointer events a player makes.
 /// </summary>
-public sealed class AutoPilot : ISteeringPilot
+public sealed class AutoPilot : TargetSteering
 {
+    // The level's objects in order along the track (level objects only move sideways), with
+    // their order in the scene for ties, and a cursor past those already behind the player: a
+    // frame looks only at the stretch ahead, so a whole level costs the pilot time linear in it.
+    private LevelObject[] alongTrack = [];
+    private int[] sceneOrder = [];
+    private int behind;
+    private Engine.Scenes.Scene? sortedFor;
+
     /// <summary>How far ahead (metres) the pilot looks for its next target.</summary>
     public float LookAhead { get; init; } = 22f;
 
-    /// <summary>Sideways speed (m/s) per metre of distance to the target.</summary>
-    public float Gain { get; init; } = 3f;
-
-    public float MaxSideSpeed { get; init; } = 4f;
-
-    // The level's objects and the input surface, looked up once per game scene: walking every
-    // object each frame would cost the pilot more than the frame it steers, and allocate.
-    private readonly List<LevelObject> levelObjects = [];
-    private Engine.Scenes.Scene? collectedFrom;
-    private PlayerInputMove? input;
-    private bool pressed;
-    private float pointerX;
-
-    public void BeforeFrame(World world)
+    /// <summary>The x of the best object of the nearest row ahead (objects within 2.5 m of the first one).</summary>
+    protected override float ChooseTarget(World world, Vector3 position, PlayerMove move)
     {
-        var player = PlayerInstance.Instance;
-        var move = player?.GetComponent<PlayerMove>();
-        if (input is not { IsAlive: true })
+        SortAlongTrack(world);
+        while (behind < alongTrack.Length && alongTrack[behind].Transform.Position.Z - position.Z < 0.5f)
         {
-            input = world.FindFirstActive<PlayerInputMove>();
+            behind++;
         }
 
-        if (player is null || move is null || input is null)
+        while (behind > 0 && alongTrack[behind - 1].Transform.Position.Z - position.Z >= 0.5f)
         {
-            return;
+            behind--;
         }
 
-        float centreY = world.Screen.Height * 0.5f;
-        if (!pressed)
+        float rowZ = float.PositiveInfinity;
+        for (int i = behind; i < alongTrack.Length; i++)
         {
-            pointerX = world.Screen.Width * 0.5f;
-            world.Pointer.Enqueue(new PointerInput(PointerInputKind.Down, new Vector2(pointerX, centreY)));
-            pressed = true;
-        }
-
-        if (!move.moveEnabled)
-        {
-            // Before the run: one small sideways drag starts it; after the finish: hands off.
-            if (!HasStarted(move))
+            var candidate = alongTrack[i];
+            float ahead = candidate.Transform.Position.Z - position.Z;
+            if (ahead > LookAhead)
             {
-                pointerX += 1f;
-                world.Pointer.Enqueue(new PointerInput(PointerInputKind.Move, new Vector2(pointerX, centreY)));
+                break;
             }
 
-            return;
-        }
-
-        var body = player.GetComponent<Engine.Physics.Rigidbody>();
-        var position = player.Transform.Position;
-        float targetX = ChooseTarget(world, position, move);
-        float wantedSpeed = Math.Clamp((targetX - position.X) * Gain, -MaxSideSpeed, MaxSideSpeed);
-        float change = wantedSpeed - (body?.Velocity.X ?? 0f);
-
-        // One pixel of drag becomes sensitivity / width × moveForceX × step of sideways speed.
-        float speedPerPixel = input.sensitivity / world.Screen.Width * move.moveForceX * world.Clock.FixedDeltaTime;
-        if (speedPerPixel <= 0f)
-        {
-            return;
-        }
-
-        float pixels = change / speedPerPixel;
-        if (MathF.Abs(pixels) >= 0.5f)
-        {
-            pointerX += pixels;
-            world.Pointer.Enqueue(new PointerInput(PointerInputKind.Move, new Vector2(pointerX, centreY)));
-        }
-    }
-
-    private bool started;
-
-    private bool HasStarted(PlayerMove move)
-    {
-        started |= move.moveEnabled;
-        return started;
-    }
-
-    /// <summary>The x of the best object of the nearest row ahead (objects within 2.5 m of the first one).</summary>
-    private float ChooseTarget(World world, Vector3 position, PlayerMove move)
-    {
-        CollectLevelObjects(world);
-        float rowZ = float.PositiveInfinity;
-        foreach (var candidate in levelObjects)
-        {
-            float ahead = candidate.Transform.Position.Z - position.Z;
-            if (IsCandidate(candidate) && ahead >= 0.5f && ahead <= LookAhead)
+            if (IsCandidate(candidate) && ahead >= 0.5f)
             {
                 rowZ = MathF.Min(rowZ, ahead);
             }
@@ -104,24 +51,28 @@ public sealed class AutoPilot : ISteeringPilot
 
         LevelObject? best = null;
         float bestScore = float.NegativeInfinity;
-        foreach (var candidate in levelObjects)
+        int bestOrder = int.MaxValue;
+        for (int i = behind; i < alongTrack.Length; i++)
         {
-            if (!IsCandidate(candidate))
-            {
-                continue;
-            }
-
+            var candidate = alongTrack[i];
             var p = candidate.Transform.Position;
             float ahead = p.Z - position.Z;
-            if (ahead < 0.5f || ahead > rowZ + 2.5f)
+            if (ahead > rowZ + 2.5f)
+            {
+                break;
+            }
+
+            if (!IsCandidate(candidate) || ahead < 0.5f)
             {
                 continue;
             }
 
+            // Equal scores go to the object that comes first in the scene.
             float score = candidate.money - (MathF.Abs(p.X - position.X) * 0.01f);
-            if (score > bestScore)
+            if (score > bestScore || (score == bestScore && sceneOrder[i] < bestOrder))
             {
                 bestScore = score;
+                bestOrder = sceneOrder[i];
                 best = candidate;
             }
         }
@@ -132,28 +83,35 @@ public sealed class AutoPilot : ISteeringPilot
         }
 
         float x = best.money >= 0 ? best.Transform.Position.X : AvoidX(best.Transform.Position.X, move);
-        return Math.Clamp(x, move.moveRangeX.X + 0.1f, move.moveRangeX.Y - 0.1f);
+        return InBand(x, move);
     }
 
-    private static bool IsCandidate(LevelObject candidate) => candidate.IsUsable && candidate.IsActiveAndEnabled;
-
-    private void CollectLevelObjects(World world)
+    private void SortAlongTrack(World world)
     {
+        var objects = LevelObjects(world);
         var scene = world.Scenes.ActiveScene;
-        if (ReferenceEquals(scene, collectedFrom))
+        if (ReferenceEquals(scene, sortedFor) && alongTrack.Length == objects.Count)
         {
             return;
         }
 
-        collectedFrom = scene;
-        levelObjects.Clear();
-        foreach (var loaded in world.Scenes.LoadedScenes)
+        sortedFor = scene;
+        alongTrack = new LevelObject[objects.Count];
+        sceneOrder = new int[objects.Count];
+        var keys = new (float Z, int Order)[objects.Count];
+        for (int i = 0; i < objects.Count; i++)
         {
-            foreach (var root in loaded.Roots)
-            {
-                root.GetComponentsInChildren(levelObjects);
-            }
+            sceneOrder[i] = i;
+            keys[i] = (objects[i].Transform.Position.Z, i);
         }
+
+        Array.Sort(keys, sceneOrder);
+        for (int i = 0; i < sceneOrder.Length; i++)
+        {
+            alongTrack[i] = objects[sceneOrder[i]];
+        }
+
+        behind = 0;
     }
 
     private static float AvoidX(float x, PlayerMove move) => x >= (move.moveRangeX.X + move.moveRangeX.Y) * 0.5f ? move.moveRangeX.X + 0.5f : move.moveRangeX.Y - 0.5f;

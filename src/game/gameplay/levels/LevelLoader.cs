@@ -4,7 +4,7 @@ using Trellis.Systems.GlobalEvents;
 
 /// <summary>
 /// In the game scene: builds the current level, announces its start, and moves the saved
-/// level on when the level is won (the next game scene builds the next level).
+/// level on (and counts the win) when the level is won (the next game scene builds the next level).
 /// </summary>
 public sealed class LevelLoader : SceneComponent
 {
@@ -38,10 +38,6 @@ public sealed class LevelLoader : SceneComponent
 
     private void OnVictory()
     {
-        var list = LevelsList.Instance;
-        if (list is not null)
-        {
-            list.currentLevelIndex = list.currentLevelIndex + 1;
-        }
+        LevelsList.Instance?.CompleteCurrentLevel();
     }
 }

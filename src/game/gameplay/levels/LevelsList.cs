@@ -7,10 +7,14 @@ using Trellis.Miscellaneous;
 /// <summary>
 /// The level templates in play order, and which one is current: an index kept in the
 /// preference store under "CurrentLevelIndex". After the last level the last level repeats.
+/// The levels won so far are counted apart under "LevelsWon", so the number shown to the
+/// player keeps rising while the last level repeats.
 /// </summary>
 public sealed class LevelsList : StaticSettingsAsset<LevelsList>
 {
     public const string CurrentLevelIndexKey = "CurrentLevelIndex";
+
+    public const string LevelsWonKey = "LevelsWon";
 
     /// <summary>The levels in play order. Editor tooltip: "Игровые уровни".</summary>
     public List<ObjectTemplate?> levels = [];
@@ -31,6 +35,26 @@ public sealed class LevelsList : StaticSettingsAsset<LevelsList>
             int clamped = value < 0 ? 0 : value > levels.Count - 1 ? levels.Count - 1 : value;
             Preferences.SetInt(CurrentLevelIndexKey, clamped);
         }
+    }
+
+    /// <summary>Victories so far, over every level and every repeat of the last one.</summary>
+    public int levelsWon
+    {
+        get => Preferences.GetInt(LevelsWonKey, 0);
+        set => Preferences.SetInt(LevelsWonKey, value < 0 ? 0 : value);
+    }
+
+    /// <summary>
+    /// The number the player sees: one more than the levels won. Saves from before the count
+    /// was kept, and a level chosen by number, never show less than the current level's place.
+    /// </summary>
+    public int displayedLevelNumber => Math.Max(levelsWon, currentLevelIndex) + 1;
+
+    /// <summary>Records a victory on the current level: one more won, and the next level (or the last again).</summary>
+    public void CompleteCurrentLevel()
+    {
+        levelsWon = displayedLevelNumber;
+        currentLevelIndex = currentLevelIndex + 1;
     }
 
     /// <summary>The current template; an index past the end (the list was shortened) is repaired to the first level.</summary>

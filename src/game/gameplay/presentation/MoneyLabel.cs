@@ -1,11 +1,13 @@
-using System.Globalization;
 using Engine.Core;
+using Engine.Effects;
 using Engine.Mathematics;
 using Engine.Rendering;
 
 /// <summary>
-/// Writes a level object's money on it ("+20", "-10": always the sign) and tints its panel by
-/// the sign, so designers set the amount once.
+/// Writes a level object's money on it ("+20", "−10": always the sign, the minus the true one
+/// the floating numbers use) and tints its panel by the sign, so designers set the amount once.
+/// As the character comes level with it the number fades out: the choice is made by then, and
+/// a number the character has passed would otherwise sweep across the money label under it.
 /// </summary>
 public sealed class MoneyLabel : SceneComponent
 {
@@ -17,7 +19,20 @@ public sealed class MoneyLabel : SceneComponent
 
     public Color lossColor = new(1f, 0.25f, 0.2f, 0.55f);
 
-    public static string Format(int money) => money > 0 ? "+" + money.ToString(CultureInfo.InvariantCulture) : money.ToString(CultureInfo.InvariantCulture);
+    /// <summary>How far ahead of the character (metres along the track) the number starts to fade.</summary>
+    public float fadeAhead = 0.6f;
+
+    public float fadeSeconds = 0.1f;
+
+    private Color shownColor;
+    private Color shownOutline;
+    private float fade;
+
+    public static string Format(int money)
+    {
+        Span<char> chars = stackalloc char[FloatingNumber.MaxLength];
+        return new string(chars[..FloatingNumber.WriteSigned(money, chars)]);
+    }
 
     protected override void OnCreated()
     {
@@ -30,11 +45,31 @@ public sealed class MoneyLabel : SceneComponent
         if (label is not null)
         {
             label.text = Format(levelObject.money);
+            shownColor = label.color;
+            shownOutline = label.outline;
         }
 
         if (panel is not null)
         {
             panel.color = levelObject.money >= 0 ? gainColor : lossColor;
         }
+    }
+
+    protected override void OnFrame()
+    {
+        if (label is null || fade >= 1f || PlayerInstance.Instance is not { } player)
+        {
+            return;
+        }
+
+        if (Transform.Position.Z - player.Transform.Position.Z > fadeAhead)
+        {
+            return;
+        }
+
+        fade = fadeSeconds > 0f ? MathF.Min(fade + (World.Clock.DeltaTime / fadeSeconds), 1f) : 1f;
+        float keep = 1f - fade;
+        label.color = shownColor with { A = shownColor.A * keep };
+        label.outline = shownOutline with { A = shownOutline.A * keep };
     }
 }

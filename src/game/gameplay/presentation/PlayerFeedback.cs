@@ -20,9 +20,12 @@ public sealed class PlayerFeedback : SceneComponent
     public Color startDust = new(0.85f, 0.87f, 0.9f);
 
     /// <summary>The victory's confetti, one burst of each.</summary>
-    public List<Color> confetti = [new(1f, 0.8f, 0.2f), new(0.25f, 0.8f, 0.4f), new(0.25f, 0.6f, 1f)];
+    public List<Color> confetti = [new(1f, 0.8f, 0.2f), new(0.25f, 0.8f, 0.4f), new(0.25f, 0.6f, 1f), new(1f, 0.35f, 0.45f), new(0.75f, 0.45f, 1f)];
 
-    public int confettiPerColour = 10;
+    public int confettiPerColour = 14;
+
+    /// <summary>Seconds the confetti flutters: long enough to be seen falling round the card.</summary>
+    public float confettiLife = 1.8f;
 
     private readonly Action onFormChange;
     private readonly Action onControlStart;
@@ -99,7 +102,7 @@ public sealed class PlayerFeedback : SceneComponent
             var particles = EffectsHub.Of(World).Particles;
             for (int i = 0; i < confetti.Count; i++)
             {
-                particles.Burst(centre + new Vector3(0f, 0.6f, 0f), new BurstStyle(confettiPerColour, confetti[i], 3.5f, 7f, 0.7f, 1f, 0.12f, -9f));
+                particles.Burst(centre + new Vector3(0f, 0.8f, 0f), new BurstStyle(confettiPerColour, confetti[i], 4f, 8f, confettiLife * 0.6f, confettiLife, 0.12f, -6f));
             }
         }
     }

@@ -1,0 +1,90 @@
+using Bench.Game.Raw;
+
+namespace Bench.Game;
+
+/// <summary>
+/// Level 1 repeated ×1, ×5 and ×20 along the track (<see cref="ScaledLevel"/>) and played by
+/// the auto-pilot, against a raw Jitter2 world of the same bodies replaying the same run: µs per
+/// physics step for the engine's whole level frame and its physics, and for the raw library,
+/// their ratios, and what each added body costs per step on either side. Both sides are warmed
+/// up by the same number of runs before the timed ones.
+/// </summary>
+public sealed class LevelScalingBench : IBenchmark
+{
+    private const int Level = 1;
+    // Untimed runs before the timed ones, on both sides: the first scale's many let the runtime
+    // finish optimizing the shared code (fewer leave much of it in its instrumented tier).
+    private const int FirstWarmups = 10;
+    private const int Warmups = 2;
+    private const int Repeats = 3;
+    private static readonly int[] Scales = [1, 5, 20];
+
+    public string Name => "level-scaling";
+
+    public string Description => "level 1 repeated x1, x5, x20 against raw Jitter2 on the same bodies: us per step, frame ratio (<= 1.25), cost per added body";
+
+    public void Run(BenchReport report)
+    {
+        var assets = LevelRunBench.FindAssets();
+        var points = new List<(int Scale, int Bodies, double Engine, double Physics, double Library, double Raw)>();
+        foreach (int scale in Scales)
+        {
+            using var scaled = new ScaledLevel(assets, Level, scale);
+            double seconds = 120.0 * scale;
+            int warmups = scale == Scales[0] ? FirstWarmups : Warmups;
+            var first = LevelRunner.Play(scaled.Root, 1, () => new AutoPilot(), rawCopies: warmups + Repeats, maxLevelSeconds: seconds);
+            var recording = first.Recording!;
+            for (int i = 1; i < warmups; i++)
+            {
+                LevelRunner.Play(scaled.Root, 1, () => new AutoPilot(), maxLevelSeconds: seconds);
+            }
+
+            for (int i = 0; i < warmups; i++)
+            {
+                first.RawWorlds[i].Replay();
+                first.RawWorlds[i].Dispose();
+            }
+
+            LevelRun? best = null;
+            for (int i = 0; i < Repeats; i++)
+            {
+                var run = LevelRunner.Play(scaled.Root, 1, () => new AutoPilot(), maxLevelSeconds: seconds);
+                if (best is null || run.FrameSeconds < best.FrameSeconds)
+                {
+                    best = run;
+                }
+            }
+
+            double raw = double.MaxValue;
+            for (int i = warmups; i < warmups + Repeats; i++)
+            {
+                var world = first.RawWorlds[i];
+                raw = Math.Min(raw, Measure.BestSeconds(world.Replay, 1));
+                world.Dispose();
+            }
+
+            int steps = recording.TotalSteps;
+            var phases = string.Join(", ", Enum.GetValues<Engine.Physics.PhysicsPhase>().Select(p => $"{p} {best!.PhaseSeconds[(int)p] / best.PhysicsSteps * 1e6:0.00}"));
+            Console.WriteLine($"  x{scale}: engine phases, us per step: {phases}; bodies visited per step {best!.VisitedBodies / (double)best.PhysicsSteps:0.0}, colliders changed per step {best.ChangedColliders / (double)best.PhysicsSteps:0.0}");
+            points.Add((scale, recording.Bodies.Count, best!.FrameSeconds / best.PhysicsSteps, best.PhysicsSeconds / best.PhysicsSteps, best.LibraryStepSeconds / best.PhysicsSteps, raw / steps));
+        }
+
+        foreach (var (scale, bodies, engine, physics, library, raw) in points)
+        {
+            report.Add($"x{scale} ({bodies} bodies): level frame time / raw Jitter2, per step", engine / raw, "x", "<= 1.25", engine / raw <= 1.25);
+            report.Add($"x{scale}: engine level frames / engine physics / raw Jitter2", engine * 1e6, $"us per step / {physics * 1e6:0.00} / {raw * 1e6:0.00}");
+            report.Add($"x{scale}: engine physics / raw Jitter2, per step", physics / raw, "x");
+            report.Add($"x{scale}: the library's step inside the engine / raw Jitter2", library / raw, "x");
+        }
+
+        var (_, smallBodies, smallEngine, smallPhysics, _, smallRaw) = points[0];
+        var (_, bigBodies, bigEngine, bigPhysics, _, bigRaw) = points[^1];
+        double added = bigBodies - smallBodies;
+        double enginePerBody = (bigEngine - smallEngine) / added;
+        double physicsPerBody = (bigPhysics - smallPhysics) / added;
+        double rawPerBody = (bigRaw - smallRaw) / added;
+        report.Add("per added body per step: engine level frame", enginePerBody * 1e9, "ns", $"<= raw ({rawPerBody * 1e9:0.0} ns)", enginePerBody <= rawPerBody);
+        report.Add("per added body per step: engine physics", physicsPerBody * 1e9, "ns");
+        report.Add("per added body per step: raw Jitter2", rawPerBody * 1e9, "ns");
+    }
+}

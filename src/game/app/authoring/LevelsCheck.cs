@@ -1,0 +1,92 @@
+using Engine.Logging;
+
+/// <summary>What check-levels found: one line per problem, and how many levels it played.</summary>
+public sealed record LevelsCheckResult(IReadOnlyList<string> Problems, int Levels);
+
+/// <summary>
+/// Checks a copy of the designers' data: every settings asset and start-up scene read as the
+/// game reads them, then each level of the list built and played by the auto-pilot (in
+/// parallel, a world per level) and held to <see cref="LevelRules"/>.
+/// </summary>
+public static class LevelsCheck
+{
+    public static LevelsCheckResult Run(string assetRoot)
+    {
+        var lines = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void Add(string line)
+        {
+            if (seen.Add(line))
+            {
+                lines.Add(line);
+            }
+        }
+
+        var log = new CapturingLogSink();
+        var (rules, levels) = LevelRunSetup.ReadData(
+            assetRoot,
+            world =>
+            {
+                var problems = SettingsCheck.Check(world);
+
+                // The store's and the list's own lines first, as the data is read; then this check's.
+                foreach (var line in log.Messages(LogLevel.Error))
+                {
+                    Add(line);
+                }
+
+                foreach (var problem in problems)
+                {
+                    Add(problem);
+                }
+
+                var levels = new List<int>();
+                var list = LevelsList.Instance;
+                for (int i = 0; i < (list?.levels.Count ?? 0); i++)
+                {
+                    if (list!.levels[i] is not null)
+                    {
+                        levels.Add(i + 1);
+                    }
+                }
+
+                return (AuthoringSettings.Current, levels);
+            },
+            log);
+
+        var autoPilot = SteeringStrategies.AutoPilot;
+        var runs = ParallelLevels.Run(
+            levels,
+            level => LevelPlaythrough.Play(new LevelRunSetup(assetRoot, level) { MaxSeconds = rules.maxRunSeconds }, autoPilot));
+        foreach (var run in runs)
+        {
+            foreach (var error in run.Errors)
+            {
+                Add(error);
+            }
+
+            if (run.Layout is not { } layout)
+            {
+                continue;
+            }
+
+            foreach (var (item, field) in run.NonFinite)
+            {
+                Add(new LevelProblem(layout.Title, item, $"{field}: not a finite number").ToString());
+            }
+
+            // The game scene around the levels is the same for each: its lines come once.
+            foreach (var (item, field) in run.SceneNonFinite)
+            {
+                Add(new LevelProblem($"assets/Scenes/{run.SceneName}.json", item, $"{field}: not a finite number").ToString());
+            }
+
+            foreach (var problem in LevelRules.Check(layout, run.Trace, rules))
+            {
+                Add(problem.ToString());
+            }
+        }
+
+        return new LevelsCheckResult(lines, levels.Count);
+    }
+}

@@ -1,0 +1,37 @@
+/// <summary>
+/// The balance report over levels of the data (numbered from 1): every strategy plays each
+/// level, the levels in parallel, a world per run, and each level becomes one row. With a set
+/// of upgrades, every run starts with their loadout and each row names it.
+/// </summary>
+public static class LevelsReport
+{
+    public static List<LevelBalance> Run(string assetRoot, IReadOnlyList<int> levels, Action<int, int>? progress = null, UpgradeSet? upgrades = null)
+    {
+        var rules = ReadRules(assetRoot);
+        var loadout = upgrades is null ? null : ReportLoadout.Of(upgrades);
+        var rows = ParallelLevels.Run(
+            levels,
+            level =>
+            {
+                var setup = new LevelRunSetup(assetRoot, level) { MaxSeconds = rules.maxRunSeconds, Loadout = upgrades?.Loadout ?? RunLoadout.Plain };
+                var runs = new List<PlaythroughResult>();
+                foreach (var strategy in SteeringStrategies.All)
+                {
+                    runs.Add(LevelPlaythrough.Play(setup, strategy));
+                }
+
+                return BalanceReport.Summarize(runs, rules) with { loadout = loadout };
+            },
+            done => progress?.Invoke(done, levels.Count));
+        return [.. rows];
+    }
+
+    /// <summary>Reads an upgrade set against the data's shop catalogue; false with one line saying what is wrong.</summary>
+    public static bool TryReadUpgrades(string assetRoot, string text, out UpgradeSet? upgrades, out string error)
+    {
+        var catalogue = LevelRunSetup.ReadData(assetRoot, _ => Shop.Items);
+        return UpgradeSet.TryParse(text, catalogue, out upgrades, out error);
+    }
+
+    private static AuthoringSettings ReadRules(string assetRoot) => LevelRunSetup.ReadData(assetRoot, _ => AuthoringSettings.Current);
+}

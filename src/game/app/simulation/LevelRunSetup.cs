@@ -1,0 +1,63 @@
+using Engine.Core;
+using Engine.Logging;
+
+/// <summary>
+/// How a tool plays one level: which data, which level, for how long, and what the run starts
+/// with. Every headless run of the designers' tools is set up here, so the loadout (the shop
+/// upgrades treated as owned) reaches every run through this one place.
+/// </summary>
+public sealed record LevelRunSetup(string AssetRoot, int Level)
+{
+    /// <summary>Seconds of game time the level may take, from its start.</summary>
+    public double MaxSeconds { get; init; } = 45;
+
+    /// <summary>The run's starting money and finish multiplier; plain unless a tool names upgrades.</summary>
+    public RunLoadout Loadout { get; init; } = RunLoadout.Plain;
+
+    /// <summary>The world of a run on its own data folder.</summary>
+    public WorldOptions WorldOptions(string dataDirectory, IReadOnlyList<ILogSink> sinks) => new()
+    {
+        AssetRoot = AssetRoot,
+        DataDirectory = dataDirectory,
+        Modules = GameModule.ProgramModules,
+        LogSinks = sinks,
+        LogToFile = false,
+    };
+
+    /// <summary>
+    /// Readies the world before its game scene opens: the run's loadout in place of the (empty)
+    /// record's, and this run's level saved as the current one so the scene builds it; false
+    /// when the list has no such level.
+    /// </summary>
+    public bool Prepare(World world)
+    {
+        world.MakeCurrent();
+        RunLoadout.Use(Loadout);
+        var list = LevelsList.Instance;
+        if (list is null || Level < 1 || Level > list.levels.Count)
+        {
+            return false;
+        }
+
+        list.currentLevelIndex = Level - 1;
+        return true;
+    }
+
+    /// <summary>How many levels the data's list holds (0 when it has none or cannot be read).</summary>
+    public static int LevelCount(string assetRoot) => ReadData(assetRoot, _ => LevelsList.Instance?.levels.Count ?? 0);
+
+    /// <summary>Reads from the data in a world that plays nothing, on a data folder deleted after; its log goes to <paramref name="log"/>.</summary>
+    public static T ReadData<T>(string assetRoot, Func<World, T> read, ILogSink? log = null)
+    {
+        var data = TemporaryData.Create();
+        try
+        {
+            using var world = new World(new LevelRunSetup(assetRoot, 1).WorldOptions(data, [log ?? new CapturingLogSink()]));
+            return read(world);
+        }
+        finally
+        {
+            TemporaryData.Delete(data);
+        }
+    }
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+using System.Text;
+using Engine.Core;
+using Engine.Desktop;
+using Engine.Desktop.Rendering;
+using Engine.Desktop.Screenshots;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.UI;
+using FortuneLane;
+
+namespace Desktop.Tests.Support;
+
+/// <summary>
+/// Level 1 played by the auto-pilot in a window of one size, in this process, watching what
+/// the HUD draws: screenshots at the start, halfway, at the victory (the card in) and paused
+/// over the victory, with where the parts were on screen; and, frame by frame during the run,
+/// the boxes of the character's money label and of the gate numbers as they were drawn.
+/// Each size is played once and shared by the tests that ask for it.
+/// </summary>
+public sealed class FinishPlay
+{
+    /// <summary>Seconds after the victory when the card has come in and settled.</summary>
+    public const float CardInSeconds = 1.6f;
+
+    private static readonly Dictionary<(int, int), FinishPlay> Played = [];
+
+    private FinishPlay(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        if (!DesktopHost.TryFindDisplay(out var reason))
+        {
+            SkipReason = reason;
+            return;
+        }
+
+        string dataDir = Path.Combine(Path.GetTempPath(), "fl-finish-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Play(dataDir);
+        }
+        catch (DesktopUnavailableException e)
+        {
+            SkipReason = e.Message;
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir))
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+        }
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public string? SkipReason { get; private set; }
+
+    public Dictionary<string, PixelImage> Shots { get; } = [];
+
+    public Dictionary<string, string> ShotPaths { get; } = [];
+
+    /// <summary>The level progress bar's track on screen.</summary>
+    public ScreenRect ProgressBar { get; private set; }
+
+    /// <summary>The victory card on screen once it has come in.</summary>
+    public ScreenRect Card { get; private set; }
+
+    public Engine.Mathematics.Color CardColour { get; private set; }
+
+    /// <summary>The celebrating character's feet, middle and head, projected onto the screen.</summary>
+    public IReadOnlyList<Vector2> Character { get; private set; } = [];
+
+    /// <summary>Frames of the run that drew the money label and at least one gate number.</summary>
+    public int FramesWithBoth { get; private set; }
+
+    /// <summary>Frames whose money label came within 40 px of a gate number (the close calls).</summary>
+    public int CloseFrames { get; private set; }
+
+    /// <summary>The first frame whose money label box overlapped a gate number's, if any.</summary>
+    public string? Overlap { get; private set; }
+
+    public static FinishPlay Of(int width, int height)
+    {
+        lock (Played)
+        {
+            if (!Played.TryGetValue((width, height), out var play))
+            {
+                play = new FinishPlay(width, height);
+                Played[(width, height)] = play;
+            }
+
+            return play;
+        }
+    }
+
+    private void Play(string dataDir)
+    {
+        using var world = new World(GameSetup.Options(RepositoryFiles.Assets, dataDir, [new CapturingLogSink()], Width, Height));
+        world.Scenes.LoadSceneNow("Loading");
+        using var host = new DesktopHost(world, new DesktopOptions { WindowSize = new(Width, Height), PauseToggles = DesktopRun.PauseToggles(world), FontPath = RepositoryFiles.Font });
+        host.Open();
+        for (int frame = 0; frame < 900 && !(PlayerInstance.Instance is not null && world.Clock.Time > 1.5f); frame++)
+        {
+            host.RunFrame();
+        }
+
+        var hud = world.Scenes.ActiveScene!.Roots.Single(r => r.Name == "Hud").Transform;
+        ProgressBar = hud.Find("Top/LevelProgress")!.GameObject.GetComponent<UIImage>()!.ScreenRect;
+        Capture(host, "start");
+
+        var pilot = new AutoPilot();
+        host.BeforeTick = () => pilot.BeforeFrame(world);
+        var player = PlayerInstance.Instance!;
+        var finish = world.FindFirstActive<FinishLine>()!;
+        float startZ = player.Transform.Position.Z;
+        var gateLabels = world.FindAllActiveObjects().Select(o => o.GetComponent<MoneyLabel>()?.label).OfType<TextLabel3D>().ToList();
+        bool halfway = false;
+        float victoryAt = float.NaN;
+        for (int frame = 0; frame < 60 * 90; frame++)
+        {
+            var recording = new DrawRecording();
+            DrawRecording.Current = recording;
+            try
+            {
+                host.RunFrame();
+            }
+            finally
+            {
+                DrawRecording.Current = null;
+            }
+
+            if (finish.State == FinishState.Armed && Overlap is null)
+            {
+                Inspect(recording, host.Renderer, gateLabels, frame);
+                if (Overlap is not null)
+                {
+                    // The frame after the first overlap, to look at.
+                    Capture(host, "overlap");
+                }
+            }
+
+            if (!halfway && player.Transform.Position.Z - startZ >= (finish.Transform.Position.Z - startZ) * 0.5f)
+            {
+                halfway = true;
+                Capture(host, "mid");
+            }
+
+            if (finish.State == FinishState.Done && float.IsNaN(victoryAt))
+            {
+                victoryAt = world.Clock.Time;
+            }
+
+            if (!float.IsNaN(victoryAt) && world.Clock.Time >= victoryAt + CardInSeconds)
+            {
+                break;
+            }
+        }
+
+        var card = hud.Find("VictoryPanel/Card")!.GameObject.GetComponent<UIImage>()!;
+        Card = card.ScreenRect;
+        CardColour = card.color;
+        var camera = Camera.Main!;
+        var at = player.Transform.Position;
+        Character = [.. new[] { 0.1f, 0.9f, 1.6f }.Select(h => Flat(camera.WorldToScreenPoint(at + new Vector3(0f, h, 0f))))];
+        Capture(host, "victory");
+
+        host.SetPaused(true);
+        host.RunFrame();
+        Capture(host, "paused");
+    }
+
+    /// <summary>
+    /// Compares the money label's drawn box with every gate number's in one frame. A gate
+    /// number is a text drawn centred where a gate's label projects (floating numbers show the
+    /// same texts, elsewhere).
+    /// </summary>
+    private void Inspect(DrawRecording recording, SceneRenderer renderer, List<TextLabel3D> gateLabels, int frame)
+    {
+        var camera = Camera.Main!;
+        var shown = gateLabels.Where(l => l.IsAlive && l.GameObject.ActiveInHierarchy && l.color.A > 0.01f).Select(l => (l.text, At: Flat(camera.WorldToScreenPoint(l.Transform.Position)))).ToList();
+        var money = new List<ScreenRect>();
+        var gates = new List<(string Text, ScreenRect Box)>();
+        foreach (var item in recording.Items)
+        {
+            if (item.Kind != DrawRecording.ItemKind.Text || item.Utf8 is null)
+            {
+                continue;
+            }
+
+            string text = Encoding.UTF8.GetString(item.Utf8);
+            var size = renderer.Painter.Measure(text, item.Radius);
+            var box = new ScreenRect(item.Centre.X, item.Centre.Y, size.X, size.Y);
+            if (text.StartsWith('$'))
+            {
+                money.Add(box);
+            }
+            else if (item.Color.A > 0 && shown.Any(l => l.text == text && Vector2.Distance(l.At, box.Center) < 4f))
+            {
+                gates.Add((text, box));
+            }
+        }
+
+        if (money.Count == 0 || gates.Count == 0)
+        {
+            return;
+        }
+
+        FramesWithBoth++;
+        bool close = false;
+        foreach (var m in money)
+        {
+            foreach (var (text, box) in gates)
+            {
+                close |= Intersects(Grow(m, 40f), box);
+                if (Overlap is null && Intersects(m, box))
+                {
+                    Overlap = $"frame {frame}: the money label at {m} covers the gate number {text} at {box}";
+                }
+            }
+        }
+
+        if (close)
+        {
+            CloseFrames++;
+        }
+    }
+
+    private void Capture(DesktopHost host, string name)
+    {
+        var path = Path.Combine(RepositoryFiles.Screenshots, $"finish-{name}-{Width}x{Height}.png");
+        File.Delete(path);
+        host.RequestScreenshot(path);
+        host.RunFrame();
+        ShotPaths[name] = path;
+        Shots[name] = PixelImage.Load(path);
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+
+    private static ScreenRect Grow(ScreenRect r, float by) => new(r.X - by, r.Y - by, r.Width + (2f * by), r.Height + (2f * by));
+
+    private static bool Intersects(ScreenRect a, ScreenRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+}

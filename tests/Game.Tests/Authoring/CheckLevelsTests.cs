@@ -1,0 +1,98 @@
+using System.Text.Json.Nodes;
+using Game.Tests.Support;
+
+namespace Game.Tests.Authoring;
+
+/// <summary>
+/// check-levels as designers run it, the program in its own process, over a copy of the
+/// shipped data that a test breaks: each mistake is one line naming the level (or the file),
+/// the object and the problem, and the exit code is 1.
+/// </summary>
+public sealed class CheckLevelsTests : IDisposable
+{
+    private readonly DataCopy data = new();
+
+    public void Dispose() => data.Dispose();
+
+    [Fact]
+    public void A_pickup_well_outside_the_band_is_named()
+    {
+        data.AddToLevel(data.Levels[0], """{ "name": "Stray", "template": "Templates/Props/Pickup", "position": [40, 0, 20] }""");
+
+        var result = LauncherProcess.Run("check-levels", "--assets", data.Root);
+
+        Assert.Equal(1, result.ExitCode);
+        var line = Assert.Single(result.Output);
+        Assert.Matches(@"^Level 1 \(.+\): Stray: its x = 40 is outside the band x = -2 to 2$", line);
+    }
+
+    [Fact]
+    public void Levels_without_a_finish_line_are_named_each()
+    {
+        // The finish prop without its finish: no level of the copy has one, whatever its layout.
+        data.Edit("Templates/Props/FinishLine", finish =>
+        {
+            var components = finish["components"]!.AsArray();
+            components.Remove(components.Single(c => c!["type"]!.GetValue<string>() == "FinishLine"));
+        });
+
+        var result = LauncherProcess.Run("check-levels", "--assets", data.Root);
+
+        Assert.Equal(1, result.ExitCode);
+        for (int level = 1; level <= data.Levels.Count; level++)
+        {
+            Assert.Single(result.Output, l => l.StartsWith($"Level {level} (", StringComparison.Ordinal) && l.EndsWith("): no finish line", StringComparison.Ordinal));
+            Assert.Single(result.Output, l => l.StartsWith($"Level {level} (", StringComparison.Ordinal) && l.EndsWith("): the auto-pilot does not win it within 45 s", StringComparison.Ordinal));
+        }
+
+        Assert.Equal(2 * data.Levels.Count, result.Output.Length);
+    }
+
+    public static TheoryData<string, string, string> SmallLevelMistakes() => new()
+    {
+        { "a second finish line", """{ "name": "Spare", "template": "Templates/Props/FinishLine", "position": [0, 0, 75] }""", "Level 1 (Fixture): Spare: a second finish line (the level's finish is Goal at z = 60)" },
+        { "an object past the finish", """{ "name": "Late", "template": "Templates/Props/Pickup", "position": [0, 0, 75] }""", "Level 1 (Fixture): Late: stands past the finish line (z = 75, the finish is at z = 60)" },
+        { "a gate pair wider than the band", """{ "name": "Wide", "template": "Templates/Props/GatePair", "position": [0, 0, 45], "set": { "Right/LevelObject.money": 5 }, "scale": [1.5, 1, 1] }""", "Level 1 (Fixture): Wide: the gate pair is not fully inside the band x = -2 to 2: its gates span x = -2.78 to 2.78" },
+        { "an enemy right after the gates", """{ "name": "Rush", "template": "Templates/Props/Enemy", "position": [1.8, 0, 33] }""", "Level 1 (Fixture): Rush: comes 0.5" },
+        { "a number too large for a float", """{ "name": "Slow", "template": "Templates/Props/SwayingGate", "position": [0, 0, 45], "set": { "GateDynamic.movePeriodX": 1e39 } }""", "Level 1 (Fixture): Slow: GateDynamic.movePeriodX = Infinity: not a finite number" },
+    };
+
+    /// <summary>The same checks on a small level of their own: a pickup, a gate pair at z 30 and the finish at 60.</summary>
+    [Theory]
+    [MemberData(nameof(SmallLevelMistakes))]
+    public void Mistakes_in_a_small_level_are_named(string mistake, string objectJson, string expectedStart)
+    {
+        WriteFixtureLevel();
+        Assert.Equal(["1 levels, no problems."], LevelsCheck.Run(data.Root).Problems.DefaultIfEmpty("1 levels, no problems."));
+
+        data.AddToLevel("Templates/Levels/Fixture", objectJson);
+        var result = LevelsCheck.Run(data.Root);
+
+        var line = Assert.Single(result.Problems);
+        Assert.True(line.StartsWith(expectedStart, StringComparison.Ordinal), $"{mistake}: {line}");
+    }
+
+    [Fact]
+    public void Settings_assets_and_the_game_scene_are_read_and_their_numbers_checked()
+    {
+        data.Edit("Settings/SoundSettings", sound => sound["minFXLatency"] = JsonValue.Create(1e39));
+        data.Edit("Settings/ProgressSettings", progress => progress["UseXP"] = "yes");
+        data.Edit("Scenes/Game", scene =>
+        {
+            var camera = scene["objects"]!.AsArray().Single(o => o!["components"]?.AsArray().Any(c => c!["type"]!.GetValue<string>() == "SpeedFieldOfView") == true)!;
+            camera["components"]!.AsArray().Single(c => c!["type"]!.GetValue<string>() == "SpeedFieldOfView")!["fullSpeed"] = JsonValue.Create(1e39);
+            camera["name"] = "Eye";
+        });
+
+        var result = LauncherProcess.Run("check-levels", "--assets", data.Root);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("assets/Settings/SoundSettings.json: minFXLatency = Infinity: not a finite number", result.Output);
+        Assert.Single(result.Output, l => l.StartsWith("assets/Settings/ProgressSettings.json: $.UseXP:", StringComparison.Ordinal));
+
+        // Once, though every level's run builds the scene.
+        Assert.Single(result.Output, l => l == "assets/Scenes/Game.json: Eye: SpeedFieldOfView.fullSpeed = Infinity: not a finite number");
+    }
+
+    private void WriteFixtureLevel() => data.WriteFixtureLevel();
+}
