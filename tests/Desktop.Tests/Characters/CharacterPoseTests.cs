@@ -39,7 +39,7 @@ public sealed class CharacterPoseTests
     }
 
     [Fact]
-    public void Victory_faces_the_camera_hops_raises_the_arms_and_spins_every_second_hop()
+    public void Victory_hops_raises_the_arms_and_spins_every_second_hop()
     {
         using var rig = new ShippedRig(state: "Move");
         rig.Step();
@@ -54,9 +54,9 @@ public sealed class CharacterPoseTests
         const float hop = 0.6f;
         BodyPose At(float seconds) => poses.MinBy(p => MathF.Abs(p.At - seconds)).Body;
         Assert.Equal(0.4f, At(hop * 0.5f).Bob, 1);
-        Assert.Equal(180f, At(hop * 0.5f).Spin, 0);
-        Assert.InRange(At(hop * 1.5f).Spin, 330f, 390f);
-        Assert.Equal(180f, At(hop * 2.5f).Spin, 0);
+        Assert.Equal(0f, At(hop * 0.5f).Spin, 0);
+        Assert.InRange(At(hop * 1.5f).Spin, 150f, 210f);
+        Assert.Equal(0f, At(hop * 2.5f).Spin, 0);
         Assert.True(poses.Where(p => p.At > hop && p.At < hop + 0.05f).Min(p => p.Body.Stretch) < 0.92f, "No squash at the second hop's touchdown.");
         Assert.True(rig.Rig.PoseOf("armL").Spread < -120f, "The arms are not up.");
     }
