@@ -9,7 +9,8 @@ namespace Engine.Desktop;
 /// <summary>How the desktop host opens its window and how long it runs.</summary>
 public sealed record DesktopOptions
 {
-    public string Title { get; init; } = "Fortune Lane";
+    /// <summary>The window's title; the program gives its own name and version.</summary>
+    public string Title { get; init; } = "Window";
 
     public WindowSize WindowSize { get; init; } = WindowSize.Portrait;
 
