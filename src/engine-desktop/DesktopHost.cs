@@ -44,9 +44,11 @@ public sealed class DesktopHost : IDisposable
     private readonly List<string> requestedNext = [];
     private readonly RouterSink sink;
     private readonly ButtonKeys buttonKeys = new();
+    private readonly KeyPresses keys = new();
     private SceneRenderer? renderer;
     private UIPainter? ui;
     private PausePanel? panel;
+    private NoticeBanner? notices;
     private AudioOutput? audio;
     private Engine.Scenes.Scene? drawnScene;
     private bool finished;
@@ -175,6 +177,7 @@ public sealed class DesktopHost : IDisposable
             renderer = new SceneRenderer(fontPath, fontAtlas, World.Log);
             ui = new UIPainter(renderer.Painter);
             panel = new PausePanel(renderer.Painter, new PauseMenu(Options.PauseToggles));
+            notices = new NoticeBanner(renderer.Painter);
         }
         catch
         {
@@ -217,6 +220,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         World.MakeCurrent();
+        keys.Collect();
         requested.AddRange(requestedNext);
         requestedNext.Clear();
         bool closing = Raylib.WindowShouldClose();
@@ -241,7 +245,7 @@ public sealed class DesktopHost : IDisposable
         renderer.Draw(World);
         if (pause.Paused)
         {
-            // The game's own panels (the victory card) stay hidden behind the pause panel.
+            // The game's own panels stay hidden behind the pause panel.
             panel.Draw(World.Screen.Width, World.Screen.Height);
         }
         else
@@ -249,6 +253,8 @@ public sealed class DesktopHost : IDisposable
             ui.Focused = buttonKeys.Focused;
             ui.Draw(World);
         }
+
+        DrawNotices();
 
         TakeDueScreenshots(last);
         Raylib.EndDrawing();
@@ -262,6 +268,21 @@ public sealed class DesktopHost : IDisposable
 
         finished = last;
         return !last;
+    }
+
+    /// <summary>The notices shown to the player in this window so far.</summary>
+    public IReadOnlyList<string> NoticesShown => notices?.Shown ?? [];
+
+    private void DrawNotices()
+    {
+        double now = Raylib.GetTime();
+        var playerNotices = PlayerNotices.Of(World);
+        if (playerNotices.HasPending)
+        {
+            notices!.Add(playerNotices.Take(), now);
+        }
+
+        notices!.Draw(World.Screen.Width, World.Screen.Height, now);
     }
 
     private void Advance()
@@ -281,13 +302,13 @@ public sealed class DesktopHost : IDisposable
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        bool tab = Raylib.IsKeyPressed(KeyboardKey.Tab);
+        bool tab = keys.WasPressed(KeyboardKey.Tab);
         // ↑/↓ (W/S) walk the focus as in the pause panel; ←/→ and A/D stay the steering keys.
         // A gamepad's d-pad walks the focus too, and its bottom face button presses.
         bool pad = Raylib.IsGamepadAvailable(0);
-        bool down = Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown));
-        bool up = Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp));
-        bool press = (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)))
+        bool down = keys.WasPressed(KeyboardKey.Down, KeyboardKey.S) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown));
+        bool up = keys.WasPressed(KeyboardKey.Up, KeyboardKey.W) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp));
+        bool press = (!alt && (keys.WasPressed(KeyboardKey.Enter, KeyboardKey.KpEnter) || keys.WasPressed(KeyboardKey.Space)))
             || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
         buttonKeys.Update(painter.Buttons, (tab && !shift) || down, (tab && shift) || up, press)?.Click();
     }
@@ -322,9 +343,27 @@ public sealed class DesktopHost : IDisposable
         return new InputSnapshot(
             mouse,
             Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A),
-            Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D),
+            SteerKey(KeyboardKey.Left, KeyboardKey.A) || GamepadSteers(left: true),
+            SteerKey(KeyboardKey.Right, KeyboardKey.D) || GamepadSteers(left: false),
             new Vector2(World.Screen.Width, World.Screen.Height));
+    }
+
+    /// <summary>A steering key held, or tapped and let go since the last frame (it steers for this frame).</summary>
+    private bool SteerKey(KeyboardKey key, KeyboardKey other) =>
+        Raylib.IsKeyDown(key) || Raylib.IsKeyDown(other) || keys.WasPressed(key, other);
+
+    /// <summary>The first gamepad's d-pad or left stick, pushed past half way, steers as the keys do (a pad may come at any time).</summary>
+    private static bool GamepadSteers(bool left)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return false;
+        }
+
+        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        return left
+            ? Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft) || x < -0.5f
+            : Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight) || x > 0.5f;
     }
 
     /// <summary>Applies the pause keys, the panel and the focus; true when the game paused or resumed this frame.</summary>
@@ -332,13 +371,14 @@ public sealed class DesktopHost : IDisposable
     {
         // The HUD's pause button asks through the world; a request made while paused is dropped.
         bool buttonPause = HostRequests.Of(World).TakePause() && !pause.Paused;
-        bool toggle = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || buttonPause || (pauseRequest is bool wanted && wanted != pause.Paused);
+        bool padStart = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
+        bool toggle = keys.WasPressed(KeyboardKey.Escape, KeyboardKey.P) || padStart || buttonPause || (pauseRequest is bool wanted && wanted != pause.Paused);
         pauseRequest = null;
         bool wasPaused = pause.Paused;
         bool resume = false;
         if (wasPaused && !toggle)
         {
-            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height);
+            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height, keys);
             if (!resume && World.Preferences.HasUnsavedChanges)
             {
                 // A switch was flipped: no frame runs to save it, so save it now.
@@ -374,10 +414,10 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    private static void HandleFullScreenKeys()
+    private void HandleFullScreenKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (keys.WasPressed(KeyboardKey.F11) || (alt && keys.WasPressed(KeyboardKey.Enter)))
         {
             // Borderless full screen keeps the desktop's resolution (no mode switch, quick to toggle).
             Raylib.ToggleBorderlessWindowed();
@@ -440,6 +480,7 @@ public sealed class DesktopHost : IDisposable
         renderer = null;
         ui = null;
         panel = null;
+        notices = null;
         Raylib.CloseWindow();
         ownsWindow = false;
         windowInUse = false;

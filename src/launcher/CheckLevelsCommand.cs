@@ -5,7 +5,7 @@ internal static class CheckLevelsCommand
 {
     public static int Run(string? assets)
     {
-        var result = LevelsCheck.Run(GameSetup.FindAssetRoot(assets));
+        var result = LevelsCheck.Run(GameSetup.AssetRoot(assets));
         foreach (var problem in result.Problems)
         {
             Console.WriteLine(problem);

@@ -4,7 +4,9 @@ using Engine.Desktop.Demo;
 using Engine.Desktop.Overlay;
 using Engine.Desktop.Screenshots;
 using Engine.Effects;
+using Engine.Hosting;
 using Engine.Logging;
+using Engine.Persistence;
 using Engine.Physics;
 using Trellis.Miscellaneous;
 using Trellis.Systems.Sound;
@@ -30,30 +32,51 @@ internal static class DesktopRun
         if (!ScreenshotPlan.Validate(options.Screenshots, options.FrameLimit, out var planError))
         {
             Console.Error.WriteLine(planError);
-            return 2;
+            return ExitCodes.Usage;
         }
 
         if (!DesktopHost.TryFindDisplay(out var reason))
         {
             Console.Error.WriteLine(reason);
-            return 1;
+            return ExitCodes.Failed;
         }
+
+        // A folder another game holds is not touched; one that cannot be used leaves the game playable, unsaved.
+        string dataPath = GameSetup.DataDirectory(dataDirectory);
+        DataFolder? data = null;
+        string? unsaved = null;
+        try
+        {
+            data = GameSetup.OpenDataFolder(dataDirectory);
+        }
+        catch (DataFolderException e) when (!e.InUse)
+        {
+            Console.Error.WriteLine(e.Message + " The game runs without saving.");
+            unsaved = e.Message;
+        }
+
+        using var held = data;
 
         // The physics library compiles on a worker while the window opens and the loading display runs.
         PhysicsWorld.PrepareLibrary();
-        using var world = new World(GameSetup.Options(assets, dataDirectory, [new ConsoleLogSink()], options.WindowSize.Width, options.WindowSize.Height));
-        if (content == Content.Game && game.Level is { } level && !LevelSelection.Select(world, level, out var problem))
+        using var world = new World(GameSetup.Options(assets, dataPath, saveData: data is not null, [new ConsoleLogSink()], options.WindowSize.Width, options.WindowSize.Height));
+        if (unsaved is not null)
         {
-            Console.Error.WriteLine(problem);
-            return 2;
+            PlayerNotices.Of(world).Post($"Progress will not be saved: {unsaved}");
+        }
+
+        if (content == Content.Game && game.Level is { } level)
+        {
+            LevelSelection.Select(world, level);
         }
 
         if (!OpenContent(world, content))
         {
-            return 1;
+            return ExitCodes.Failed;
         }
 
         using var host = new DesktopHost(world, options with { PauseToggles = PauseToggles(world), Title = ProgramVersion.Title });
+        using var signals = ShutdownSignals.Listen(host.RequestQuit);
         var autoPlay = content == Content.Game ? new AutoPlay(host, game) : null;
         if (autoPlay is not null)
         {
@@ -67,7 +90,7 @@ internal static class DesktopRun
         catch (DesktopUnavailableException e)
         {
             Console.Error.WriteLine(e.Message);
-            return 1;
+            return ExitCodes.Failed;
         }
 
         host.Run();
@@ -82,7 +105,13 @@ internal static class DesktopRun
             Console.WriteLine($"Screenshot: {path}");
         }
 
-        return host.ScreenshotFailures == 0 ? 0 : 1;
+        if (signals.Received is { } signal)
+        {
+            world.Log.Info($"Stopped by {signal}; progress saved.");
+            return signals.ExitCode;
+        }
+
+        return host.ScreenshotFailures == 0 ? ExitCodes.Success : ExitCodes.Failed;
     }
 
     /// <summary>The pause panel's switches: sound and music with their volumes (the sound system saves them) and camera shake.</summary>
@@ -142,7 +171,7 @@ internal static class DesktopRun
             return true;
         }
 
-        var loading = ScenesSettings.Instance?.LoadingScene.SceneName;
+        var loading = ScenesSettings.Instance?.LoadingScene?.SceneName;
         if (string.IsNullOrEmpty(loading))
         {
             Console.Error.WriteLine("The settings asset Settings/ScenesSettings is missing or names no loading scene.");

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Logging;
+using Engine.Persistence;
 
 namespace FortuneLane;
 
@@ -17,7 +18,7 @@ internal static class GameSetup
     {
         if (!string.IsNullOrEmpty(given))
         {
-            return Path.GetFullPath(given);
+            return FullPath(given, "--assets");
         }
 
         for (var dir = new DirectoryInfo(programFolder); dir is not null; dir = dir.Parent)
@@ -32,10 +33,26 @@ internal static class GameSetup
         throw new DirectoryNotFoundException($"The game's assets folder was not found beside {programFolder} or above it; pass --assets.");
     }
 
-    public static WorldOptions Options(string? assets, string? dataDirectory, IReadOnlyList<ILogSink> sinks, int width = 540, int height = 960) => new()
+    /// <summary>The asset folder the game reads: as found, and refused in one line when a given one does not exist.</summary>
+    public static string AssetRoot(string? given)
     {
-        AssetRoot = FindAssetRoot(assets),
-        DataDirectory = string.IsNullOrEmpty(dataDirectory) ? null : Path.GetFullPath(dataDirectory),
+        var root = FindAssetRoot(given);
+        return Directory.Exists(root) ? root : throw new UsageException($"--assets: the folder {root} does not exist.");
+    }
+
+    /// <summary>The data folder: given, else the user's.</summary>
+    public static string DataDirectory(string? given) => string.IsNullOrEmpty(given) ? DataPaths.DefaultDataDirectory() : FullPath(given, "--data-dir");
+
+    /// <summary>Checks and takes the data folder for this process; throws <see cref="DataFolderException"/> with one line when it cannot.</summary>
+    public static DataFolder OpenDataFolder(string? given) => DataFolder.Open(DataDirectory(given));
+
+    /// <summary>The game's world on a data folder this process holds; without one, the world saves nothing.</summary>
+    public static WorldOptions Options(string? assets, string dataDirectory, bool saveData, IReadOnlyList<ILogSink> sinks, int width = 540, int height = 960) => new()
+    {
+        AssetRoot = AssetRoot(assets),
+        DataDirectory = dataDirectory,
+        SaveData = saveData,
+        BackgroundSaves = true,
         Modules = GameModule.ProgramModules,
         LogSinks = sinks,
         LogToFile = true,
@@ -43,4 +60,22 @@ internal static class GameSetup
         ScreenWidth = width,
         ScreenHeight = height,
     };
+
+    public static WorldOptions Options(string? assets, DataFolder data, IReadOnlyList<ILogSink> sinks) => Options(assets, data.Path, saveData: true, sinks);
+
+    /// <summary>The game's world saving to a folder the caller has made sure of (tests, tools that hold no lock).</summary>
+    public static WorldOptions Options(string? assets, string dataDirectory, IReadOnlyList<ILogSink> sinks, int width = 540, int height = 960) =>
+        Options(assets, dataDirectory, saveData: true, sinks, width, height);
+
+    private static string FullPath(string given, string option)
+    {
+        try
+        {
+            return Path.GetFullPath(given);
+        }
+        catch (ArgumentException)
+        {
+            throw new UsageException($"{option}: '{given.ReplaceLineEndings(" ")}' is not a path.");
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Trellis.Miscellaneous;
@@ -9,17 +10,36 @@ internal static class HeadlessRun
 {
     public static int Run(string? assets, string? dataDirectory, double seconds)
     {
-        using var host = new HeadlessHost(GameSetup.Options(assets, dataDirectory, [new ConsoleLogSink()]));
-        var loading = ScenesSettings.Instance?.LoadingScene.SceneName;
+        using var data = GameSetup.OpenDataFolder(dataDirectory);
+        using var host = new HeadlessHost(GameSetup.Options(assets, data, [new ConsoleLogSink()]));
+        using var signals = ShutdownSignals.Listen(host.RequestStop);
+        TellPlayer(host.World);
+        var loading = ScenesSettings.Instance?.LoadingScene?.SceneName;
         if (string.IsNullOrEmpty(loading))
         {
             Console.Error.WriteLine("The settings asset Settings/ScenesSettings is missing or names no loading scene.");
-            return 1;
+            return ExitCodes.Failed;
         }
 
         host.Open(loading);
         host.RunFor(seconds);
         Console.WriteLine($"Ran {host.Frame} frames ({host.World.Clock.Time:0.00} s of game time); active scene: {host.World.Scenes.ActiveSceneName}.");
-        return 0;
+        return signals.Received is { } signal ? Stopped(host, signals) : ExitCodes.Success;
+    }
+
+    /// <summary>Without a window, the notices for the player (saved progress restored) go to the error output.</summary>
+    public static void TellPlayer(World world)
+    {
+        foreach (var notice in PlayerNotices.Of(world).Take())
+        {
+            Console.Error.WriteLine(notice);
+        }
+    }
+
+    /// <summary>A signal ended the run: the world is ended (and saved) by the caller's disposal; say so.</summary>
+    public static int Stopped(HeadlessHost host, ShutdownSignals signals)
+    {
+        host.World.Log.Info($"Stopped by {signals.Received}; progress saved.");
+        return signals.ExitCode;
     }
 }

@@ -9,20 +9,31 @@ namespace FortuneLane;
 /// <summary>The launcher's command line.</summary>
 internal static class LauncherCommands
 {
-    public static int Run(string[] args) => Build().Parse(args).Invoke();
+    /// <summary>Parses and runs a command: a bad command line is one line and exit code 2, a failed run one line and 1.</summary>
+    public static int Run(string[] args)
+    {
+        var parse = Build().Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            Console.Error.WriteLine($"{parse.Errors[0].Message} (see --help)");
+            return ExitCodes.Usage;
+        }
+
+        return CommandGuard.Run(() => parse.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false }));
+    }
 
     public static RootCommand Build()
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Where preferences, records and the log are kept (default: the user's data folder)." };
         var assets = new Option<string?>("--assets") { Description = "The designers' data folder (default: the one shipped with the program)." };
-        var seconds = new Option<double>("--seconds") { Description = "Seconds of game time to run.", DefaultValueFactory = _ => 5.0 };
+        var seconds = OptionValues.Seconds("--seconds", "Seconds of game time to run.", 5.0);
 
         var headless = new Command("headless", "Run the game from its loading scene without a window and print its log.") { dataDir, assets, seconds };
         headless.SetAction(r => HeadlessRun.Run(r.GetValue(assets), r.GetValue(dataDir), r.GetValue(seconds)));
 
-        var level = new Option<int?>("--level") { Description = "The level to play (1 is the first); it becomes the saved current level." };
+        var level = OptionValues.Count("--level", "The level to play (1 is the first); it becomes the saved current level.", LevelFromOne);
         var steer = new Option<string?>("--steer") { Description = "A JSON file of timed drags: { \"drags\": [ { \"at\": 1.0, \"dx\": 135, \"seconds\": 0.2 } ] }. Default: the auto-pilot, which collects the good money." };
-        var maxSeconds = new Option<double>("--max-seconds") { Description = "Give up after this many seconds of game time.", DefaultValueFactory = _ => 120.0 };
+        var maxSeconds = OptionValues.Seconds("--max-seconds", "Give up after this many seconds of game time.", 120.0);
         var json = new Option<bool>("--json") { Description = "Print the summary as one JSON object." };
         var verbose = new Option<bool>("--verbose") { Description = "Print the game's log while it runs." };
         var simulate = new Command("simulate", "Play the current level headless, from the loading scene to the victory, and print a summary (exit code 0 on victory).") { dataDir, assets, level, steer, maxSeconds, json, verbose };
@@ -58,16 +69,18 @@ internal static class LauncherCommands
         return root;
     }
 
+    private const string LevelFromOne = "--level counts levels from 1.";
+
     /// <summary>The options of playing the game in the window: the level, the auto-pilot, screenshots at moments of play.</summary>
     private sealed class PlayOptions
     {
-        private readonly Option<int?> level = new("--level") { Description = "The level to play (1 is the first); it becomes the saved current level.", HelpName = "N" };
+        private readonly Option<int?> level = OptionValues.Count("--level", "The level to play (1 is the first); it becomes the saved current level.", LevelFromOne);
 
         private readonly Option<bool> autoSteer = new("--auto-steer") { Description = "Let the game's auto-pilot play: it starts the run and steers for the good money." };
 
         private readonly Option<bool> autoNext = new("--auto-next") { Description = "After a victory, press the panel's Next button a moment later, so play goes on to the next level." };
 
-        private readonly Option<int?> untilLevel = new("--until-level") { Description = "Quit a second after this level (1 is the first) has started.", HelpName = "N" };
+        private readonly Option<int?> untilLevel = OptionValues.Count("--until-level", "Quit a second after this level (1 is the first) has started.", "--until-level counts levels from 1.");
 
         private readonly Option<bool> openShop = new("--open-shop") { Description = "Open the shop from the start screen once the level is up, as its button would." };
 
@@ -85,20 +98,6 @@ internal static class LauncherCommands
             Arity = ArgumentArity.ZeroOrMore,
             CustomParser = ParseMoments,
         };
-
-        public PlayOptions()
-        {
-            foreach (var option in new[] { level, untilLevel })
-            {
-                option.Validators.Add(r =>
-                {
-                    if (r.GetValueOrDefault<int?>() is < 1)
-                    {
-                        r.AddError($"{option.Name} counts levels from 1.");
-                    }
-                });
-            }
-        }
 
         public void AddTo(Command command)
         {
@@ -150,7 +149,7 @@ internal static class LauncherCommands
             CustomParser = ParseSize,
         };
 
-        private readonly Option<int?> frames = new("--frames") { Description = "Quit after this many frames.", HelpName = "N" };
+        private readonly Option<int?> frames = OptionValues.Count("--frames", "Quit after this many frames.", "--frames must be at least 1.");
 
         private readonly Option<string?> screenshot = new("--screenshot")
         {
@@ -165,17 +164,6 @@ internal static class LauncherCommands
             Arity = ArgumentArity.ZeroOrMore,
             CustomParser = ParseScreenshots,
         };
-
-        public WindowOptions()
-        {
-            frames.Validators.Add(r =>
-            {
-                if (r.GetValueOrDefault<int?>() is < 1)
-                {
-                    r.AddError("--frames must be at least 1.");
-                }
-            });
-        }
 
         public void AddTo(Command command)
         {

@@ -11,7 +11,7 @@ internal static class LevelReportCommand
 
     public static int Run(string? assets, int? level, bool json, string? chart, string? upgradesText)
     {
-        var root = GameSetup.FindAssetRoot(assets);
+        var root = GameSetup.AssetRoot(assets);
         int count = LevelRunSetup.LevelCount(root);
         if (count == 0)
         {

@@ -5,25 +5,20 @@ namespace FortuneLane;
 /// <summary>Chooses the level the next game scene builds (1 is the first), as a tool would.</summary>
 internal static class LevelSelection
 {
-    public static bool Select(World world, int levelNumber, out string? problem)
+    /// <summary>Makes the level current and saves it; a number past the list is a usage error, a failed save a failed run.</summary>
+    public static void Select(World world, int levelNumber)
     {
-        problem = null;
         world.MakeCurrent();
-        var list = LevelsList.Instance;
-        if (list is null)
-        {
-            problem = "The settings asset Settings/LevelsList is missing or damaged; see the log.";
-            return false;
-        }
-
+        var list = LevelsList.Instance ?? throw new RunFailedException("The settings asset Settings/LevelsList is missing or damaged; see the log.");
         if (levelNumber < 1 || levelNumber > list.levels.Count)
         {
-            problem = $"There are {list.levels.Count} levels; --level takes 1 to {list.levels.Count}.";
-            return false;
+            throw new UsageException($"There are {list.levels.Count} levels; --level takes 1 to {list.levels.Count}.");
         }
 
         list.currentLevelIndex = levelNumber - 1;
-        world.Preferences.Flush();
-        return true;
+        if (!world.Preferences.Flush() && world.Preferences.Persistent)
+        {
+            throw new RunFailedException($"The chosen level could not be saved to {world.Preferences.FilePath}; see the log.");
+        }
     }
 }

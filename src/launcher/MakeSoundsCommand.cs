@@ -7,7 +7,7 @@ internal static class MakeSoundsCommand
 {
     public static int Run(string? assets)
     {
-        var folder = Path.Combine(GameSetup.FindAssetRoot(assets), "Audio");
+        var folder = Path.Combine(GameSetup.AssetRoot(assets), "Audio");
         Directory.CreateDirectory(folder);
         foreach (var clip in GameSounds.All())
         {

@@ -1,3 +1,4 @@
 using FortuneLane;
 
+CommandGuard.LogExceptionsOfOtherThreads();
 return LauncherCommands.Run(args);

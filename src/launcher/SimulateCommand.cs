@@ -10,34 +10,39 @@ internal static class SimulateCommand
 {
     public static int Run(string? assets, string? dataDirectory, int? level, string? steerFile, double maxSeconds, bool json, bool verbose)
     {
+        // The steer file is part of the command line: read it before anything else is touched.
+        ISteeringPilot pilot = steerFile is null ? new AutoPilot() : SteerFile.Read(steerFile);
         var sinks = new List<ILogSink>();
         var capture = new CapturingLogSink();
         sinks.Add(verbose ? new ConsoleLogSink() : capture);
-        using var host = new HeadlessHost(GameSetup.Options(assets, dataDirectory, sinks));
+        using var data = GameSetup.OpenDataFolder(dataDirectory);
+        using var host = new HeadlessHost(GameSetup.Options(assets, data, sinks));
+        using var signals = ShutdownSignals.Listen(host.RequestStop);
+        HeadlessRun.TellPlayer(host.World);
         if (level is { } chosen)
         {
-            if (!LevelSelection.Select(host.World, chosen, out var problem))
-            {
-                Console.Error.WriteLine(problem);
-                return 2;
-            }
+            LevelSelection.Select(host.World, chosen);
         }
 
-        ISteeringPilot pilot = steerFile is null ? new AutoPilot() : ScriptedSteering.Load(steerFile);
         RunSummary summary;
         try
         {
             summary = LevelSimulation.Run(host, pilot, maxSeconds);
         }
-        catch (InvalidOperationException e)
+        catch (InvalidOperationException e) when (signals.Received is null)
         {
-            Console.Error.WriteLine(e.Message);
-            foreach (var line in capture.Messages(LogLevel.Error))
-            {
-                Console.Error.WriteLine(line);
-            }
+            // The first error of the log is the cause (a bad asset names its file and field); the rest follow from it.
+            Console.Error.WriteLine(capture.Messages(LogLevel.Error).FirstOrDefault() ?? e.Message);
+            return ExitCodes.Failed;
+        }
+        catch (InvalidOperationException)
+        {
+            return HeadlessRun.Stopped(host, signals);
+        }
 
-            return 1;
+        if (signals.Received is not null)
+        {
+            return HeadlessRun.Stopped(host, signals);
         }
 
         if (json)
@@ -51,6 +56,6 @@ internal static class SimulateCommand
             Console.WriteLine($"Coins awarded {summary.coinsAwarded}, coins now {summary.coins}; the next level index is {summary.levelIndexAfter}.");
         }
 
-        return summary.victory ? 0 : 1;
+        return summary.victory ? ExitCodes.Success : ExitCodes.Failed;
     }
 }

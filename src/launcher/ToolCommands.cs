@@ -8,7 +8,9 @@ internal static class ToolCommands
 {
     public static int ResetProgress(string? assets, string? dataDirectory)
     {
-        using var world = new World(GameSetup.Options(assets, dataDirectory, [new ConsoleLogSink()]) with { LogToFile = false, IsPlaying = false });
+        using var data = GameSetup.OpenDataFolder(dataDirectory);
+        var capture = new CapturingLogSink();
+        using var world = new World(GameSetup.Options(assets, data, [capture]) with { LogToFile = false, IsPlaying = false, BackgroundSaves = false });
         var list = LevelsList.Instance;
         if (list is null)
         {
@@ -19,9 +21,24 @@ internal static class ToolCommands
             list.ResetAllGameProgress();
         }
 
-        world.Preferences.Flush();
-        ShopRecord.Delete();
+        if (!world.Preferences.Flush())
+        {
+            var reason = capture.Messages(LogLevel.Error).LastOrDefault() ?? "the write failed";
+            Console.Error.WriteLine($"Saved progress was not deleted in {world.DataDirectory}: {reason}");
+            return ExitCodes.Failed;
+        }
+
+        try
+        {
+            ShopRecord.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Saved progress was deleted in {world.DataDirectory} but the shop's record was not: {e.Message}");
+            return ExitCodes.Failed;
+        }
+
         Console.WriteLine($"Saved progress deleted in {world.DataDirectory}.");
-        return 0;
+        return ExitCodes.Success;
     }
 }

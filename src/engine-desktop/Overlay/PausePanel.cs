@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Desktop.Input;
 using Engine.Desktop.Rendering;
 using Engine.Desktop.Rendering.UI;
 using Engine.UI;
@@ -44,29 +45,30 @@ internal sealed class PausePanel(TextPainter text, PauseMenu menu)
     }
 
     /// <summary>Reads this frame's keys and mouse; true when the player asked to go on.</summary>
-    public bool HandleInput(int width, int height)
+    public bool HandleInput(int width, int height, KeyPresses keys)
     {
         var layout = PauseLayout.For(width, height, menu.ItemCount);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W))
+        bool pad = Raylib.IsGamepadAvailable(0);
+        if (keys.WasPressed(KeyboardKey.Up, KeyboardKey.W) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)))
         {
             menu.Move(-1);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S) || Raylib.IsKeyPressed(KeyboardKey.Tab))
+        if (keys.WasPressed(KeyboardKey.Down, KeyboardKey.S) || keys.WasPressed(KeyboardKey.Tab) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)))
         {
             menu.Move(1);
         }
 
-        bool left = Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.A);
-        bool right = Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.D);
+        bool left = keys.WasPressed(KeyboardKey.Left, KeyboardKey.A);
+        bool right = keys.WasPressed(KeyboardKey.Right, KeyboardKey.D);
         if (left != right)
         {
             menu.NudgeVolume(menu.Selected, right ? VolumeStep : -VolumeStep);
         }
 
         bool resume = false;
-        if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)))
+        if ((!alt && (keys.WasPressed(KeyboardKey.Enter, KeyboardKey.KpEnter) || keys.WasPressed(KeyboardKey.Space))) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
         {
             resume |= menu.Activate(menu.Selected);
         }

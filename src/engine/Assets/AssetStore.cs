@@ -21,6 +21,7 @@ public sealed class AssetStore
     private readonly Dictionary<string, ObjectTemplate> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneBlueprint> scenes = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedMessages = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, object?>> assetKinds = [];
     private readonly HashSet<string> templatesBeingRead = new(StringComparer.Ordinal);
     private readonly TypeResolver types;
@@ -70,7 +71,7 @@ public sealed class AssetStore
     /// <summary>A relative path of plain names separated by '/', that stays inside the asset folder.</summary>
     public bool IsValidAssetPath(string path)
     {
-        if (string.IsNullOrWhiteSpace(path) || path.Contains('\\', StringComparison.Ordinal) || path.Contains(':', StringComparison.Ordinal) || Path.IsPathRooted(path) || path.StartsWith('/'))
+        if (string.IsNullOrWhiteSpace(path) || path.Contains('\\', StringComparison.Ordinal) || path.Contains(':', StringComparison.Ordinal) || AssetText.HasControlCharacter(path) || Path.IsPathRooted(path) || path.StartsWith('/'))
         {
             return false;
         }
@@ -296,13 +297,25 @@ public sealed class AssetStore
         }
 
         var display = DisplayPath(assetPath);
+        JsonDocument document;
         try
         {
-            return (display, JsonDocument.Parse(File.ReadAllBytes(full), JsonOptions));
+            document = JsonDocument.Parse(File.ReadAllBytes(full), JsonOptions);
         }
         catch (JsonException e)
         {
             throw new AssetDataException(display, $"line {(e.LineNumber ?? 0) + 1}", $"well-formed JSON ({e.Message})");
+        }
+
+        try
+        {
+            AssetText.CheckUtf8(display, document.RootElement);
+            return (display, document);
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
         }
     }
 
@@ -310,7 +323,8 @@ public sealed class AssetStore
 
     private void ReportOnce(string assetPath, string message)
     {
-        if (reportedFailures.Add(assetPath))
+        // A template's fault also fails the list that names it, with the same line: say it once.
+        if (reportedFailures.Add(assetPath) && reportedMessages.Add(message))
         {
             World.Log.Error(message);
         }

@@ -95,7 +95,11 @@ internal sealed class FileReader
         string name = template?.Name ?? "Object";
         if (element.TryGetProperty("name", out var nameValue))
         {
-            name = nameValue.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(nameValue.GetString()) ? nameValue.GetString()! : throw new AssetDataException(file, $"{path}.name", "a non-empty name");
+            name = nameValue.ValueKind == JsonValueKind.String && nameValue.GetString() is { Length: > 0 } given ? given : throw new AssetDataException(file, $"{path}.name", "a non-empty name");
+            if (AssetText.HasControlCharacter(name))
+            {
+                throw ValueReader.Fail(scope, $"{path}.name", "a name without control characters (no line break, tab or NUL)", nameValue);
+            }
         }
 
         var node = new ObjectBlueprint { Name = name, Parent = parent, Template = template, File = file, JsonPath = path };
@@ -124,7 +128,7 @@ internal sealed class FileReader
         if (element.TryGetProperty("scale", out var scale))
         {
             node.Scale = scale.ValueKind == JsonValueKind.Number
-                ? new System.Numerics.Vector3((float)scale.GetDouble())
+                ? new System.Numerics.Vector3(ValueReader.Single(scale, $"{path}.scale", nodeScope))
                 : ValueReader.ReadVector3(scale, $"{path}.scale", nodeScope);
         }
 

@@ -45,7 +45,7 @@ internal sealed class ValueReader(AssetStore store)
 
         if (type == typeof(float))
         {
-            return new ConstantRecipe((float)Number(value, path, scope));
+            return new ConstantRecipe(Single(value, path, scope));
         }
 
         if (type == typeof(double))
@@ -214,8 +214,22 @@ internal sealed class ValueReader(AssetStore store)
         return type.IsClass && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
     }
 
-    private static double Number(JsonElement value, string path, ReadScope scope) =>
-        value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var d) ? d : throw Fail(scope, path, "a number", value);
+    private static double Number(JsonElement value, string path, ReadScope scope)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d))
+        {
+            throw Fail(scope, path, "a number", value);
+        }
+
+        return double.IsFinite(d) ? d : throw Fail(scope, path, "a finite number", value);
+    }
+
+    /// <summary>A number for a float field: 1e39 is a fine double but an infinite float, and is refused.</summary>
+    public static float Single(JsonElement value, string path, ReadScope scope)
+    {
+        float single = (float)Number(value, path, scope);
+        return float.IsFinite(single) ? single : throw Fail(scope, path, $"a number within ±{float.MaxValue:G3} (a float)", value);
+    }
 
     private static float[] Numbers(JsonElement value, string path, ReadScope scope, int count)
     {
@@ -228,7 +242,7 @@ internal sealed class ValueReader(AssetStore store)
         int i = 0;
         foreach (var item in value.EnumerateArray())
         {
-            result[i] = (float)Number(item, $"{path}[{i}]", scope);
+            result[i] = Single(item, $"{path}[{i}]", scope);
             i++;
         }
 
@@ -355,11 +369,7 @@ internal sealed class ValueReader(AssetStore store)
 
     private ValueRecipe ReadRecord(Type type, JsonElement value, string path, ReadScope scope)
     {
-        if (value.ValueKind == JsonValueKind.Null && !type.IsValueType)
-        {
-            return new ConstantRecipe(null);
-        }
-
+        // Code reads a record's fields without asking whether it is there, so null is refused (a reference field may be null; a record may not).
         if (value.ValueKind != JsonValueKind.Object)
         {
             throw Fail(scope, path, $"an object with the fields of {type.Name}", value);

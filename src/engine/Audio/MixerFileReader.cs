@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Assets;
 
 namespace Engine.Audio;
 
@@ -32,6 +33,15 @@ public static class MixerFileReader
         using (document)
         {
             var root = document.RootElement;
+            try
+            {
+                AssetText.CheckUtf8(displayName, root);
+            }
+            catch (AssetDataException e)
+            {
+                throw new InvalidDataException(e.Message);
+            }
+
             if (root.ValueKind != JsonValueKind.Object)
             {
                 throw Bad(displayName, "$", "a mixer object { \"master\": {...}, \"exposed\": {...} }");

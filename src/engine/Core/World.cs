@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Audio;
+using Engine.Hosting;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Persistence;
@@ -40,7 +41,8 @@ public sealed partial class World : IDisposable
         }
 
         DataDirectory = Options.DataDirectory ?? DataPaths.DefaultDataDirectory();
-        if (Options.LogToFile)
+        Files = new FileWriteQueue(Options.BackgroundSaves);
+        if (Options.LogToFile && Options.SaveData)
         {
             var fileSink = new FileLogSink(Path.Combine(DataDirectory, "log.txt"));
             ownedSinks.Add(fileSink);
@@ -60,7 +62,12 @@ public sealed partial class World : IDisposable
         Screen = new ScreenInfo { Width = Options.ScreenWidth, Height = Options.ScreenHeight };
         Random = new RandomSource(Options.RandomSeed);
         Modules = new ProgramModules(Options.Modules);
-        Preferences = new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName), Log);
+        Preferences = new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName), Log, files: Files, persistent: Options.SaveData);
+        if (Preferences.PlayerNotice is { } notice)
+        {
+            PlayerNotices.Of(this).Post(notice);
+        }
+
         Assets = new AssetStore(this, Options.AssetRoot);
         Scenes = new SceneManager(this);
         Pointer = new PointerRouter(this);
@@ -85,6 +92,9 @@ public sealed partial class World : IDisposable
     public SceneManager Scenes { get; }
 
     public PreferenceStore Preferences { get; }
+
+    /// <summary>Where the saves and appended lines of this world are written, in order.</summary>
+    public FileWriteQueue Files { get; }
 
     public AssetStore Assets { get; }
 
@@ -194,6 +204,7 @@ public sealed partial class World : IDisposable
         }
         finally
         {
+            Files.Dispose();
             foreach (var sink in ownedSinks)
             {
                 Log.RemoveSink(sink);

@@ -35,6 +35,12 @@ public sealed record WorldOptions
     /// <summary>Also write the log to a file in the data folder.</summary>
     public bool LogToFile { get; init; }
 
+    /// <summary>False: nothing is read from or written to the data folder (it cannot be used); preferences live in memory.</summary>
+    public bool SaveData { get; init; } = true;
+
+    /// <summary>Saves and appended lines are written by a worker, not by the frame that made them.</summary>
+    public bool BackgroundSaves { get; init; }
+
     /// <summary>The log file's first line (the program's name and version), so every report says which build wrote it.</summary>
     public string? LogHeading { get; init; }
 }

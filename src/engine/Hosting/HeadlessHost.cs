@@ -12,6 +12,7 @@ namespace Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly SortedDictionary<int, List<PointerInput>> script = [];
+    private bool stopRequested;
 
     public HeadlessHost(WorldOptions options, double frameSeconds = 1.0 / 60.0)
     {
@@ -22,6 +23,9 @@ public sealed class HeadlessHost : IDisposable
     public World World { get; }
 
     public double FrameSeconds { get; set; }
+
+    /// <summary>Set from any thread (a signal): no further frame runs, so the caller can end the world cleanly.</summary>
+    public bool StopRequested => Volatile.Read(ref stopRequested);
 
     /// <summary>Frames run so far.</summary>
     public int Frame => World.Clock.FrameCount;
@@ -60,9 +64,12 @@ public sealed class HeadlessHost : IDisposable
         At(startFrame + frames + 1, new PointerInput(PointerInputKind.Up, to));
     }
 
+    /// <summary>Asks the host to run no more frames (safe from any thread).</summary>
+    public void RequestStop() => Volatile.Write(ref stopRequested, true);
+
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !StopRequested; i++)
         {
             int next = World.Clock.FrameCount + 1;
             if (script.Remove(next, out var inputs))
@@ -90,7 +97,7 @@ public sealed class HeadlessHost : IDisposable
     public bool RunUntil(Func<bool> condition, double maxSeconds)
     {
         int limit = (int)Math.Ceiling(maxSeconds / FrameSeconds);
-        for (int i = 0; i < limit; i++)
+        for (int i = 0; i < limit && !StopRequested; i++)
         {
             if (condition())
             {

@@ -8,30 +8,60 @@ namespace Engine.Persistence;
 
 /// <summary>
 /// Small typed values (int, float, text) under string keys, kept in memory and written to
-/// one JSON file in the data folder. A changed store is written at the end of the frame and
-/// on exit, through <see cref="AtomicFile"/>. A file that cannot be read is moved aside,
-/// reported once, and the store starts empty.
+/// one JSON file in the data folder. A changed store is handed to the world's file writer at
+/// the end of the frame, and written on exit, through <see cref="AtomicFile"/>; each
+/// successful write keeps the file it replaced as the last good copy. A file that cannot be
+/// read is moved aside and reported once, and the last good copy is restored (the store
+/// starts empty only when there is none); <see cref="PlayerNotice"/> then says so.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
+    /// <summary>Ends the name of the copy of the file as it was before the last successful write.</summary>
+    public const string LastGoodSuffix = ".last-good";
+
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly PlatformLog log;
+    private readonly Action<Exception?> onWritten;
     private bool dirty;
     private bool failureReported;
+    private Exception? backgroundFailure;
+    private int backgroundSuccess;
 
-    public PreferenceStore(string path, PlatformLog log, AtomicFile? writer = null)
+    /// <param name="files">Where the writes at the end of a frame go; none: each is done at once.</param>
+    /// <param name="persistent">False: nothing is read or written; the values live in memory only.</param>
+    public PreferenceStore(string path, PlatformLog log, AtomicFile? writer = null, FileWriteQueue? files = null, bool persistent = true)
     {
         FilePath = path;
         this.log = log;
         Writer = writer ?? AtomicFile.Default;
-        Load();
+        Files = files ?? new FileWriteQueue();
+        Persistent = persistent;
+        onWritten = OnWritten;
+        if (persistent)
+        {
+            Load();
+        }
     }
 
     public string FilePath { get; }
 
+    /// <summary>The copy kept of the file as it was before the last successful write.</summary>
+    public string LastGoodPath => FilePath + LastGoodSuffix;
+
     public AtomicFile Writer { get; set; }
+
+    public FileWriteQueue Files { get; }
+
+    /// <summary>False when the store is kept in memory only (the data folder could not be used).</summary>
+    public bool Persistent { get; }
+
+    /// <summary>What the player should be told about the saved data found at start, if anything.</summary>
+    public string? PlayerNotice { get; private set; }
+
+    /// <summary>True when a damaged file was found and the last good copy was put in its place.</summary>
+    public bool RestoredLastGood { get; private set; }
 
     /// <summary>Where a damaged file was moved, if one was found at start.</summary>
     public string? DamagedFileKeptAt { get; private set; }
@@ -77,39 +107,93 @@ public sealed class PreferenceStore
 
     public IReadOnlyCollection<string> Keys => entries.Keys;
 
-    /// <summary>Writes the store now if anything changed since the last write.</summary>
+    /// <summary>
+    /// At the end of a frame: hands the store to the file writer if anything changed. A write
+    /// that failed is handed in again at the end of the next frame, until one succeeds.
+    /// </summary>
     public void FlushIfChanged()
     {
-        if (dirty)
-        {
-            Flush();
-        }
-    }
-
-    /// <summary>
-    /// Writes the whole store now. A failed write is retried at the end of every frame until
-    /// one succeeds; it is reported once, not once a frame.
-    /// </summary>
-    public void Flush()
-    {
-        if (!dirty)
+        TakeWriteOutcome();
+        if (!dirty || !Persistent)
         {
             return;
         }
 
+        if (!Files.InBackground)
+        {
+            Flush();
+            return;
+        }
+
+        dirty = false;
+        Files.Replace(Writer, FilePath, Serialize(), LastGoodPath, onWritten);
+    }
+
+    /// <summary>
+    /// Writes the whole store now, after any write still pending, and says whether the saved
+    /// file holds the store. A failed write is retried at the end of every frame until one
+    /// succeeds; it is reported once, not once a frame.
+    /// </summary>
+    public bool Flush()
+    {
+        if (!Persistent)
+        {
+            return false;
+        }
+
+        Files.WaitForPending();
+        TakeWriteOutcome();
+        if (!dirty)
+        {
+            return true;
+        }
+
         try
         {
-            Writer.Write(FilePath, Serialize());
+            Writer.Write(FilePath, Serialize(), LastGoodPath);
             dirty = false;
             failureReported = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!failureReported)
-            {
-                failureReported = true;
-                log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
-            }
+            ReportFailure(e);
+            return false;
+        }
+    }
+
+    // Called on the writer's thread; the frame reads it back in TakeWriteOutcome.
+    private void OnWritten(Exception? failure)
+    {
+        if (failure is null)
+        {
+            Volatile.Write(ref backgroundSuccess, 1);
+        }
+        else
+        {
+            Volatile.Write(ref backgroundFailure, failure);
+        }
+    }
+
+    private void TakeWriteOutcome()
+    {
+        if (Interlocked.Exchange(ref backgroundFailure, null) is { } failure)
+        {
+            dirty = true;
+            ReportFailure(failure);
+        }
+        else if (Interlocked.Exchange(ref backgroundSuccess, 0) == 1)
+        {
+            failureReported = false;
+        }
+    }
+
+    private void ReportFailure(Exception e)
+    {
+        if (!failureReported)
+        {
+            failureReported = true;
+            log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
         }
     }
 
@@ -145,14 +229,35 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
+        // No file is a first start (or the player removed it): the last good copy is not brought back then.
+        if (!File.Exists(FilePath) || TryRead(FilePath) is not { } problem)
         {
             return;
         }
 
+        string found = $"The preference file {FilePath} is damaged ({problem}); {KeepDamagedFile()}";
+        string? lastGoodProblem = File.Exists(LastGoodPath) ? TryRead(LastGoodPath) : "there is none";
+        dirty = true;
+        if (lastGoodProblem is null)
+        {
+            RestoredLastGood = true;
+            log.Error($"{found}, and the last good copy {LastGoodPath} was restored.");
+            PlayerNotice = "Your saved progress was damaged; it was restored from the last good copy.";
+        }
+        else
+        {
+            log.Error($"{found}, and no good copy could be restored ({lastGoodProblem}); the game starts from default values.");
+            PlayerNotice = "Your saved progress was damaged and could not be restored; the game starts afresh.";
+        }
+    }
+
+    /// <summary>Reads a preference file into the store; the reason it cannot be read, or null.</summary>
+    private string? TryRead(string path)
+    {
+        entries.Clear();
         try
         {
-            var root = JsonNode.Parse(File.ReadAllBytes(FilePath)) as JsonObject ?? throw new FormatException("the file is not a JSON object");
+            var root = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject ?? throw new FormatException("the file is not a JSON object");
             if (root["values"] is not JsonObject values)
             {
                 throw new FormatException("\"values\" is missing or not an object");
@@ -162,12 +267,14 @@ public sealed class PreferenceStore
             {
                 entries[key] = ParseEntry(key, node);
             }
+
+            return null;
         }
         // A key written twice makes the JSON object throw ArgumentException: damaged like the rest.
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             entries.Clear();
-            KeepDamagedFile(e.Message);
+            return e.Message;
         }
     }
 
@@ -206,27 +313,11 @@ public sealed class PreferenceStore
             && !float.IsFinite(value);
     }
 
-    private void KeepDamagedFile(string reason)
+    /// <summary>Moves the damaged file aside, and says where it went (or why it could not be moved).</summary>
+    private string KeepDamagedFile()
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.damaged-{stamp}";
-        for (int n = 1; File.Exists(aside); n++)
-        {
-            aside = $"{FilePath}.damaged-{stamp}-{n}";
-        }
-
-        try
-        {
-            File.Move(FilePath, aside);
-            DamagedFileKeptAt = aside;
-            log.Error($"The preference file {FilePath} is damaged ({reason}); it was kept as {aside} and the game starts from default values.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"The preference file {FilePath} is damaged ({reason}) and could not be moved aside ({e.Message}); the game starts from default values.");
-        }
-
-        dirty = true;
+        DamagedFileKeptAt = DamagedFile.MoveAside(FilePath, out var problem);
+        return DamagedFileKeptAt is { } aside ? $"it was kept as {aside}" : $"it could not be moved aside ({problem})";
     }
 
     private enum EntryKind

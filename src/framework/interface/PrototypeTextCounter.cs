@@ -27,6 +27,7 @@ public sealed class PrototypeTextCounter : SceneComponent
     public string suffix = string.Empty;
 
     private readonly StringBuilder stringBuilder = new();
+    private char[] characters = new char[32];
     private bool isSubscribed;
     private int currentCount;
     private bool isFirstTextChange = true;
@@ -122,8 +123,13 @@ public sealed class PrototypeTextCounter : SceneComponent
         }
 
         stringBuilder.Clear().Append(prefix).Append(currentCount).Append(suffix);
-        Span<char> chars = stackalloc char[Math.Min(stringBuilder.Length, 256)];
-        stringBuilder.CopyTo(0, chars, chars.Length);
-        label.SetText(chars);
+        if (characters.Length < stringBuilder.Length)
+        {
+            // Prefix and suffix may be any length: the buffer grows to the longest text once, then is reused.
+            characters = new char[Math.Max(stringBuilder.Length, characters.Length * 2)];
+        }
+
+        stringBuilder.CopyTo(0, characters, 0, stringBuilder.Length);
+        label.SetText(characters.AsSpan(0, stringBuilder.Length));
     }
 }

@@ -64,6 +64,6 @@ public abstract partial class TrellisSystemSettings<T> : StaticSettingsAsset<T>
         return true;
     }
 
-    [GeneratedRegex("^[A-Za-z][A-Za-z0-9]*$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9]*\z", RegexOptions.CultureInvariant)]
     private static partial Regex NamePattern();
 }

@@ -190,6 +190,46 @@ public sealed class BadDataTests
             "$.objects[0].components[0].kind: expected a class of the program"
         },
         {
+            "number that overflows a float in a vector",
+            """{ "objects": [ { "name": "Odd", "components": [ { "type": "Valuable", "offset": [0.5, 0.5, 1e39] } ] } ] }""",
+            "$.objects[0].components[0].offset[2]: expected a number within ±3.4E+38 (a float), found 1e39"
+        },
+        {
+            "number that overflows a float field",
+            """{ "objects": [ { "name": "Odd", "components": [ { "type": "Valuable", "weight": -1e39 } ] } ] }""",
+            "$.objects[0].components[0].weight: expected a number within"
+        },
+        {
+            "number that overflows even a double",
+            """{ "objects": [ { "name": "Odd", "position": [0, 1e400, 0] } ] }""",
+            "$.objects[0].position[1]: expected a finite number, found 1e400"
+        },
+        {
+            "overflowing uniform scale",
+            """{ "objects": [ { "name": "Odd", "scale": 1e39 } ] }""",
+            "$.objects[0].scale: expected a number within"
+        },
+        {
+            "null for a record",
+            """{ "objects": [ { "name": "Odd", "components": [ { "type": "Valuable", "bundle": null } ] } ] }""",
+            "$.objects[0].components[0].bundle: expected an object with the fields of Bundle, found null"
+        },
+        {
+            "name ending in a line break",
+            """{ "objects": [ { "name": "Odd\n" } ] }""",
+            "$.objects[0].name: expected a name without control characters"
+        },
+        {
+            "name with a NUL",
+            """{ "objects": [ { "name": "O\u0000dd" } ] }""",
+            "$.objects[0].name: expected a name without control characters"
+        },
+        {
+            "template path with a NUL",
+            """{ "objects": [ { "name": "Odd", "template": "Templates/Good\u0000" } ] }""",
+            "$.objects[0].template: expected a template path inside assets/"
+        },
+        {
             "not JSON",
             """{ "objects": [ { "name": "Odd", } """,
             "assets/Scenes/Bad.json: line|expected well-formed JSON"
@@ -252,6 +292,8 @@ public sealed class BadDataTests
         { "short vector", """{ "type": "TuningSettings", "range": [1] }""", "assets/Settings/Broken.json: $.range: expected an array of 2 numbers" },
         { "unknown enum member", """{ "type": "TuningSettings", "flavour": "Umami" }""", "assets/Settings/Broken.json: $.flavour: expected one of Plain, Salty, Sweet" },
         { "reference outside assets", """{ "type": "TuningSettings", "fallback": "../Settings/Tuning" }""", "assets/Settings/Broken.json: $.fallback: expected a path inside assets/" },
+        { "overflowing float", """{ "type": "TuningSettings", "speed": 1e39 }""", "assets/Settings/Broken.json: $.speed: expected a number within" },
+        { "overflowing vector", """{ "type": "TuningSettings", "range": [1, 3.5e38] }""", "assets/Settings/Broken.json: $.range[1]: expected a number within" },
         { "object reference in a file without objects", """{ "type": "TuningSettings", "fallback": 3 }""", "assets/Settings/Broken.json: $.fallback: expected an asset path" },
     };
 
@@ -269,6 +311,35 @@ public sealed class BadDataTests
         t.Log.Clear();
         Assert.Null(t.World.Assets.LoadSettings("Settings/Broken"));
         Assert.Null(t.World.Assets.LoadSettings("Settings/Broken"));
+        AssertOneErrorAndNothingBuilt(t, fragments);
+    }
+
+    // the file, its text with # standing for a byte that is not UTF-8, the fragments of the error
+    public static TheoryData<string, string, string> InvalidUtf8 => new()
+    {
+        { "Scenes/Bad", """{ "objects": [ { "name": "Od#d" } ] }""", "assets/Scenes/Bad.json: $.objects[0].name: expected valid UTF-8 text" },
+        { "Scenes/Bad", """{ "objects": [ { "name": "Odd", "components": [ { "type": "Valuable", "tags": ["a", "b#"] } ] } ] }""", "assets/Scenes/Bad.json: $.objects[0].components[0].tags[1]: expected valid UTF-8 text" },
+        { "Scenes/Bad", """{ "objects": [ { "name": "Odd", "comp#onents": [] } ] }""", "assets/Scenes/Bad.json: $.objects[0]: expected member names in valid UTF-8 text" },
+        { "Templates/Broken", """{ "name": "B", "components": [ { "type": "Valuable", "label": "#" } ] }""", "assets/Templates/Broken.json: $.components[0].label: expected valid UTF-8 text" },
+        { "Settings/Broken", """{ "type": "Tuning#Settings" }""", "assets/Settings/Broken.json: $.type: expected valid UTF-8 text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(InvalidUtf8))]
+    public void Text_that_is_not_UTF8_fails_with_the_file_and_the_field(string assetPath, string text, string fragments)
+    {
+        using var t = Fixture();
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text).Select(b => b == (byte)'#' ? (byte)0xFF : b).ToArray();
+        File.WriteAllBytes(Path.Combine(t.AssetRoot, assetPath + ".json"), bytes);
+
+        object? loaded = assetPath switch
+        {
+            "Scenes/Bad" => t.World.Scenes.LoadSceneNow("Bad", LoadSceneMode.Additive),
+            "Templates/Broken" => t.World.Assets.LoadTemplate(assetPath),
+            _ => t.World.Assets.LoadSettings(assetPath),
+        };
+
+        Assert.Null(loaded);
         AssertOneErrorAndNothingBuilt(t, fragments);
     }
 

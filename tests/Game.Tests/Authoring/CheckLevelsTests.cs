@@ -54,7 +54,6 @@ public sealed class CheckLevelsTests : IDisposable
         { "an object past the finish", """{ "name": "Late", "template": "Templates/Props/Pickup", "position": [0, 0, 75] }""", "Level 1 (Fixture): Late: stands past the finish line (z = 75, the finish is at z = 60)" },
         { "a gate pair wider than the band", """{ "name": "Wide", "template": "Templates/Props/GatePair", "position": [0, 0, 45], "set": { "Right/LevelObject.money": 5 }, "scale": [1.5, 1, 1] }""", "Level 1 (Fixture): Wide: the gate pair is not fully inside the band x = -2 to 2: its gates span x = -2.78 to 2.78" },
         { "an enemy right after the gates", """{ "name": "Rush", "template": "Templates/Props/Enemy", "position": [1.8, 0, 33] }""", "Level 1 (Fixture): Rush: comes 0.5" },
-        { "a number too large for a float", """{ "name": "Slow", "template": "Templates/Props/SwayingGate", "position": [0, 0, 45], "set": { "GateDynamic.movePeriodX": 1e39 } }""", "Level 1 (Fixture): Slow: GateDynamic.movePeriodX = Infinity: not a finite number" },
     };
 
     /// <summary>The same checks on a small level of their own: a pickup, a gate pair at z 30 and the finish at 60.</summary>
@@ -73,6 +72,18 @@ public sealed class CheckLevelsTests : IDisposable
     }
 
     [Fact]
+    public void A_number_too_large_for_a_float_is_refused_by_the_asset_reader_naming_the_file_and_the_field()
+    {
+        WriteFixtureLevel();
+        data.AddToLevel("Templates/Levels/Fixture", """{ "name": "Slow", "template": "Templates/Props/SwayingGate", "position": [0, 0, 45], "set": { "GateDynamic.movePeriodX": 1e39 } }""");
+
+        var result = LevelsCheck.Run(data.Root);
+
+        Assert.Single(result.Problems, l => l.StartsWith("assets/Templates/Levels/Fixture.json: $.children[", StringComparison.Ordinal)
+            && l.EndsWith("].set.GateDynamic.movePeriodX: expected a number within ±3.4E+38 (a float), found 1e39", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Settings_assets_and_the_game_scene_are_read_and_their_numbers_checked()
     {
         data.Edit("Settings/SoundSettings", sound => sound["minFXLatency"] = JsonValue.Create(1e39));
@@ -87,11 +98,13 @@ public sealed class CheckLevelsTests : IDisposable
         var result = LauncherProcess.Run("check-levels", "--assets", data.Root);
 
         Assert.Equal(1, result.ExitCode);
-        Assert.Contains("assets/Settings/SoundSettings.json: minFXLatency = Infinity: not a finite number", result.Output);
+        // The asset reader refuses the numbers that overflow, naming the file and the field.
+        Assert.Single(result.Output, l => l.StartsWith("assets/Settings/SoundSettings.json: $.minFXLatency: expected a number within ±3.4E+38 (a float), found 1", StringComparison.Ordinal));
         Assert.Single(result.Output, l => l.StartsWith("assets/Settings/ProgressSettings.json: $.UseXP:", StringComparison.Ordinal));
 
         // Once, though every level's run builds the scene.
-        Assert.Single(result.Output, l => l == "assets/Scenes/Game.json: Eye: SpeedFieldOfView.fullSpeed = Infinity: not a finite number");
+        Assert.Single(result.Output, l => l.StartsWith("assets/Scenes/Game.json: $.objects[", StringComparison.Ordinal)
+            && l.Contains(".fullSpeed: expected a number within ±3.4E+38 (a float), found 1", StringComparison.Ordinal));
     }
 
     private void WriteFixtureLevel() => data.WriteFixtureLevel();

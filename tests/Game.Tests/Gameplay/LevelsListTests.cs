@@ -33,11 +33,16 @@ public sealed class LevelsListTests : IDisposable
         Assert.Equal(stored, world.World.Preferences.GetInt(LevelsList.CurrentLevelIndexKey, -99));
     }
 
-    [Fact]
-    public void An_index_past_the_end_is_repaired_to_the_first_level()
+    [Theory]
+    [InlineData(7)]
+    [InlineData(999999)]
+    [InlineData(-1)]
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void A_saved_index_outside_the_list_is_repaired_to_the_first_level(int saved)
     {
         world.WriteLevels("A", "B", "C");
-        world.World.Preferences.SetInt(LevelsList.CurrentLevelIndexKey, 7);
+        world.World.Preferences.SetInt(LevelsList.CurrentLevelIndexKey, saved);
 
         Assert.Equal("A", List.currentLevel!.Name);
         Assert.Equal(0, List.currentLevelIndex);

@@ -29,5 +29,3 @@ public static class Launcher
 
     private static string[] Lines(StringWriter writer) => writer.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 }
-
-public sealed record LauncherResult(int ExitCode, string[] Output, string[] Error);

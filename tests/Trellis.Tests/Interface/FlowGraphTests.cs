@@ -65,6 +65,35 @@ public sealed class FlowGraphTests : IDisposable
     }
 
     [Fact]
+    public void A_graph_unloaded_with_its_scene_leaves_no_node_behind_once_the_next_graph_runs()
+    {
+        string nodes = $$"""
+            { "name": "A", "components": [ { "type": "UIViewNode", "outputs": [ { "trigger": "GlobalEvent", "GlobalEvent": {{Victory}}, "target": "../B" } ] } ] },
+            { "name": "B", "components": [ { "type": "UIViewNode" } ] }
+            """;
+        var gone = OpenAndUnload(nodes);
+
+        // The next level's graph: its first node's activation lets go of the old handlers.
+        var graph = Open(nodes);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(gone.IsAlive, "the unloaded graph's node is still held");
+        events.Invoke(GlobalEventType.Victory);
+        Assert.Equal("B", Active(graph));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference OpenAndUnload(string nodes)
+    {
+        var node = Open(nodes).ActiveNode!;
+        Assert.True(world.World.Scenes.UnloadScene("Flow"));
+        world.Host.Step(2);
+        return new WeakReference(node);
+    }
+
+    [Fact]
     public void A_global_event_node_raises_its_event_and_goes_on()
     {
         var graph = Open("""

@@ -22,12 +22,12 @@ public sealed class TextCounterTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private (PrototypeTextCounter Counter, UIText Label) Counter(bool animate = true)
+    private (PrototypeTextCounter Counter, UIText Label) Counter(bool animate = true, string prefix = "x", string suffix = " gems")
     {
         world.WriteAsset("Scenes/Hud", $$"""
             { "objects": [ { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
               { "name": "Gems", "components": [ { "type": "UIText", "text": "designer text" },
-                { "type": "PrototypeTextCounter", "resourceType": "Trellis.Tests.Support.Gems, Trellis.Tests", "prefix": "x", "suffix": " gems", "animateTextChanges": {{(animate ? "true" : "false")}} } ] } ] } ] }
+                { "type": "PrototypeTextCounter", "resourceType": "Trellis.Tests.Support.Gems, Trellis.Tests", "prefix": "{{prefix}}", "suffix": "{{suffix}}", "animateTextChanges": {{(animate ? "true" : "false")}} } ] } ] } ] }
             """);
         world.World.Scenes.LoadScene("Hud", Engine.Scenes.LoadSceneMode.Additive);
         world.Host.Step(2);
@@ -40,6 +40,24 @@ public sealed class TextCounterTests : IDisposable
     {
         var (_, label) = Counter();
         Assert.Equal("x120 gems", label.Text);
+    }
+
+    [Theory]
+    [InlineData(250, 10)]
+    [InlineData(300, 0)]
+    [InlineData(0, 400)]
+    [InlineData(700, 700)]
+    public void Prefix_and_suffix_of_any_length_are_shown_whole(int prefixLength, int suffixLength)
+    {
+        string prefix = new('p', prefixLength);
+        string suffix = new('s', suffixLength);
+        var (_, label) = Counter(animate: false, prefix, suffix);
+        Assert.Equal(prefix + "120" + suffix, label.Text);
+
+        resources.AddResource<Gems>(1_000_000);
+        world.Host.Step();
+
+        Assert.Equal(prefix + "1000120" + suffix, label.Text);
     }
 
     [Fact]

@@ -25,6 +25,9 @@ public sealed class SettingsValidatorTests
     [InlineData(false, "Coins", null)]
     [InlineData(false, "Coins_Big")]
     [InlineData(false, "Coins", "2Coins", "Gems")]
+    [InlineData(false, "Coins\n")]
+    [InlineData(false, "Coins\r\n")]
+    [InlineData(false, "Coins\u0000")]
     public void Names_must_be_an_ascii_letter_then_ascii_letters_and_digits(bool valid, params string?[] names) =>
         Assert.Equal(valid, Validators.ValidateStringsBase(names, n => n));
 

@@ -30,6 +30,11 @@ public abstract class BFSerialized<T>
     {
         RecordFile.CheckStoredAsItsOwnClass(this, typeof(T));
         var content = NrbfRecordWriter.Write(this);
+        if (!RecordFile.Saves)
+        {
+            return;
+        }
+
         AtomicFile.Default.Write(FilePath, content);
     }
 

@@ -27,6 +27,11 @@ public abstract class JSONSerialized<T>
     {
         RecordFile.CheckStoredAsItsOwnClass(this, typeof(T));
         var content = JsonSerializer.SerializeToUtf8Bytes((T)this, JsonRecordFormat.Options);
+        if (!RecordFile.Saves)
+        {
+            return;
+        }
+
         AtomicFile.Default.Write(FilePath, content);
         AtomicFile.Default.Write(FilePath + JsonRecordRecovery.LastGoodSuffix, content);
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Engine.Logging;
 using Engine.Persistence;
@@ -57,25 +56,7 @@ internal static class JsonRecordRecovery
         }
     }
 
-    private static string KeepAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.damaged-{stamp}";
-        for (int n = 1; File.Exists(aside); n++)
-        {
-            aside = $"{path}.damaged-{stamp}-{n}";
-        }
-
-        try
-        {
-            File.Move(path, aside);
-            return aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"(not moved: {e.Message})";
-        }
-    }
+    private static string KeepAside(string path) => DamagedFile.MoveAside(path, out var problem) ?? $"(not moved: {problem})";
 
     private static void RestoreFrom(string lastGood, string path)
     {

@@ -10,6 +10,9 @@ internal static class RecordFile
 
     public const string JsonNameFormat = "/{0}.json";
 
+    /// <summary>False while the running world saves nothing (its data folder cannot be used): records are then not written.</summary>
+    public static bool Saves => World.CurrentOrNull?.Options.SaveData ?? true;
+
     public static string PathOf(Type recordType, string nameFormat) =>
         World.Current.DataDirectory + string.Format(CultureInfo.InvariantCulture, nameFormat, recordType.FullName);
 

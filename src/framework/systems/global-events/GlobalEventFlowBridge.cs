@@ -7,12 +7,15 @@ namespace Trellis.Systems.GlobalEvents;
 /// node is activated it subscribes a handler to all event types, and on a raise that handler
 /// follows the node's first connected output whose trigger is <see cref="UIConnectionTrigger.GlobalEvent"/>
 /// with the raised type — while its graph runs and the node is the active one, so a node
-/// activated several times handles one raise once.
+/// activated several times handles one raise once. The handlers of nodes that have been
+/// destroyed (a level's HUD, gone with its scene) are taken out when the next node comes, so
+/// level after level leaves no node or handler behind.
 /// </summary>
 internal sealed class GlobalEventFlowBridge
 {
     private readonly GlobalEventsSystem events;
-    private readonly HashSet<UIFlowNode> subscribed = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<UIFlowNode, Action[]> subscribed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UIFlowNode> destroyed = [];
 
     public GlobalEventFlowBridge(GlobalEventsSystem events) => this.events = events;
 
@@ -22,17 +25,52 @@ internal sealed class GlobalEventFlowBridge
 
     private void OnNodeActivated(UIFlowNode node)
     {
-        if (!subscribed.Add(node))
+        if (subscribed.ContainsKey(node))
         {
             return;
         }
 
-        events.SubscribeToAll(type =>
+        ForgetDestroyedNodes();
+        var types = GlobalEventsSystem.Types;
+        var handlers = new Action[types.Count];
+        for (int i = 0; i < handlers.Length; i++)
         {
-            if (node.IsAlive && node.Graph is { IsRunning: true } && node.IsActiveNode)
+            var type = types[i];
+            handlers[i] = () =>
             {
-                node.FollowGlobalEvent((int)type);
+                if (node.IsAlive && node.Graph is { IsRunning: true } && node.IsActiveNode)
+                {
+                    node.FollowGlobalEvent((int)type);
+                }
+            };
+            events.Subscribe(type, handlers[i]);
+        }
+
+        subscribed[node] = handlers;
+    }
+
+    private void ForgetDestroyedNodes()
+    {
+        foreach (var node in subscribed.Keys)
+        {
+            if (!node.IsAlive)
+            {
+                destroyed.Add(node);
             }
-        });
+        }
+
+        var types = GlobalEventsSystem.Types;
+        foreach (var node in destroyed)
+        {
+            var handlers = subscribed[node];
+            for (int i = 0; i < handlers.Length; i++)
+            {
+                events.Unsubscribe(types[i], handlers[i]);
+            }
+
+            subscribed.Remove(node);
+        }
+
+        destroyed.Clear();
     }
 }

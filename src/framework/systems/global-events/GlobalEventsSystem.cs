@@ -16,6 +16,9 @@ public sealed class GlobalEventsSystem : TrellisSystem<GlobalEventsSystem>
 
     private static readonly GlobalEventType[] Members = Enum.GetValues<GlobalEventType>();
 
+    /// <summary>Every event type, in declaration order.</summary>
+    internal static IReadOnlyList<GlobalEventType> Types => Members;
+
 #pragma warning disable IDE1006 // The framework's name for the table.
     private readonly Dictionary<GlobalEventType, Action?> _events = [];
 #pragma warning restore IDE1006

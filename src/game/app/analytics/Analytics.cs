@@ -7,7 +7,7 @@ public static class Analytics
 
     public static IAnalyticsSdk Sdk
     {
-        get => Installed.Value ??= new JsonLinesAnalytics(World.Current.DataDirectory);
+        get => Installed.Value ??= JsonLinesAnalytics.For(World.Current);
         set => Installed.Value = value;
     }
 }

@@ -1,16 +1,30 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
+using Engine.Core;
 using Engine.Logging;
+using Engine.Persistence;
 
 /// <summary>
 /// Stands in for the publisher's SDK: one JSON line per report (time, report, level,
-/// completed, score) appended to "analytics.jsonl" in the data folder, and a log line.
+/// completed, score) appended whole to "analytics.jsonl" in the data folder through the
+/// world's file writer, and a log line. Without a file writer it only logs.
 /// </summary>
-public sealed class JsonLinesAnalytics(string dataDirectory) : IAnalyticsSdk
+public sealed class JsonLinesAnalytics(string dataDirectory, FileWriteQueue? files) : IAnalyticsSdk
 {
     public const string FileName = "analytics.jsonl";
 
+    private readonly Action<Exception?> onWritten = OnWritten;
+
+    public JsonLinesAnalytics(string dataDirectory)
+        : this(dataDirectory, new FileWriteQueue())
+    {
+    }
+
     public string FilePath { get; } = Path.Combine(dataDirectory, FileName);
+
+    /// <summary>The stand-in of a world: its data folder and file writer, or the log alone when it saves nothing.</summary>
+    public static JsonLinesAnalytics For(World world) => new(world.DataDirectory, world.Options.SaveData ? world.Files : null);
 
     public void GameStarted(string level) => Write("game_started", level, null, null);
 
@@ -27,16 +41,16 @@ public sealed class JsonLinesAnalytics(string dataDirectory) : IAnalyticsSdk
             ["completed"] = completed,
             ["score"] = score,
         });
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.AppendAllText(FilePath, line + "\n");
-        }
-        catch (IOException e)
-        {
-            Log.Warning($"Analytics: {FileName} could not be written ({e.Message}).");
-        }
-
+        files?.Append(FilePath, Encoding.UTF8.GetBytes(line + "\n"), onWritten);
         Log.Info("Analytics: " + line);
+    }
+
+    // May run on the writer's thread: the log is safe to write from there.
+    private static void OnWritten(Exception? failure)
+    {
+        if (failure is not null)
+        {
+            Log.Warning($"Analytics: {FileName} could not be written ({failure.Message}).");
+        }
     }
 }

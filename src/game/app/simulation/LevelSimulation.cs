@@ -42,7 +42,7 @@ public sealed class LevelSimulation(HeadlessHost host)
     public RunSummary Play(ISteeringPilot pilot, double maxSeconds, int levelNumber)
     {
         double limit = host.World.Clock.TimeAsDouble + maxSeconds;
-        while (victories == 0 && host.World.Clock.TimeAsDouble < limit)
+        while (victories == 0 && host.World.Clock.TimeAsDouble < limit && !host.StopRequested)
         {
             pilot.BeforeFrame(host.World);
             host.Step();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Engine.Core;
@@ -10,6 +11,15 @@ using Engine.Input;
 /// </summary>
 public sealed class ScriptedSteering : ISteeringPilot
 {
+    /// <summary>The latest a drag may start: an hour of game time, as long as a simulation may run.</summary>
+    public const float MaxAt = 3600f;
+
+    /// <summary>A drag's reach in pixels: far past any screen, short of absurd.</summary>
+    public const float MaxDx = 100_000f;
+
+    /// <summary>A drag's longest duration in seconds.</summary>
+    public const float MaxDuration = 600f;
+
     private readonly List<TimedDrag> drags;
     private int next;
     private TimedDrag? current;
@@ -18,26 +28,47 @@ public sealed class ScriptedSteering : ISteeringPilot
 
     public ScriptedSteering(IEnumerable<TimedDrag> drags) => this.drags = [.. drags.OrderBy(d => d.At)];
 
-    public static ScriptedSteering Load(string path)
+    /// <summary>Reads a steer file; a file that is not one fails with a <see cref="FormatException"/> naming the file, the field and the fault.</summary>
+    public static ScriptedSteering Load(string path) => Parse(File.ReadAllBytes(path), path);
+
+    public static ScriptedSteering Parse(ReadOnlyMemory<byte> json, string path)
     {
-        using var document = JsonDocument.Parse(File.ReadAllText(path));
-        if (!document.RootElement.TryGetProperty("drags", out var list) || list.ValueKind != JsonValueKind.Array)
+        JsonDocument document;
+        try
         {
-            throw new FormatException($"{path}: expected {{ \"drags\": [ {{ \"at\": seconds, \"dx\": pixels, \"seconds\": duration }} ] }}");
+            document = JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"{path}: not JSON ({e.Message})");
         }
 
-        var drags = new List<TimedDrag>();
-        int i = 0;
-        foreach (var item in list.EnumerateArray())
+        using (document)
         {
-            drags.Add(new TimedDrag(
-                Read(item, "at", path, i),
-                Read(item, "dx", path, i),
-                item.TryGetProperty("seconds", out _) ? Read(item, "seconds", path, i) : 0.2f));
-            i++;
-        }
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("drags", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                throw new FormatException($"{path}: expected {{ \"drags\": [ {{ \"at\": seconds, \"dx\": pixels, \"seconds\": duration }} ] }}");
+            }
 
-        return new ScriptedSteering(drags);
+            var drags = new List<TimedDrag>();
+            int i = 0;
+            foreach (var item in list.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Object)
+                {
+                    throw new FormatException($"{path}: drags[{i}]: expected {{ \"at\": seconds, \"dx\": pixels, \"seconds\": duration }}");
+                }
+
+                drags.Add(new TimedDrag(
+                    Read(item, "at", path, i, 0, MaxAt),
+                    Read(item, "dx", path, i, -MaxDx, MaxDx),
+                    item.TryGetProperty("seconds", out _) ? Read(item, "seconds", path, i, 0, MaxDuration) : 0.2f));
+                i++;
+            }
+
+            return new ScriptedSteering(drags);
+        }
     }
 
     public void BeforeFrame(World world)
@@ -66,10 +97,19 @@ public sealed class ScriptedSteering : ISteeringPilot
         }
     }
 
-    private static float Read(JsonElement item, string name, string path, int index) =>
-        item.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number
-            ? value.GetSingle()
-            : throw new FormatException($"{path}: drags[{index}].{name}: expected a number");
+    private static float Read(JsonElement item, string name, string path, int index, float min, float max)
+    {
+        if (!item.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number))
+        {
+            throw new FormatException($"{path}: drags[{index}].{name}: expected a number");
+        }
+
+        // Checked after the narrowing: 1e39 is a fine double and an infinite float.
+        float single = (float)number;
+        return float.IsFinite(single) && single >= min && single <= max
+            ? single
+            : throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"{path}: drags[{index}].{name}: expected a number from {min} to {max}, found {value.GetRawText()}"));
+    }
 }
 
 /// <summary>A drag of <paramref name="Dx"/> pixels starting at game time <paramref name="At"/>, lasting <paramref name="Seconds"/>.</summary>

@@ -57,12 +57,12 @@ public sealed class LevelsList : StaticSettingsAsset<LevelsList>
         currentLevelIndex = currentLevelIndex + 1;
     }
 
-    /// <summary>The current template; an index past the end (the list was shortened) is repaired to the first level.</summary>
+    /// <summary>The current template; an index outside the list (shortened, or a damaged save) is repaired to the first level.</summary>
     public ObjectTemplate? currentLevel
     {
         get
         {
-            if (currentLevelIndex >= levels.Count)
+            if (currentLevelIndex >= levels.Count || currentLevelIndex < 0)
             {
                 currentLevelIndex = 0;
             }

@@ -43,6 +43,11 @@ internal static class LevelsListSalvage
         {
             return null;
         }
+        catch (InvalidOperationException)
+        {
+            // Text that is not valid UTF-8: the store has said where.
+            return null;
+        }
         catch (IOException)
         {
             return null;

@@ -1,0 +1,106 @@
+using Game.Tests.Support;
+
+namespace Game.Tests.CommandLine;
+
+/// <summary>
+/// The real launcher given bad option values and bad files: each is refused in one line that
+/// says what is wrong and where, with no stack trace, and exit code 2, whatever the command.
+/// </summary>
+public sealed class BadCommandLineTests : IDisposable
+{
+    private static readonly Dictionary<string, string> SteerFiles = new()
+    {
+        ["empty"] = string.Empty,
+        ["not-json"] = "{ \"drags\": [",
+        ["array"] = "[1, 2]",
+        ["no-drags"] = "{ \"drag\": [] }",
+        ["item-not-object"] = "{ \"drags\": [3] }",
+        ["text-dx"] = "{ \"drags\": [ { \"at\": 1, \"dx\": \"far\" } ] }",
+        ["no-at"] = "{ \"drags\": [ { \"dx\": 10 } ] }",
+        ["huge-dx"] = "{ \"drags\": [ { \"at\": 1, \"dx\": 1e39, \"seconds\": 0.2 } ] }",
+        ["negative-at"] = "{ \"drags\": [ { \"at\": -1, \"dx\": 10 } ] }",
+        ["endless-drag"] = "{ \"drags\": [ { \"at\": 1, \"dx\": 10, \"seconds\": 1e30 } ] }",
+    };
+
+    private readonly TemporaryFolder folder = new("fl-badcli-");
+
+    public void Dispose() => folder.Dispose();
+
+    // the arguments ({data}: a fresh data folder, {missing}: a path that does not exist, {folder}: a folder, steer:NAME: a steer file above), a fragment of the one line
+    public static TheoryData<string, string> BadCommandLines => new()
+    {
+        { "--level abc", "--level: 'abc' is not a whole number" },
+        { "--frames abc", "--frames: 'abc' is not a whole number" },
+        { "--until-level abc", "--until-level: 'abc' is not a whole number" },
+        { "--level 0", "--level counts levels from 1" },
+        { "--level 99999999999", "--level: 99999999999 is out of range" },
+        { "--windowed big", "is not a window size" },
+        { "--no-such-option", "--no-such-option" },
+        { "headless --seconds abc", "--seconds: 'abc' is not a number of seconds" },
+        { "headless --seconds NaN", "--seconds: 'NaN' is not a number of seconds" },
+        { "headless --seconds 1e308", "--seconds: 1e308 is out of range" },
+        { "headless --seconds -1", "--seconds: -1 is out of range" },
+        { "simulate --max-seconds Infinity", "--max-seconds: 'Infinity' is not a number of seconds" },
+        { "simulate --level abc", "--level: 'abc' is not a whole number" },
+        { "simulate --data-dir {data} --level 99999", "levels; --level takes 1 to" },
+        { "simulate --data-dir {data} --assets {missing}", "--assets: the folder {missing} does not exist." },
+        { "headless --data-dir {data} --assets {missing}", "--assets: the folder {missing} does not exist." },
+        { "check-levels --assets {missing}", "--assets: the folder {missing} does not exist." },
+        { "simulate --data-dir {data} --steer {missing}", "--steer: {missing} does not exist." },
+        { "simulate --data-dir {data} --steer {folder}", "--steer: {folder} is a folder, not a steer file." },
+        { "simulate --data-dir {data} --steer /dev/null", "--steer: /dev/null: not JSON" },
+        { "simulate --data-dir {data} --steer steer:empty", "not JSON" },
+        { "simulate --data-dir {data} --steer steer:not-json", "not JSON" },
+        { "simulate --data-dir {data} --steer steer:array", "expected { \"drags\": [" },
+        { "simulate --data-dir {data} --steer steer:no-drags", "expected { \"drags\": [" },
+        { "simulate --data-dir {data} --steer steer:item-not-object", "drags[0]: expected {" },
+        { "simulate --data-dir {data} --steer steer:text-dx", "drags[0].dx: expected a number" },
+        { "simulate --data-dir {data} --steer steer:no-at", "drags[0].at: expected a number" },
+        { "simulate --data-dir {data} --steer steer:huge-dx", "drags[0].dx: expected a number from -100000 to 100000, found 1e39" },
+        { "simulate --data-dir {data} --steer steer:negative-at", "drags[0].at: expected a number from 0 to 3600, found -1" },
+        { "simulate --data-dir {data} --steer steer:endless-drag", "drags[0].seconds: expected a number from 0 to 600, found 1e30" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void A_bad_option_value_or_file_is_one_line_and_exit_code_2(string arguments, string fragment)
+    {
+        var result = LauncherProcess.Run(Arguments(arguments));
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Error);
+        Assert.Contains(Fill(fragment), line, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", line, StringComparison.Ordinal);
+        Assert.Empty(result.Output);
+    }
+
+    [Fact]
+    public void The_same_values_in_range_are_taken()
+    {
+        var steer = Path.Combine(folder.Path, "good.json");
+        File.WriteAllText(steer, "{ \"drags\": [ { \"at\": 0.5, \"dx\": 135, \"seconds\": 0.2 } ] }");
+
+        var result = LauncherProcess.Run("simulate", "--data-dir", folder.Sub("data"), "--level", "1", "--steer", steer, "--max-seconds", "2", "--json");
+
+        // Two seconds are too short for a victory: the run itself fails (1), the command line did not (2).
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("\"victory\":false", Assert.Single(result.Output), StringComparison.Ordinal);
+    }
+
+    /// <summary>The arguments with their placeholders filled in; a steer:NAME is written to a file.</summary>
+    private string[] Arguments(string arguments) =>
+        [.. arguments.Split(' ').Select(a => a.StartsWith("steer:", StringComparison.Ordinal) ? WriteSteerFile(a["steer:".Length..]) : Fill(a))];
+
+    private string Fill(string text) => text
+        .Replace("{data}", Path.Combine(folder.Path, "data"), StringComparison.Ordinal)
+        .Replace("{missing}", Path.Combine(folder.Path, "nowhere"), StringComparison.Ordinal)
+        .Replace("{folder}", folder.Sub("a-folder"), StringComparison.Ordinal);
+
+    private string WriteSteerFile(string name)
+    {
+        var path = Path.Combine(folder.Path, name + ".json");
+        File.WriteAllText(path, SteerFiles[name]);
+        return path;
+    }
+}
