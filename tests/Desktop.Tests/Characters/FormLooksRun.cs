@@ -42,6 +42,9 @@ public sealed class FormLooksRun
             ScreenHeight = 960,
         });
         world.MakeCurrent();
+        // Game time stands still, so every look is drawn in the same pose however long the
+        // frames take on a loaded machine: the drawings then differ only by the looks.
+        world.Clock.TimeScale = 0f;
         var lighting = new SceneObject("Light").AddComponent<SceneLighting>();
         lighting.skyColor = Sky;
         lighting.fogStart = 500f;
