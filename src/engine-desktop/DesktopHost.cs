@@ -45,6 +45,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RouterSink sink;
     private readonly ButtonKeys buttonKeys = new();
     private readonly KeyPresses keys = new();
+    private readonly MousePresses mouseButtons = new();
     private SceneRenderer? renderer;
     private UIPainter? ui;
     private PausePanel? panel;
@@ -187,6 +188,11 @@ public sealed class DesktopHost : IDisposable
 
         UpdateScreenSize();
         World.Log.Info($"Window open: {World.Screen.Width}x{World.Screen.Height}.");
+        if (!mouseButtons.Listen(out string unheard))
+        {
+            World.Log.Info($"Mouse clicks are read once a frame ({unheard}): a click shorter than a frame may be missed.");
+        }
+
         if (Options.Audio)
         {
             audio = AudioOutput.Open(AudioEngine.Of(World), World.Log);
@@ -221,6 +227,7 @@ public sealed class DesktopHost : IDisposable
 
         World.MakeCurrent();
         keys.Collect();
+        mouseButtons.Collect();
         requested.AddRange(requestedNext);
         requestedNext.Clear();
         bool closing = Raylib.WindowShouldClose();
@@ -345,7 +352,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.IsMouseButtonDown(MouseButton.Left),
             SteerKey(KeyboardKey.Left, KeyboardKey.A) || GamepadSteers(left: true),
             SteerKey(KeyboardKey.Right, KeyboardKey.D) || GamepadSteers(left: false),
-            new Vector2(World.Screen.Width, World.Screen.Height));
+            new Vector2(World.Screen.Width, World.Screen.Height),
+            mouseButtons.Presses(MouseButton.Left));
     }
 
     /// <summary>A steering key held, or tapped and let go since the last frame (it steers for this frame).</summary>
@@ -378,7 +386,7 @@ public sealed class DesktopHost : IDisposable
         bool resume = false;
         if (wasPaused && !toggle)
         {
-            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height, keys);
+            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height, keys, mouseButtons);
             if (!resume && World.Preferences.HasUnsavedChanges)
             {
                 // A switch was flipped: no frame runs to save it, so save it now.

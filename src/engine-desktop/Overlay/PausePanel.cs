@@ -45,7 +45,7 @@ internal sealed class PausePanel(TextPainter text, PauseMenu menu)
     }
 
     /// <summary>Reads this frame's keys and mouse; true when the player asked to go on.</summary>
-    public bool HandleInput(int width, int height, KeyPresses keys)
+    public bool HandleInput(int width, int height, KeyPresses keys, MousePresses mouseButtons)
     {
         var layout = PauseLayout.For(width, height, menu.ItemCount);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -90,7 +90,7 @@ internal sealed class PausePanel(TextPainter text, PauseMenu menu)
             menu.SetVolume(dragging, layout.SliderValueAt(dragging, mouse));
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (mouseButtons.WasPressed(MouseButton.Left))
         {
             if (under >= 0 && menu.VolumeOf(under) is not null && layout.Slider(under).Contains(mouse))
             {

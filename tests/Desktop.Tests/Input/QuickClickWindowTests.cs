@@ -1,0 +1,129 @@
+using System.Numerics;
+using Desktop.Tests.Support;
+using Engine.Core;
+using Engine.Desktop;
+using Engine.Desktop.Demo;
+using Engine.Input;
+using Engine.Tests.Support;
+using Raylib_cs;
+
+namespace Desktop.Tests.Input;
+
+/// <summary>
+/// Clicks shorter than a frame (the button down and up between two frames, which leaves the
+/// button's state as it was) still reach the window: the presses are counted from the window
+/// library's button events. The clicks are real X pointer events played through XTEST.
+/// </summary>
+public sealed class QuickClickWindowTests
+{
+    [SkippableFact]
+    public void A_quick_click_beside_the_pause_panel_resumes()
+    {
+        using var run = QuickClickRun.Open(pauseOnFocusLoss: false);
+        run.Host.RunFrame();
+        run.Host.SetPaused(true);
+        run.Host.RunFrame();
+        run.Host.RunFrame();
+        Assert.True(run.Host.IsPaused);
+
+        run.ClickAt(5, 5);
+
+        Assert.False(run.Host.IsPaused);
+    }
+
+    [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Each_quick_click_reaches_the_game_as_one_click(int clicks)
+    {
+        using var run = QuickClickRun.Open(pauseOnFocusLoss: false);
+        var target = new SceneObject("ClickTarget").AddComponent<ClickRecorder>();
+        run.Host.RunFrame();
+
+        for (int i = 0; i < clicks; i++)
+        {
+            run.ClickAt(100, 200);
+        }
+
+        Assert.Equal(clicks, target.Clicks);
+        Assert.Equal(new Vector2(100, 200), target.LastAt);
+    }
+
+    /// <summary>A target over the whole screen, in front of the demo's steering surface.</summary>
+    public sealed class ClickRecorder : SceneComponent, IPointerTarget, IPointerClickHandler
+    {
+        public int Clicks { get; private set; }
+
+        public Vector2 LastAt { get; private set; }
+
+        public bool HitTest(Vector2 screenPosition, out int order)
+        {
+            order = int.MaxValue;
+            return true;
+        }
+
+        public void OnPointerClick(PointerEvent pointer)
+        {
+            Clicks++;
+            LastAt = pointer.Position;
+        }
+    }
+
+    /// <summary>The demo in a window, and the X pointer to click it with.</summary>
+    private sealed class QuickClickRun : IDisposable
+    {
+        private readonly TestWorld test;
+        private readonly FakePointer pointer;
+
+        private QuickClickRun(TestWorld test, DesktopHost host, FakePointer pointer)
+        {
+            this.test = test;
+            Host = host;
+            this.pointer = pointer;
+        }
+
+        public DesktopHost Host { get; }
+
+        public static QuickClickRun Open(bool pauseOnFocusLoss)
+        {
+            Skip.IfNot(DesktopHost.TryFindDisplay(out var reason), reason);
+            var pointer = FakePointer.TryOpen(out reason);
+            Skip.If(pointer is null, reason);
+            var test = new TestWorld();
+            DemoScene.Build(test.World);
+            var host = new DesktopHost(test.World, new DesktopOptions { FontPath = RepositoryFiles.Font, PauseOnFocusLoss = pauseOnFocusLoss });
+            try
+            {
+                host.Open();
+            }
+            catch (DesktopUnavailableException e)
+            {
+                host.Dispose();
+                test.Dispose();
+                pointer!.Dispose();
+                Skip.If(true, e.Message);
+            }
+
+            return new QuickClickRun(test, host, pointer!);
+        }
+
+        /// <summary>Moves the pointer to a point of the window, lets a frame see it there, clicks between two frames and runs two more.</summary>
+        public void ClickAt(int x, int y)
+        {
+            var window = Raylib.GetWindowPosition();
+            pointer.MoveTo((int)window.X + x, (int)window.Y + y);
+            Host.RunFrame();
+            Host.RunFrame();
+            pointer.Click();
+            Host.RunFrame();
+            Host.RunFrame();
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            test.Dispose();
+            pointer.Dispose();
+        }
+    }
+}
