@@ -46,6 +46,7 @@ public sealed class DesktopHost : IDisposable
     private readonly ButtonKeys buttonKeys = new();
     private readonly KeyPresses keys = new();
     private readonly MousePresses mouseButtons = new();
+    private readonly GamepadControls pad;
     private SceneRenderer? renderer;
     private UIPainter? ui;
     private PausePanel? panel;
@@ -64,6 +65,7 @@ public sealed class DesktopHost : IDisposable
         screenshots = new ScreenshotPlan(Options.Screenshots, Options.FrameLimit);
         sink = new RouterSink(world.Pointer);
         pause.PauseOnFocusLoss = Options.PauseOnFocusLoss;
+        pad = new GamepadControls(Options.Gamepad ?? new RaylibGamepad());
 
         // The font's atlas is rasterised on a worker from now on, while the window opens.
         fontPath = Options.FontPath ?? (World.Options.AssetRoot is { } root ? Path.Combine(root, BundledFont.AssetPath) : null);
@@ -312,11 +314,10 @@ public sealed class DesktopHost : IDisposable
         bool tab = keys.WasPressed(KeyboardKey.Tab);
         // ↑/↓ (W/S) walk the focus as in the pause panel; ←/→ and A/D stay the steering keys.
         // A gamepad's d-pad walks the focus too, and its bottom face button presses.
-        bool pad = Raylib.IsGamepadAvailable(0);
-        bool down = keys.WasPressed(KeyboardKey.Down, KeyboardKey.S) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown));
-        bool up = keys.WasPressed(KeyboardKey.Up, KeyboardKey.W) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp));
+        bool down = keys.WasPressed(KeyboardKey.Down, KeyboardKey.S) || pad.FocusDown;
+        bool up = keys.WasPressed(KeyboardKey.Up, KeyboardKey.W) || pad.FocusUp;
         bool press = (!alt && (keys.WasPressed(KeyboardKey.Enter, KeyboardKey.KpEnter) || keys.WasPressed(KeyboardKey.Space)))
-            || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
+            || pad.Presses;
         buttonKeys.Update(painter.Buttons, (tab && !shift) || down, (tab && shift) || up, press)?.Click();
     }
 
@@ -350,8 +351,8 @@ public sealed class DesktopHost : IDisposable
         return new InputSnapshot(
             mouse,
             Raylib.IsMouseButtonDown(MouseButton.Left),
-            SteerKey(KeyboardKey.Left, KeyboardKey.A) || GamepadSteers(left: true),
-            SteerKey(KeyboardKey.Right, KeyboardKey.D) || GamepadSteers(left: false),
+            SteerKey(KeyboardKey.Left, KeyboardKey.A) || pad.SteersLeft,
+            SteerKey(KeyboardKey.Right, KeyboardKey.D) || pad.SteersRight,
             new Vector2(World.Screen.Width, World.Screen.Height),
             mouseButtons.Presses(MouseButton.Left));
     }
@@ -360,33 +361,18 @@ public sealed class DesktopHost : IDisposable
     private bool SteerKey(KeyboardKey key, KeyboardKey other) =>
         Raylib.IsKeyDown(key) || Raylib.IsKeyDown(other) || keys.WasPressed(key, other);
 
-    /// <summary>The first gamepad's d-pad or left stick, pushed past half way, steers as the keys do (a pad may come at any time).</summary>
-    private static bool GamepadSteers(bool left)
-    {
-        if (!Raylib.IsGamepadAvailable(0))
-        {
-            return false;
-        }
-
-        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-        return left
-            ? Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft) || x < -0.5f
-            : Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight) || x > 0.5f;
-    }
-
     /// <summary>Applies the pause keys, the panel and the focus; true when the game paused or resumed this frame.</summary>
     private bool HandlePause(PausePanel pausePanel)
     {
         // The HUD's pause button asks through the world; a request made while paused is dropped.
         bool buttonPause = HostRequests.Of(World).TakePause() && !pause.Paused;
-        bool padStart = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
-        bool toggle = keys.WasPressed(KeyboardKey.Escape, KeyboardKey.P) || padStart || buttonPause || (pauseRequest is bool wanted && wanted != pause.Paused);
+        bool toggle = keys.WasPressed(KeyboardKey.Escape, KeyboardKey.P) || pad.Pauses || buttonPause || (pauseRequest is bool wanted && wanted != pause.Paused);
         pauseRequest = null;
         bool wasPaused = pause.Paused;
         bool resume = false;
         if (wasPaused && !toggle)
         {
-            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height, keys, mouseButtons);
+            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height, keys, mouseButtons, pad);
             if (!resume && World.Preferences.HasUnsavedChanges)
             {
                 // A switch was flipped: no frame runs to save it, so save it now.

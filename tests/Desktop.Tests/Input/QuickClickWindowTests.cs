@@ -2,9 +2,7 @@ using System.Numerics;
 using Desktop.Tests.Support;
 using Engine.Core;
 using Engine.Desktop;
-using Engine.Desktop.Demo;
 using Engine.Input;
-using Engine.Tests.Support;
 using Raylib_cs;
 
 namespace Desktop.Tests.Input;
@@ -72,46 +70,37 @@ public sealed class QuickClickWindowTests
     /// <summary>The demo in a window, and the X pointer to click it with.</summary>
     private sealed class QuickClickRun : IDisposable
     {
-        private readonly TestWorld test;
+        private readonly DemoWindow window;
         private readonly FakePointer pointer;
 
-        private QuickClickRun(TestWorld test, DesktopHost host, FakePointer pointer)
+        private QuickClickRun(DemoWindow window, FakePointer pointer)
         {
-            this.test = test;
-            Host = host;
+            this.window = window;
             this.pointer = pointer;
         }
 
-        public DesktopHost Host { get; }
+        public DesktopHost Host => window.Host;
 
         public static QuickClickRun Open(bool pauseOnFocusLoss)
         {
-            Skip.IfNot(DesktopHost.TryFindDisplay(out var reason), reason);
-            var pointer = FakePointer.TryOpen(out reason);
+            var pointer = FakePointer.TryOpen(out var reason);
             Skip.If(pointer is null, reason);
-            var test = new TestWorld();
-            DemoScene.Build(test.World);
-            var host = new DesktopHost(test.World, new DesktopOptions { FontPath = RepositoryFiles.Font, PauseOnFocusLoss = pauseOnFocusLoss });
             try
             {
-                host.Open();
+                return new QuickClickRun(DemoWindow.Open(new DesktopOptions { PauseOnFocusLoss = pauseOnFocusLoss }), pointer!);
             }
-            catch (DesktopUnavailableException e)
+            catch
             {
-                host.Dispose();
-                test.Dispose();
                 pointer!.Dispose();
-                Skip.If(true, e.Message);
+                throw;
             }
-
-            return new QuickClickRun(test, host, pointer!);
         }
 
         /// <summary>Moves the pointer to a point of the window, lets a frame see it there, clicks between two frames and runs two more.</summary>
         public void ClickAt(int x, int y)
         {
-            var window = Raylib.GetWindowPosition();
-            pointer.MoveTo((int)window.X + x, (int)window.Y + y);
+            var at = Raylib.GetWindowPosition();
+            pointer.MoveTo((int)at.X + x, (int)at.Y + y);
             Host.RunFrame();
             Host.RunFrame();
             pointer.Click();
@@ -121,8 +110,7 @@ public sealed class QuickClickWindowTests
 
         public void Dispose()
         {
-            Host.Dispose();
-            test.Dispose();
+            window.Dispose();
             pointer.Dispose();
         }
     }
