@@ -387,6 +387,7 @@ public sealed class DesktopHost : IDisposable
 
         // Whatever press was under way ends, and a button held now (the click that resumed) stays out of the game.
         input.ReleaseAll(sink, Raylib.IsMouseButtonDown(MouseButton.Left));
+        mouseButtons.Clear();
         if (audio is not null)
         {
             audio.Muted = pause.Paused;

@@ -38,6 +38,9 @@ public sealed class MousePresses
         }
     }
 
+    /// <summary>Forgets this frame's presses (they have been used: the click that paused or resumed).</summary>
+    public void Clear() => Array.Clear(presses);
+
     /// <summary>How often the button went down since the last frame.</summary>
     public int Presses(MouseButton button) => (uint)button < (uint)presses.Length ? presses[(int)button] : 0;
 

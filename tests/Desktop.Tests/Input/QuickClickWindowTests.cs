@@ -15,9 +15,10 @@ namespace Desktop.Tests.Input;
 public sealed class QuickClickWindowTests
 {
     [SkippableFact]
-    public void A_quick_click_beside_the_pause_panel_resumes()
+    public void A_quick_click_beside_the_pause_panel_resumes_and_stays_out_of_the_game()
     {
         using var run = QuickClickRun.Open(pauseOnFocusLoss: false);
+        var target = new SceneObject("ClickTarget").AddComponent<ClickRecorder>();
         run.Host.RunFrame();
         run.Host.SetPaused(true);
         run.Host.RunFrame();
@@ -27,6 +28,7 @@ public sealed class QuickClickWindowTests
         run.ClickAt(5, 5);
 
         Assert.False(run.Host.IsPaused);
+        Assert.Equal(0, target.Clicks);
     }
 
     [SkippableTheory]
