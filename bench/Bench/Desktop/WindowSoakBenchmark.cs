@@ -80,6 +80,7 @@ public class WindowSoakBenchmark : IBenchmark
         var heaps = new List<long>();
         var workingSets = new List<long>();
         var times = new List<double>();
+        var compiled = new List<long>();
         var watch = Stopwatch.StartNew();
         for (int level = 1; level <= levels; level++)
         {
@@ -112,9 +113,10 @@ public class WindowSoakBenchmark : IBenchmark
                 using var process = Process.GetCurrentProcess();
                 workingSets.Add(process.WorkingSet64);
                 long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+                compiled.Add(System.Runtime.JitInfo.GetCompiledMethodCount());
                 Console.WriteLine($"  after {level} levels: heap {heaps[^1] / 1024.0:0} KB, working set {workingSets[^1] / (1024.0 * 1024.0):0.0} MB, {times[^1]:0.0} s a level"
                     + $" (heap committed {committed / (1024.0 * 1024.0):0.0} MB, the rest {(workingSets[^1] - committed) / (1024.0 * 1024.0):0.0} MB,"
-                    + $" {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled, {process.Threads.Count} threads)");
+                    + $" {compiled[^1]} methods compiled, {process.Threads.Count} threads)");
                 watch.Restart();
             }
         }
@@ -124,6 +126,10 @@ public class WindowSoakBenchmark : IBenchmark
         report.Add($"heap after {levels} levels ÷ after {block}", heapRatio, "ratio", "≤ 1.01", heapRatio <= 1.01);
         report.Add("heap growth per level", (heaps[^1] - heaps[0]) / (double)(levels - block), "bytes");
         report.Add("working-set growth per level", setGrowth / 1024.0, "KB");
+        double setRatio = workingSets[^1] / (double)workingSets[0];
+        report.Add($"working set after {levels} levels ÷ after {block}", setRatio, "ratio", "≤ 1.01", setRatio <= 1.01);
+        // Methods the runtime compiled since (tiered compilation recompiles code as it gets hot): machine code the working set holds, not anything a level left behind.
+        report.Add("methods compiled per level", (compiled[^1] - compiled[0]) / (double)(levels - block), "methods");
         report.Add($"time per level, last {block} ÷ first {block}", times[^1] / times[0], "ratio");
     }
 
