@@ -31,6 +31,26 @@ public static class Measure
         return watch.Elapsed.TotalSeconds / calls;
     }
 
+    /// <summary>Wall seconds of each of <paramref name="calls"/> calls in a row, added to <paramref name="samples"/>.</summary>
+    public static void SecondsOfEachCall(Action action, int calls, List<double> samples)
+    {
+        var watch = new Stopwatch();
+        for (int i = 0; i < calls; i++)
+        {
+            watch.Restart();
+            action();
+            samples.Add(watch.Elapsed.TotalSeconds);
+        }
+    }
+
+    /// <summary>The value below which <paramref name="share"/> (0..1) of the values lie (nearest rank).</summary>
+    public static double Percentile(IReadOnlyList<double> values, double share)
+    {
+        var sorted = values.Order().ToList();
+        int rank = (int)Math.Ceiling(share * sorted.Count) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Count - 1)];
+    }
+
     /// <summary>The middle value (the upper one of an even count).</summary>
     public static double Median(IReadOnlyList<double> values)
     {

@@ -254,7 +254,7 @@ public sealed class DesktopHost : IDisposable
         renderer.Draw(World);
         if (pause.Paused)
         {
-            // The game's own panels (the victory card) stay hidden behind the pause panel.
+            // The game's own panels stay hidden behind the pause panel.
             panel.Draw(World.Screen.Width, World.Screen.Height);
         }
         else

@@ -8,11 +8,16 @@ namespace FortuneLane;
 internal static class GameSetup
 {
     /// <summary>
-    /// The asset folder: the one given, else the first "assets" with scenes in it found from the
-    /// program's own folder upwards: beside the executable in a release, the repository's in a
-    /// source checkout. The working folder plays no part, so the game starts from anywhere.
+    /// The asset folder: the one given, else the first "assets" holding the start-up settings
+    /// found from the program's own folder upwards: beside the executable in a release, the
+    /// repository's in a source checkout. The working folder plays no part, so the game starts
+    /// from anywhere. The marker is a file, not a folder, so a tree of empty folders left in an
+    /// old build's output is passed over.
     /// </summary>
     public static string FindAssetRoot(string? given) => FindAssetRoot(given, AppContext.BaseDirectory);
+
+    /// <summary>The file that tells the game's data folder from any other folder named "assets".</summary>
+    public const string MarkerFile = "Settings/ScenesSettings.json";
 
     public static string FindAssetRoot(string? given, string programFolder)
     {
@@ -24,7 +29,7 @@ internal static class GameSetup
         for (var dir = new DirectoryInfo(programFolder); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "Scenes")))
+            if (File.Exists(Path.Combine(candidate, MarkerFile)))
             {
                 return candidate;
             }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.Desktop.Rendering;
 using Engine.Rendering;
@@ -8,21 +7,17 @@ using EngineCamera = Engine.Rendering.Camera;
 namespace Bench.Desktop;
 
 /// <summary>
-/// Raylib drawing one held moment of a game scene from arrays made once: every mesh draw call
-/// the renderer makes (capsules as their three pieces, characters' parts where their motion
-/// put them, the particles) with the same shader, the same blob shadows, then the same text
-/// runs and UI shapes, recorded from one drawn frame; no scene graph, no sorting, no layout.
-/// The least that moment's picture can cost to draw.
+/// Raylib drawing one held moment of a game scene from a recording made once: every draw call
+/// the renderer made for that frame, in its order (the sky, the ground, the scenery, the meshes
+/// where characters' rigs put them, particles, blob shadows, translucent meshes, then text and
+/// UI shapes), with the same shaders, matrices and colours; no scene graph, no rig, no layout,
+/// no sorting. The least that moment's picture can cost to draw.
 /// </summary>
 internal sealed unsafe class BareGameLoop : IDisposable
 {
-    private readonly PrimitiveMeshes meshes = new();
     private readonly ShadedMaterial lit = new(LitShaders.LitFragment);
-    private readonly ShadedMaterial shadow = new(LitShaders.ShadowFragment);
-    private readonly List<(MeshShape Shape, Matrix4x4 Model, Color Color)> draws = [];
-    private readonly List<(MeshShape Shape, Matrix4x4 Model, Color Color)> translucent = [];
-    private readonly List<(Matrix4x4 Model, Color Color)> shadows = [];
-    private readonly List<DrawRecording.Item> flat;
+    private readonly ShadedMaterial shadow = new(LitShaders.ShadowFragment, shadow: true);
+    private readonly List<DrawRecording.Item> items;
     private readonly Font font;
     private readonly Camera3D camera;
     private readonly FrameLighting light;
@@ -43,79 +38,25 @@ internal sealed unsafe class BareGameLoop : IDisposable
             DrawRecording.Current = null;
         }
 
-        flat = recording.Items;
+        items = recording.Items;
         font = renderer.Painter.Font;
-        var gather = renderer.Gather;
-        for (int i = 0; i < gather.Meshes.Count; i++)
-        {
-            var mesh = gather.Meshes[i];
-            var placed = mesh.Transform.LocalToWorld;
-            if (gather.MeshCharacters[i] >= 0)
-            {
-                placed = renderer.Characters.DrawnMatrix(gather.MeshCharacters[i], mesh, placed);
-            }
-
-            Add(mesh.color.A < 0.999f ? translucent : draws, mesh, placed);
-            if (mesh.castShadow && BlobShadow.TryPlace(mesh, out var p))
-            {
-                var model = Matrix4x4.CreateScale(p.Diameter, 1f, p.Diameter) * Matrix4x4.CreateTranslation(p.Centre.X, SceneRenderer.ShadowLift, p.Centre.Z);
-                shadows.Add((RaylibSpace.ModelMatrix(model), new Color((byte)0, (byte)0, (byte)0, (byte)MathF.Round(p.Opacity * 255f))));
-            }
-        }
-
-        var particles = world.GetFrameService<Engine.Effects.EffectsHub>()?.Particles;
-        if (particles is not null)
-        {
-            foreach (var p in particles.Live)
-            {
-                var spin = Quaternion.CreateFromAxisAngle(p.SpinAxis, p.Age * p.SpinSpeed);
-                var model = Matrix4x4.CreateScale(p.DrawnSize) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(p.Position);
-                draws.Add((MeshShape.Box, RaylibSpace.ModelMatrix(model), RaylibSpace.Color(p.Color)));
-            }
-        }
-
         var main = EngineCamera.Main!;
         camera = SceneRenderer.ToRaylib(main);
         near = main.nearClip;
         far = main.farClip;
-        light = FrameLighting.From(gather.Lighting ?? new SceneLighting());
+        light = FrameLighting.From(renderer.Gather.Lighting ?? new SceneLighting());
     }
 
-    public int DrawCalls => draws.Count + translucent.Count + shadows.Count + flat.Count;
+    /// <summary>The draw calls one frame makes (state changes of the 3D pass not counted).</summary>
+    public int DrawCalls => items.Count(i => i.Kind < DrawRecording.ItemKind.Begin3D);
 
     public void Frame()
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(light.SkyColor);
-        Rlgl.SetClipPlanes(near, far);
-        Raylib.BeginMode3D(camera);
-        lit.SetFrame(light, camera.Position);
-        shadow.SetFrame(light, camera.Position);
-        for (int i = 0; i < draws.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
-            lit.SetColor(draws[i].Color);
-            lit.Draw(meshes[draws[i].Shape], draws[i].Model);
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < shadows.Count; i++)
-        {
-            shadow.SetColor(shadows[i].Color);
-            shadow.Draw(meshes[MeshShape.Plane], shadows[i].Model);
-        }
-
-        for (int i = 0; i < translucent.Count; i++)
-        {
-            lit.SetColor(translucent[i].Color);
-            lit.Draw(meshes[translucent[i].Shape], translucent[i].Model);
-        }
-
-        Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
-        for (int i = 0; i < flat.Count; i++)
-        {
-            Replay(flat[i]);
+            Replay(items[i]);
         }
 
         Raylib.EndDrawing();
@@ -125,6 +66,35 @@ internal sealed unsafe class BareGameLoop : IDisposable
     {
         switch (item.Kind)
         {
+            case DrawRecording.ItemKind.LitMesh:
+                lit.SetColor(item.Color);
+                Raylib.DrawMesh(item.Mesh, lit.Material, item.Model);
+                break;
+            case DrawRecording.ItemKind.ShadowMesh:
+                shadow.SetColor(item.Color);
+                Raylib.DrawMesh(item.Mesh, shadow.Material, item.Model);
+                break;
+            case DrawRecording.ItemKind.Begin3D:
+                Rlgl.SetClipPlanes(near, far);
+                Raylib.BeginMode3D(camera);
+                lit.SetFrame(light, camera.Position);
+                shadow.SetFrame(light, camera.Position);
+                break;
+            case DrawRecording.ItemKind.Flush:
+                Rlgl.DrawRenderBatchActive();
+                break;
+            case DrawRecording.ItemKind.DepthWritesOff:
+                Rlgl.DisableDepthMask();
+                break;
+            case DrawRecording.ItemKind.DepthWritesOn:
+                Rlgl.EnableDepthMask();
+                break;
+            case DrawRecording.ItemKind.End3D:
+                Raylib.EndMode3D();
+                break;
+            case DrawRecording.ItemKind.Gradient:
+                Raylib.DrawRectangleGradientV((int)item.Rect.X, (int)item.Rect.Y, (int)item.Rect.Width, (int)MathF.Ceiling(item.Rect.Height), item.Color, item.Bottom);
+                break;
             case DrawRecording.ItemKind.Rectangle:
                 Raylib.DrawRectangleRec(item.Rect, item.Color);
                 break;
@@ -147,39 +117,9 @@ internal sealed unsafe class BareGameLoop : IDisposable
         }
     }
 
-    private static void Add(List<(MeshShape Shape, Matrix4x4 Model, Color Color)> draws, MeshRenderer mesh, in Matrix4x4 placed)
-    {
-        var color = RaylibSpace.Color(mesh.color);
-        var size = mesh.size;
-        var centre = mesh.center;
-        if (mesh.shape == MeshShape.Capsule)
-        {
-            float diameter = size.X;
-            float body = MathF.Max(size.Y - diameter, 0f);
-            var ball = Matrix4x4.CreateScale(diameter);
-            var half = new Vector3(0f, body * 0.5f, 0f);
-            draws.Add((MeshShape.Sphere, RaylibSpace.ModelMatrix(ball * Matrix4x4.CreateTranslation(centre + half) * placed), color));
-            if (body > 0f)
-            {
-                draws.Add((MeshShape.Sphere, RaylibSpace.ModelMatrix(ball * Matrix4x4.CreateTranslation(centre - half) * placed), color));
-                draws.Add((MeshShape.Cylinder, RaylibSpace.ModelMatrix(Matrix4x4.CreateScale(diameter, body, diameter) * Matrix4x4.CreateTranslation(centre) * placed), color));
-            }
-
-            return;
-        }
-
-        if (mesh.shape == MeshShape.Plane)
-        {
-            size.Y = 1f;
-        }
-
-        draws.Add((mesh.shape, RaylibSpace.ModelMatrix(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre) * placed), color));
-    }
-
     public void Dispose()
     {
         shadow.Dispose();
         lit.Dispose();
-        meshes.Dispose();
     }
 }

@@ -13,8 +13,9 @@ namespace Bench.Desktop;
 /// The real game scene mid-run, played by the auto-pilot in a 540 × 960 window: the bytes a
 /// whole host frame allocates while running (the pilot's own share told apart), then, with the
 /// game held at one moment, the cost of drawing that frame (the scene, its effects and the HUD)
-/// against a bare Raylib loop that draws the same picture (meshes, particles, shadows, text and
-/// UI shapes) from matrices and draw calls worked out beforehand, frames alternating in rounds.
+/// against a bare Raylib loop that replays the same picture's draw calls (sky, ground, scenery,
+/// meshes, particles, shadows, text and UI shapes) recorded from one drawn frame, frames
+/// alternating in rounds.
 /// </summary>
 public sealed class GameFrameBenchmark : IBenchmark
 {
@@ -149,14 +150,32 @@ public sealed class GameFrameBenchmark : IBenchmark
             ours.Add(Bench.Measure.SecondsPerCall(() => OurFrame(world, renderer, ui), FramesPerRound));
         }
 
+        // Frame by frame as well, for the spread: the median and the 99th percentile of single frames.
+        var oursFrames = new List<double>();
+        var bareFrames = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            Bench.Measure.SecondsOfEachCall(bare.Frame, FramesPerRound, bareFrames);
+            Bench.Measure.SecondsOfEachCall(() => OurFrame(world, renderer, ui), FramesPerRound, oursFrames);
+        }
+
         double oursMs = Bench.Measure.Median(ours) * 1000.0;
         double bareMs = Bench.Measure.Median(baseline) * 1000.0;
         // Each round's frames ran back to back, so their ratio is the one least moved by the machine's other work.
         double frameRatio = Bench.Measure.Median(ours.Zip(baseline, (a, b) => a / b).ToList());
         var stats = renderer.LastFrame;
+        int callsBefore = DrawRecording.Calls;
+        OurFrame(world, renderer, ui);
+        int ourCalls = DrawRecording.Calls - callsBefore;
         report.Add($"game frame (scene, effects, HUD) / bare Raylib ({bare.DrawCalls} draw calls; median of {Rounds} rounds)", frameRatio, "ratio", "<= 1.2", frameRatio <= 1.2);
+        report.Add("draw calls of the game frame (scene, effects, HUD)", ourCalls, "calls/frame");
+        report.Add($"draw calls of the scene alone ({stats.Scenery} for scenery)", stats.DrawCalls, "calls/frame");
         report.Add("game frame drawn (scene, effects, HUD)", oursMs, "ms/frame");
         report.Add("bare Raylib frame (the same draw calls, worked out beforehand)", bareMs, "ms/frame");
+        report.Add("game frame drawn, single frames: median", Bench.Measure.Median(oursFrames) * 1000.0, "ms/frame");
+        report.Add("game frame drawn, single frames: 99th percentile", Bench.Measure.Percentile(oursFrames, 0.99) * 1000.0, "ms/frame");
+        report.Add("bare Raylib frame, single frames: median", Bench.Measure.Median(bareFrames) * 1000.0, "ms/frame");
+        report.Add("bare Raylib frame, single frames: 99th percentile", Bench.Measure.Percentile(bareFrames, 0.99) * 1000.0, "ms/frame");
         report.Add($"whole host frame while running ({stats.Meshes} mesh draws, {stats.Characters} characters, {ui.Drawn} UI elements)", hostFrameMs, "ms/frame");
         report.Add($"bytes allocated per host frame while running, frames without a touch ({quietFrames})", quietPerFrame, "bytes/frame", "0", quietPerFrame == 0);
         report.Add("bytes allocated per frame on other threads (the sound device's, when there is one)", allThreadBytes, "bytes/frame", "0", allThreadBytes <= 0);

@@ -8,7 +8,7 @@ namespace Engine.Desktop.Demo;
 /// <summary>
 /// A small scene built in code that shows what the renderer does until the game's scenes have
 /// content: a track, each primitive in a clear colour, shadows on the ground and in the air,
-/// a gate pair with "+20" and "-10", fog in the distance, and a capsule to steer by dragging
+/// two translucent labelled panels ("+20" and "-10"), fog in the distance, and a capsule to steer by dragging
 /// or with the arrow keys. Its markers name points whose
 /// colour a screenshot check can look for.
 /// </summary>
@@ -58,8 +58,8 @@ public static class DemoScene
         Mesh("MagentaBall", MeshShape.Sphere, Magenta, Markers[3].Position, new Vector3(0.8f), shadow: true);
         Mesh("YellowDrum", MeshShape.Cylinder, Yellow, new Vector3(-1.6f, 0.45f, 9f), new Vector3(0.9f, 0.9f, 0.9f), shadow: true);
 
-        Gate("PlusGate", PlusLabel, new Color(0.2f, 0.75f, 1f, 0.55f), "+20");
-        Gate("MinusGate", MinusLabel, new Color(1f, 0.25f, 0.3f, 0.55f), "-10");
+        LabelledPanel("PlusPanel", PlusLabel, new Color(0.2f, 0.75f, 1f, 0.55f), "+20");
+        LabelledPanel("MinusPanel", MinusLabel, new Color(1f, 0.25f, 0.3f, 0.55f), "-10");
 
         // Boxes down the track, to show the fog swallowing the distance.
         for (int i = 0; i < 8; i++)
@@ -70,17 +70,17 @@ public static class DemoScene
         return camera;
     }
 
-    private static void Gate(string name, Vector3 labelAt, Color color, string text)
+    private static void LabelledPanel(string name, Vector3 labelAt, Color color, string text)
     {
-        var gate = new SceneObject(name);
-        gate.Transform.Position = new Vector3(labelAt.X, 0f, labelAt.Z);
-        var panel = gate.AddComponent<MeshRenderer>();
+        var holder = new SceneObject(name);
+        holder.Transform.Position = new Vector3(labelAt.X, 0f, labelAt.Z);
+        var panel = holder.AddComponent<MeshRenderer>();
         panel.shape = MeshShape.Box;
         panel.color = color;
         panel.size = new Vector3(2.4f, 1.6f, 0.1f);
         panel.center = new Vector3(0f, 0.8f, 0f);
         var label = new SceneObject(name + "Label");
-        label.Transform.SetParent(gate.Transform, worldPositionStays: false);
+        label.Transform.SetParent(holder.Transform, worldPositionStays: false);
         label.Transform.LocalPosition = new Vector3(0f, labelAt.Y, 0f);
         var text3D = label.AddComponent<TextLabel3D>();
         text3D.text = text;

@@ -4,7 +4,7 @@ namespace Engine.Desktop.Input;
 
 /// <summary>
 /// The keyboard's way to the UI's buttons: Enter or Space presses the focused button, or,
-/// when none is focused, the front-most one on screen (the victory panel's Next); Tab moves
+/// when none is focused, the front-most one on screen (a panel's main button); Tab moves
 /// the focus through the buttons on screen (Shift+Tab back). A focused button that leaves the
 /// screen loses the focus.
 /// </summary>

@@ -1,14 +1,15 @@
-using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Rendering.Characters;
 
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// What the renderer draws this frame: every active, enabled mesh and 3D label of the loaded
-/// scenes and of the objects kept across loads, and the first active scene lighting; and the
-/// characters (objects with an enabled animator), with, for each mesh, the character it
-/// belongs to, so its drawing can follow the character's motion. The
+/// scenes and of the objects kept across loads, the first active scene lighting, backdrop and
+/// scenery; and the characters (rigs whose animator is enabled) with their joints, with, for
+/// each mesh, the character and the joint it belongs to, so its drawing can follow the
+/// character's motion. The
 /// lists are reused frame after frame; the walk uses indexed loops, so it allocates nothing
 /// once the lists have grown to the scene's size.
 /// </summary>
@@ -21,18 +22,32 @@ public sealed class SceneGather
     /// <summary>For each mesh (same index), the index in <see cref="Characters"/> of the character it is part of, or -1.</summary>
     public List<int> MeshCharacters { get; } = new(256);
 
-    /// <summary>The enabled animators on active objects: each one a character whose parts move as it is drawn.</summary>
-    public List<Animator> Characters { get; } = new(32);
+    /// <summary>For each mesh (same index), the index in <see cref="Joints"/> of the innermost joint it moves with, or -1.</summary>
+    public List<int> MeshJoints { get; } = new(256);
+
+    /// <summary>The rigs on active objects whose animator is enabled: each one a character whose parts move as it is drawn.</summary>
+    public List<CharacterRig> Characters { get; } = new(32);
+
+    /// <summary>The enabled joints inside the characters, each after the joint it sits in.</summary>
+    public List<GatheredJoint> Joints { get; } = new(128);
 
     public SceneLighting? Lighting { get; private set; }
+
+    public Backdrop? Backdrop { get; private set; }
+
+    public List<Scenery> Scenery { get; } = new(4);
 
     public void Collect(World world)
     {
         Meshes.Clear();
         Labels.Clear();
         MeshCharacters.Clear();
+        MeshJoints.Clear();
         Characters.Clear();
+        Joints.Clear();
+        Scenery.Clear();
         Lighting = null;
+        Backdrop = null;
         var scenes = world.Scenes.LoadedScenes;
         for (int i = 0; i < scenes.Count; i++)
         {
@@ -46,11 +61,11 @@ public sealed class SceneGather
     {
         for (int i = 0; i < roots.Count; i++)
         {
-            Collect(roots[i], -1);
+            Collect(roots[i], -1, -1);
         }
     }
 
-    private void Collect(SceneObject obj, int character)
+    private void Collect(SceneObject obj, int character, int joint)
     {
         if (!obj.IsAlive || !obj.ActiveInHierarchy)
         {
@@ -62,11 +77,25 @@ public sealed class SceneGather
         for (int i = 0; i < components.Count; i++)
         {
             // A ragdoll switches its animator off: its parts then draw from their bodies alone.
-            if (components[i] is Animator { IsActiveAndEnabled: true } animator)
+            if (components[i] is CharacterRig { IsActiveAndEnabled: true, Animator.IsActiveAndEnabled: true } rig)
             {
                 character = Characters.Count;
-                Characters.Add(animator);
+                joint = -1;
+                Characters.Add(rig);
                 break;
+            }
+        }
+
+        if (character >= 0)
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is RigJoint { IsActiveAndEnabled: true } rigJoint)
+                {
+                    Joints.Add(new GatheredJoint(rigJoint, joint, character));
+                    joint = Joints.Count - 1;
+                    break;
+                }
             }
         }
 
@@ -83,6 +112,7 @@ public sealed class SceneGather
                 case MeshRenderer mesh:
                     Meshes.Add(mesh);
                     MeshCharacters.Add(character);
+                    MeshJoints.Add(joint);
                     break;
                 case TextLabel3D label:
                     Labels.Add(label);
@@ -90,13 +120,22 @@ public sealed class SceneGather
                 case SceneLighting lighting:
                     Lighting ??= lighting;
                     break;
+                case Backdrop backdrop:
+                    Backdrop ??= backdrop;
+                    break;
+                case Scenery scenery:
+                    Scenery.Add(scenery);
+                    break;
             }
         }
 
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Collect(children[i].GameObject, character);
+            Collect(children[i].GameObject, character, joint);
         }
     }
 }
+
+/// <summary>A joint of a drawn character: its component, the joint it sits in (-1: the body) and its character's index.</summary>
+public readonly record struct GatheredJoint(RigJoint Joint, int Parent, int Character);

@@ -2,7 +2,8 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// What drawing the 3D scene needs on the graphics card: the primitive meshes, the lit and the
-/// blob-shadow materials (their shaders compiled), and the effects painter that shares them.
+/// blob-shadow materials (their shaders compiled), and the painters that share them (meshes,
+/// effects, the backdrop, the scenery).
 /// Made on first use, so a window whose first frames show only the interface (the loading
 /// display) opens without waiting for them.
 /// </summary>
@@ -12,8 +13,11 @@ internal sealed class SceneKit : IDisposable
     {
         Meshes = new PrimitiveMeshes();
         Lit = new ShadedMaterial(LitShaders.LitFragment);
-        Shadow = new ShadedMaterial(LitShaders.ShadowFragment);
+        Shadow = new ShadedMaterial(LitShaders.ShadowFragment, shadow: true);
         Effects = new EffectsPainter(Meshes, Lit, painter);
+        Mesh = new MeshPainter(Meshes, Lit);
+        Backdrop = new BackdropPainter(Meshes, Lit);
+        Scenery = new SceneryPainter(Mesh);
     }
 
     public PrimitiveMeshes Meshes { get; }
@@ -23,6 +27,12 @@ internal sealed class SceneKit : IDisposable
     public ShadedMaterial Shadow { get; }
 
     public EffectsPainter Effects { get; }
+
+    public MeshPainter Mesh { get; }
+
+    public BackdropPainter Backdrop { get; }
+
+    public SceneryPainter Scenery { get; }
 
     public void Dispose()
     {

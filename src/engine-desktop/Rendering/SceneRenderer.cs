@@ -10,8 +10,9 @@ using EngineCamera = Engine.Rendering.Camera;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world through its main camera (moved by the camera shake, if any): every active
-/// mesh, lit and flat-coloured, with fog, characters' parts moved by their procedural motion;
+/// Draws the world through its main camera (moved by the camera shake, if any): the backdrop's
+/// sky and ground, the scenery rows, every active mesh, lit and flat-coloured, with fog,
+/// characters' parts moved by their rigs;
 /// the effects' particles; blob shadows under the meshes that cast them; translucent meshes
 /// back to front; then the 3D labels as crisp screen text at the size their distance gives,
 /// the floating numbers, and the screen flash. The frame's work allocates nothing: lists and
@@ -32,6 +33,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Labels smaller than this many pixels are not drawn.</summary>
     public const float MinLabelPixels = 4f;
+
+    /// <summary>Opaque meshes whose largest side would cover fewer pixels than this are not drawn (a far face's eyes).</summary>
+    public const float MinMeshPixels = 1.5f;
 
     private static readonly FrameLighting DefaultLighting = FrameLighting.From(new SceneLighting());
 
@@ -74,6 +78,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws one frame of <paramref name="world"/>; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world)
     {
+        int callsBefore = DrawRecording.Calls;
         Gather.Collect(world);
         Characters.Update(world, Gather);
         var hub = world.GetFrameService<EffectsHub>();
@@ -84,23 +89,41 @@ public sealed class SceneRenderer : IDisposable
         var stats = new RenderStats { Characters = Gather.Characters.Count };
         if (camera is not null)
         {
+            if (Gather.Backdrop is { } sky)
+            {
+                BackdropPainter.DrawSky(sky, camera, RaylibSpace.Color(Gather.Lighting?.fogColor ?? new SceneLighting().fogColor), world.Screen.Width, world.Screen.Height);
+            }
+
             var view = hub is null ? ToRaylib(camera) : ToRaylib(camera, hub.Shake.Offset, hub.Shake.RollDegrees);
             Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
             Raylib.BeginMode3D(view);
             Kit.Lit.SetFrame(light, view.Position);
             Kit.Shadow.SetFrame(light, view.Position);
-            int translucentCount = DrawOpaque(view.Position, ref stats);
+            DrawRecording.Pass(DrawRecording.ItemKind.Begin3D);
+            float fogEnd = MathF.Min(light.FogRange.Y, camera.farClip);
+            var cameraPosition = camera.Transform.Position;
+            if (Gather.Backdrop is { } ground)
+            {
+                stats.Meshes += Kit.Backdrop.DrawGround(ground, cameraPosition, fogEnd);
+            }
+
+            stats.Scenery = Kit.Scenery.Draw(Gather.Scenery, cameraPosition, fogEnd, PixelsPerUnitAtOne(camera));
+            int translucentCount = DrawOpaque(view.Position, PixelsPerUnitAtOne(camera), ref stats);
             if (hub is not null)
             {
                 stats.Particles = Kit.Effects.DrawParticles(hub.Particles);
             }
 
             Rlgl.DrawRenderBatchActive();
+            DrawRecording.Pass(DrawRecording.ItemKind.Flush);
             Rlgl.DisableDepthMask();
+            DrawRecording.Pass(DrawRecording.ItemKind.DepthWritesOff);
             stats.Shadows = DrawShadows();
             DrawTranslucent(translucentCount, ref stats);
             Rlgl.EnableDepthMask();
+            DrawRecording.Pass(DrawRecording.ItemKind.DepthWritesOn);
             Raylib.EndMode3D();
+            DrawRecording.Pass(DrawRecording.ItemKind.End3D);
 
             stats.Labels = DrawLabels(camera);
             if (hub is not null)
@@ -114,6 +137,7 @@ public sealed class SceneRenderer : IDisposable
             EffectsPainter.DrawFlash(hub.Flash, world.Screen.Width, world.Screen.Height);
         }
 
+        stats.DrawCalls = DrawRecording.Calls - callsBefore;
         LastFrame = stats;
     }
 
@@ -140,7 +164,7 @@ public sealed class SceneRenderer : IDisposable
             CameraProjection.Perspective);
     }
 
-    private int DrawOpaque(Vector3 viewPosition, ref RenderStats stats)
+    private int DrawOpaque(Vector3 viewPosition, float pixelsPerUnitAtOne, ref RenderStats stats)
     {
         int translucentCount = 0;
         var list = Gather.Meshes;
@@ -159,7 +183,10 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            stats.Meshes += DrawMesh(i);
+            if (!TooSmall(renderer, viewPosition, pixelsPerUnitAtOne))
+            {
+                stats.Meshes += DrawMesh(i);
+            }
         }
 
         return translucentCount;
@@ -188,43 +215,10 @@ public sealed class SceneRenderer : IDisposable
         int character = Gather.MeshCharacters[index];
         if (character >= 0)
         {
-            world = Characters.DrawnMatrix(character, renderer, world);
+            world = Characters.DrawnMatrix(character, Gather.MeshJoints[index], world);
         }
 
-        var size = renderer.size;
-        var centre = renderer.center;
-        Kit.Lit.SetColor(RaylibSpace.Color(renderer.color));
-        switch (renderer.shape)
-        {
-            case MeshShape.Capsule:
-                return DrawCapsule(world, size, centre);
-            case MeshShape.Plane:
-                size.Y = 1f;
-                break;
-        }
-
-        var local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre);
-        Kit.Lit.Draw(Kit.Meshes[renderer.shape], RaylibSpace.ModelMatrix(local * world));
-        return 1;
-    }
-
-    /// <summary>A capsule of diameter size.x and overall height size.y: a cylinder with a sphere at each end.</summary>
-    private int DrawCapsule(in Matrix4x4 world, Vector3 size, Vector3 centre)
-    {
-        float diameter = size.X;
-        float body = MathF.Max(size.Y - diameter, 0f);
-        var sphereScale = Matrix4x4.CreateScale(diameter);
-        var half = new Vector3(0f, body * 0.5f, 0f);
-        Kit.Lit.Draw(Kit.Meshes[MeshShape.Sphere], RaylibSpace.ModelMatrix(sphereScale * Matrix4x4.CreateTranslation(centre + half) * world));
-        if (body <= 0f)
-        {
-            return 1;
-        }
-
-        Kit.Lit.Draw(Kit.Meshes[MeshShape.Sphere], RaylibSpace.ModelMatrix(sphereScale * Matrix4x4.CreateTranslation(centre - half) * world));
-        var cylinder = Matrix4x4.CreateScale(diameter, body, diameter) * Matrix4x4.CreateTranslation(centre);
-        Kit.Lit.Draw(Kit.Meshes[MeshShape.Cylinder], RaylibSpace.ModelMatrix(cylinder * world));
-        return 3;
+        return Kit.Mesh.Draw(renderer, world);
     }
 
     private int DrawShadows()
@@ -279,7 +273,7 @@ public sealed class SceneRenderer : IDisposable
         // Far labels first, so nearer ones are drawn over them.
         var order = labelOrder.AsSpan(0, count);
         order.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-        float pixelsPerUnitAtOne = camera.World.Screen.Height / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
+        float pixelsPerUnitAtOne = PixelsPerUnitAtOne(camera);
         int drawn = 0;
         for (int i = 0; i < order.Length; i++)
         {
@@ -297,6 +291,18 @@ public sealed class SceneRenderer : IDisposable
 
         return drawn;
     }
+
+    private static bool TooSmall(MeshRenderer renderer, Vector3 viewPosition, float pixelsPerUnitAtOne)
+    {
+        var t = renderer.Transform;
+        var size = renderer.size * t.LossyScale;
+        float extent = MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z)));
+        float distance = Vector3.Distance(RaylibSpace.Point(t.TransformPoint(renderer.center)), viewPosition);
+        return extent * pixelsPerUnitAtOne < MinMeshPixels * distance;
+    }
+
+    /// <summary>How many pixels a metre covers one metre in front of the camera.</summary>
+    private static float PixelsPerUnitAtOne(EngineCamera camera) => camera.World.Screen.Height / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
 
     public void Dispose()
     {

@@ -14,8 +14,9 @@ internal sealed unsafe class ShadedMaterial : IDisposable
     private readonly int fogRangeLoc;
     private Material material;
 
-    public ShadedMaterial(string fragmentSource)
+    public ShadedMaterial(string fragmentSource, bool shadow = false)
     {
+        IsShadow = shadow;
         var shader = Raylib.LoadShaderFromMemory(LitShaders.Vertex, fragmentSource);
         if (!Raylib.IsShaderValid(shader))
         {
@@ -34,6 +35,9 @@ internal sealed unsafe class ShadedMaterial : IDisposable
 
     public Material Material => material;
 
+    /// <summary>The blob shadows' material (for the frame's recording).</summary>
+    public bool IsShadow { get; }
+
     /// <summary>The colour of the next draws (colDiffuse).</summary>
     public void SetColor(Color color) => material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
 
@@ -51,7 +55,11 @@ internal sealed unsafe class ShadedMaterial : IDisposable
         }
     }
 
-    public void Draw(in Mesh mesh, in Matrix4x4 raylibModel) => Raylib.DrawMesh(mesh, material, raylibModel);
+    public void Draw(in Mesh mesh, in Matrix4x4 raylibModel)
+    {
+        Raylib.DrawMesh(mesh, material, raylibModel);
+        DrawRecording.Mesh(IsShadow, mesh, raylibModel, material.Maps[(int)MaterialMapIndex.Albedo].Color);
+    }
 
     private static void SetVec3(Shader shader, int location, Vector3 value)
     {

@@ -92,10 +92,7 @@ internal sealed unsafe class TextPainter(BundledFont font)
     private void Draw(sbyte* text8, Vector2 origin, float fontSize, float spacing, Color color)
     {
         Raylib.DrawTextEx(font.Font, text8, origin, fontSize, spacing, color);
-        if (DrawRecording.Current is not null)
-        {
-            DrawRecording.Text(utf8.Last, origin, fontSize, spacing, color);
-        }
+        DrawRecording.Text(utf8.Last, origin, fontSize, spacing, color);
     }
 
     public static float AlignX(UITextAlignment alignment, in ScreenRect rect, float width) => alignment switch

@@ -78,6 +78,12 @@ public sealed class CollisionLayers
         return (masks[a] & (1u << b)) != 0;
     }
 
+    /// <summary>The bit of a layer in a set of layers (out of range counts as layer 0).</summary>
+    internal static uint BitOf(int layer) => 1u << (IsValid(layer) ? layer : 0);
+
+    /// <summary>True when colliders on this layer touch any of the set of layers.</summary>
+    internal bool MeetsAny(int layer, uint layerBits) => (masks[IsValid(layer) ? layer : 0] & layerBits) != 0;
+
     private static void Check(int layer)
     {
         if (!IsValid(layer))

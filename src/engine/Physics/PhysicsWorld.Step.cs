@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
             mark = mark.Lap(ref stats, PhysicsPhase.SyncBodies);
 
             CurrentPhase = PhysicsPhase.FindTriggers;
-            triggers.Find(awakeBodies, changedStatic, stepCount, Layers, jitter.DynamicTree);
+            triggers.Find(awakeBodies, changedStatic, stepCount, Layers, triggerLayers, jitter.DynamicTree);
             changedStatic.Clear();
             PutRestingBodiesAside();
             mark = mark.Lap(ref stats, PhysicsPhase.FindTriggers);
@@ -154,6 +154,11 @@ public sealed partial class PhysicsWorld
 
             // Its pairs are looked at again by this step's trigger search.
             collider.SearchedStep = stepCount;
+            if (collider.isTrigger)
+            {
+                triggerLayers |= CollisionLayers.BitOf(collider.layer);
+            }
+
             if (collider.Binding is not { } binding)
             {
                 structureChanged |= collider.GameObject.ActiveInHierarchy;

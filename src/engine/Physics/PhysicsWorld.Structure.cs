@@ -43,6 +43,12 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBodyShape> shapeBuffer = [];
     private bool structureChanged;
 
+    // The layers that hold a trigger collider: a collider on a layer that meets none of them
+    // cannot be in a trigger pair, so the trigger search skips it (knocked-over ragdoll parts,
+    // the floor). Exact after a rebuild; a collider that becomes a trigger between rebuilds adds
+    // its layer when its change is read, and nothing leaves until the next rebuild.
+    private uint triggerLayers;
+
     internal void Register(Rigidbody body)
     {
         body.Physics = this;
@@ -171,6 +177,15 @@ public sealed partial class PhysicsWorld
         }
 
         UpdateJoints();
+        triggerLayers = 0;
+        foreach (var collider in colliders)
+        {
+            if (collider.isTrigger)
+            {
+                triggerLayers |= CollisionLayers.BitOf(collider.layer);
+            }
+        }
+
         foreach (var binding in movingBodies)
         {
             binding.Depth = DepthOf(binding.Component!.Transform);

@@ -23,8 +23,8 @@ internal sealed class TriggerTracker(World world)
     private HashSet<(Collider, Collider)> overlaps = new(64, ColliderPairComparer.Instance);
     private HashSet<(Collider, Collider)> previousOverlaps = new(64, ColliderPairComparer.Instance);
 
-    /// <summary>Finds this step's overlaps and the enters among them.</summary>
-    public void Find(List<BodyBinding> visited, List<Collider> changedStatic, long step, CollisionLayers layers, DynamicTree tree)
+    /// <summary>Finds this step's overlaps and the enters among them; <paramref name="triggerLayers"/> holds (at least) every layer with a trigger on it.</summary>
+    public void Find(List<BodyBinding> visited, List<Collider> changedStatic, long step, CollisionLayers layers, uint triggerLayers, DynamicTree tree)
     {
         (previousOverlaps, overlaps) = (overlaps, previousOverlaps);
         overlaps.Clear();
@@ -35,7 +35,7 @@ internal sealed class TriggerTracker(World world)
             foreach (var collider in binding.Colliders)
             {
                 collider.SearchedStep = step;
-                if (collider.IsLive)
+                if (collider.IsLive && MayTrigger(collider, layers, triggerLayers))
                 {
                     Search(collider, layers, tree);
                 }
@@ -44,7 +44,7 @@ internal sealed class TriggerTracker(World world)
 
         foreach (var collider in changedStatic)
         {
-            if (collider.IsLive && collider.Binding is { IsStatic: true })
+            if (collider.IsLive && collider.Binding is { IsStatic: true } && MayTrigger(collider, layers, triggerLayers))
             {
                 Search(collider, layers, tree);
             }
@@ -61,6 +61,10 @@ internal sealed class TriggerTracker(World world)
 
         SortEnters();
     }
+
+    /// <summary>A trigger, or a collider on a layer that meets a trigger's: the others cannot be in a trigger pair.</summary>
+    private static bool MayTrigger(Collider collider, CollisionLayers layers, uint triggerLayers) =>
+        collider.isTrigger || layers.MeetsAny(collider.layer, triggerLayers);
 
     /// <summary>Tests the shapes near one collider for trigger pairs it belongs to.</summary>
     private void Search(Collider collider, CollisionLayers layers, DynamicTree tree)

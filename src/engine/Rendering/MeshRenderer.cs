@@ -19,4 +19,7 @@ public sealed class MeshRenderer : SceneComponent
 
     /// <summary>Drop a blob shadow on the ground below.</summary>
     public bool castShadow;
+
+    /// <summary>The paint this mesh wears (a character's "shirt", "skin"): an outfit recolours by it; empty for none.</summary>
+    public string colorSlot = string.Empty;
 }

@@ -15,6 +15,9 @@ public static class OutfitParts
 
     public const string BeltName = "Belt";
 
+    /// <summary>The paint of a form's own headwear, which a bought hat takes the place of.</summary>
+    public const string HatSlot = "hat";
+
     /// <summary>A top hat sitting on the head mesh: brim, crown and band, scaled to the head.</summary>
     public static SceneObject AddHat(Transform head, MeshRenderer headMesh, ShopItem item)
     {

@@ -18,6 +18,8 @@ public sealed class PlayerOutfit : SceneComponent
     private readonly List<SceneObject> added = [];
     private readonly Dictionary<MeshRenderer, Color> legColours = new(ReferenceEqualityComparer.Instance);
     private readonly List<PlayerForm> dressed = [];
+    private readonly List<SceneObject> hidden = [];
+    private readonly List<MeshRenderer> headMeshes = [];
     private PlayerTransformation? transformation;
     private Shop? shop;
 
@@ -71,6 +73,15 @@ public sealed class PlayerOutfit : SceneComponent
         }
 
         legColours.Clear();
+        foreach (var own in hidden)
+        {
+            if (own.IsAlive)
+            {
+                own.SetActive(true);
+            }
+        }
+
+        hidden.Clear();
         dressed.Clear();
         DressNewForms();
     }
@@ -94,6 +105,7 @@ public sealed class PlayerOutfit : SceneComponent
         var model = form.GameObject.GetComponentInChildren<Animator>(includeInactive: true)?.Transform ?? form.Transform;
         if (shop!.Worn(ShopItemKind.Hat) is { } hat && model.Find("Head") is { } head && head.GameObject.GetComponent<MeshRenderer>() is { } headMesh)
         {
+            HideOwnHeadwear(head);
             added.Add(OutfitParts.AddHat(head, headMesh, hat));
         }
 
@@ -113,6 +125,22 @@ public sealed class PlayerOutfit : SceneComponent
             if (model.Find("Body")?.GameObject.GetComponent<MeshRenderer>() is { } body)
             {
                 added.Add(OutfitParts.AddBelt(model, body, waist, colours));
+            }
+        }
+    }
+
+    /// <summary>A bought hat replaces the form's own: its meshes painted as a hat go out of sight while the outfit's is worn.</summary>
+    private void HideOwnHeadwear(Transform head)
+    {
+        headMeshes.Clear();
+        head.GameObject.GetComponentsInChildren(headMeshes, includeInactive: true);
+        foreach (var mesh in headMeshes)
+        {
+            // Forms not shown now are dressed too; what the designers switched off stays off.
+            if (mesh.GameObject.ActiveSelf && string.Equals(mesh.colorSlot, OutfitParts.HatSlot, StringComparison.Ordinal) && mesh.GameObject != head.GameObject)
+            {
+                mesh.GameObject.SetActive(false);
+                hidden.Add(mesh.GameObject);
             }
         }
     }

@@ -6,11 +6,12 @@ using Engine.Desktop.Rendering.Characters;
 using Engine.Effects;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Rendering.Characters;
 using Engine.Tests.Support;
 
 namespace Desktop.Tests.Characters;
 
-/// <summary>A character built from named parts, drawn where its motion puts them while the objects stay put.</summary>
+/// <summary>A character built from parts with joints, drawn where its rig's pose puts them while the objects stay put.</summary>
 public sealed class CharacterMotionTests : IDisposable
 {
     private readonly TestWorld test = new();
@@ -20,6 +21,8 @@ public sealed class CharacterMotionTests : IDisposable
     private readonly Animator animator;
     private readonly MeshRenderer leg;
     private readonly MeshRenderer head;
+    private readonly MeshRenderer arm;
+    private readonly MeshRenderer hand;
 
     public CharacterMotionTests()
     {
@@ -27,18 +30,45 @@ public sealed class CharacterMotionTests : IDisposable
         runner = new SceneObject("Runner");
         var model = Part(runner, "Model", Vector3.Zero);
         animator = model.AddComponent<Animator>();
-        animator.defaultState = "Idle";
-        Mesh(Part(model, "Body", Vector3.Zero), new Vector3(0.42f, 0.9f, 0.42f), new Vector3(0f, 0.7f, 0f));
-        head = Mesh(Part(model, "Head", Vector3.Zero), new Vector3(0.36f), new Vector3(0f, 1.35f, 0f));
-        leg = Mesh(Part(model, "LegLeft", new Vector3(-0.1f, 0f, 0f)), new Vector3(0.16f, 0.5f, 0.16f), new Vector3(0f, 0.25f, 0f));
+        animator.defaultState = "Stand";
+        var rig = model.AddComponent<CharacterRig>();
+        rig.poses = new CharacterPoses
+        {
+            motions =
+            [
+                new StateMotion { states = ["Stand"] },
+                new StateMotion
+                {
+                    states = ["Go"],
+                    clock = MotionClock.Time,
+                    terms =
+                    [
+                        new MotionTerm { joint = "hip", channel = PoseChannel.Swing, wave = MotionWave.Sine, amplitude = 40f, cycles = 1.5f },
+                        new MotionTerm { joint = "shoulder", channel = PoseChannel.Swing, wave = MotionWave.Constant, amplitude = 90f },
+                        new MotionTerm { joint = "wrist", channel = PoseChannel.Spread, wave = MotionWave.Constant, amplitude = 90f },
+                    ],
+                },
+            ],
+        };
+        Mesh(Part(model, "Trunk", Vector3.Zero), new Vector3(0.42f, 0.9f, 0.42f), new Vector3(0f, 0.7f, 0f));
+        head = Mesh(Part(model, "Top", Vector3.Zero), new Vector3(0.36f), new Vector3(0f, 1.35f, 0f));
+        var legPart = Part(model, "Limb", new Vector3(-0.1f, 0f, 0f));
+        Joint(legPart, "hip", new Vector3(0f, 0.5f, 0f));
+        leg = Mesh(legPart, new Vector3(0.16f, 0.5f, 0.16f), new Vector3(0f, 0.25f, 0f));
+        var armPart = Part(model, "Upper", new Vector3(0.3f, 1.2f, 0f));
+        Joint(armPart, "shoulder", Vector3.Zero);
+        arm = Mesh(armPart, new Vector3(0.1f, 0.4f, 0.1f), new Vector3(0f, -0.2f, 0f));
+        var handPart = Part(armPart, "Lower", new Vector3(0f, -0.4f, 0f));
+        Joint(handPart, "wrist", Vector3.Zero);
+        hand = Mesh(handPart, new Vector3(0.1f), new Vector3(0f, -0.1f, 0f));
     }
 
     public void Dispose() => test.Dispose();
 
     [Fact]
-    public void A_running_leg_swings_about_its_hip_and_the_objects_themselves_never_move()
+    public void A_leg_swings_about_its_hip_and_the_objects_themselves_never_move()
     {
-        animator.SetTrigger("Move");
+        animator.SetTrigger("Go");
         var legLocal = leg.Transform.LocalPosition;
         float largestFootSwing = 0f;
         for (int frame = 0; frame < 60; frame++)
@@ -47,11 +77,7 @@ public sealed class CharacterMotionTests : IDisposable
             test.Host.Step();
             gather.Collect(test.World);
             motion.Update(test.World, gather);
-            int index = gather.Meshes.IndexOf(leg);
-            int character = gather.MeshCharacters[index];
-            var world = leg.Transform.LocalToWorld;
-            var drawn = motion.DrawnMatrix(character, leg, world);
-            var bodyOnly = world * Matrix4x4.CreateTranslation(-runner.Transform.Position) * CharacterMotion.RootMatrix(motion.PoseOf(character)) * Matrix4x4.CreateTranslation(runner.Transform.Position);
+            var (drawn, bodyOnly) = Drawn(leg);
 
             var hip = leg.center + new Vector3(0f, leg.size.Y / 2f, 0f);
             var foot = leg.center - new Vector3(0f, leg.size.Y / 2f, 0f);
@@ -62,8 +88,27 @@ public sealed class CharacterMotionTests : IDisposable
         Assert.True(largestFootSwing > 0.15f, $"The foot swings only {largestFootSwing} m.");
         Assert.Equal(legLocal, leg.Transform.LocalPosition);
         Assert.Equal(Quaternion.Identity, leg.Transform.LocalRotation);
-        Assert.Same(animator, Assert.Single(gather.Characters));
-        Assert.Equal(3, gather.MeshCharacters.Count(c => c == 0));
+        Assert.Single(gather.Characters);
+        Assert.Equal(5, gather.MeshCharacters.Count(c => c == 0));
+        Assert.Equal(-1, gather.MeshJoints[gather.Meshes.IndexOf(head)]);
+    }
+
+    [Fact]
+    public void A_joint_inside_a_joint_turns_with_it_and_then_on_its_own()
+    {
+        animator.SetTrigger("Go");
+        test.Host.Step();
+        gather.Collect(test.World);
+        motion.Update(test.World, gather);
+
+        // The shoulder swings the arm 90° back (its end goes to -z); the wrist then turns the hand 90° out to the side.
+        var (armDrawn, armRest) = Drawn(arm);
+        var elbow = Vector3.Transform(new Vector3(0f, -0.4f, 0f), armDrawn) - Vector3.Transform(Vector3.Zero, armRest);
+        Assert.Equal(new Vector3(0f, 0f, -0.4f), elbow, new Vector3Comparer(0.01f));
+
+        var (handDrawn, handRest) = Drawn(hand);
+        var fingers = Vector3.Transform(new Vector3(0f, -0.2f, 0f), handDrawn) - Vector3.Transform(Vector3.Zero, handRest);
+        Assert.Equal(new Vector3(0.2f, 0.4f, -0.4f), fingers, new Vector3Comparer(0.01f));
     }
 
     [Fact]
@@ -76,6 +121,7 @@ public sealed class CharacterMotionTests : IDisposable
         gather.Collect(test.World);
 
         Assert.Empty(gather.Characters);
+        Assert.Empty(gather.Joints);
         Assert.All(gather.MeshCharacters, c => Assert.Equal(-1, c));
     }
 
@@ -84,17 +130,26 @@ public sealed class CharacterMotionTests : IDisposable
     {
         gather.Collect(test.World);
         motion.Update(test.World, gather);
-        var before = motion.DrawnMatrix(0, head, head.Transform.LocalToWorld);
+        var before = Drawn(head).Drawn;
 
         EffectsHub.Of(test.World).Pops.Pop(runner, 1.3f);
         test.Host.Step(4);
         gather.Collect(test.World);
         motion.Update(test.World, gather);
-        var popped = motion.DrawnMatrix(0, head, head.Transform.LocalToWorld);
+        var popped = Drawn(head).Drawn;
 
         float headHeightBefore = Vector3.Transform(head.center, before).Y;
         float headHeightPopped = Vector3.Transform(head.center, popped).Y;
         Assert.True(headHeightPopped > headHeightBefore * 1.1f, $"Head at {headHeightBefore} m, popped {headHeightPopped} m.");
+    }
+
+    /// <summary>Where the mesh is drawn, and where the body's pose alone (no joint) would put it.</summary>
+    private (Matrix4x4 Drawn, Matrix4x4 BodyOnly) Drawn(MeshRenderer mesh)
+    {
+        int index = gather.Meshes.IndexOf(mesh);
+        int character = gather.MeshCharacters[index];
+        var world = mesh.Transform.LocalToWorld;
+        return (motion.DrawnMatrix(character, gather.MeshJoints[index], world), motion.DrawnMatrix(character, -1, world));
     }
 
     private static SceneObject Part(SceneObject parent, string name, Vector3 at)
@@ -105,6 +160,13 @@ public sealed class CharacterMotionTests : IDisposable
         return part;
     }
 
+    private static void Joint(SceneObject part, string name, Vector3 pivot)
+    {
+        var joint = part.AddComponent<RigJoint>();
+        joint.joint = name;
+        joint.pivot = pivot;
+    }
+
     private static MeshRenderer Mesh(SceneObject obj, Vector3 size, Vector3 centre)
     {
         var mesh = obj.AddComponent<MeshRenderer>();
@@ -112,5 +174,12 @@ public sealed class CharacterMotionTests : IDisposable
         mesh.size = size;
         mesh.center = centre;
         return mesh;
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
     }
 }

@@ -69,7 +69,8 @@ public sealed class GameWindowTests(GameWindowRun run, ITestOutputHelper output)
         Assert.True(track > 301 * 301 / 4, $"The track's colour covers only {track} pixels of the lower middle.");
         Assert.True(blue > 150 && red > 150, $"Only {blue} blue and {red} red pixels of gates ahead.");
         AssertCoin(shot, layout.CoinIcon, layout.CoinColour);
-        float sky = ScreenshotProbe.Brightness(shot, new Vector2(20f, 300f));
+        // The sky just above the horizon, over the scenery's reach.
+        float sky = ScreenshotProbe.Brightness(shot, new Vector2(20f, 170f));
         float bar = ScreenshotProbe.Brightness(shot, new Vector2(layout.MoneyBar.Max.X - 12f, layout.MoneyBar.Center.Y));
         Assert.True(bar < sky - 40f, $"The money bar's empty end ({bar:0}) is no darker than the sky ({sky:0}).");
         // Halfway down the track the character has money: the fill starts in its form's colour.

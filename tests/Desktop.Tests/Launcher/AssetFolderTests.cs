@@ -17,19 +17,30 @@ public sealed class AssetFolderTests : IDisposable
 
     [Theory]
     // A release: the data beside the executable.
-    [InlineData("game/assets/Scenes", "game", "game/assets")]
+    [InlineData("game/assets", "", "game", "game/assets")]
     // A build in a checkout: the repository's data, several folders above the program.
-    [InlineData("repo/assets/Scenes repo/src/launcher/bin/Release/net10.0/linux-x64", "repo/src/launcher/bin/Release/net10.0/linux-x64", "repo/assets")]
-    // An "assets" folder without scenes is not the game's data; the search goes on upwards.
-    [InlineData("repo/assets/Scenes repo/bin/assets/Other", "repo/bin", "repo/assets")]
+    [InlineData("repo/assets", "repo/src/launcher/bin/Release/net10.0/linux-x64", "repo/src/launcher/bin/Release/net10.0/linux-x64", "repo/assets")]
+    // An "assets" folder without the start-up settings is not the game's data; the search goes on upwards.
+    [InlineData("repo/assets", "repo/bin/assets/Other", "repo/bin", "repo/assets")]
+    // An old build's leftover tree of empty data folders is passed over too.
+    [InlineData("repo/assets", "repo/bin/assets/Scenes repo/bin/assets/Settings", "repo/bin", "repo/assets")]
     // The nearest one wins.
-    [InlineData("repo/assets/Scenes repo/bin/assets/Scenes", "repo/bin", "repo/bin/assets")]
-    public void The_data_is_found_from_the_programs_folder(string folders, string programFolder, string expected)
+    [InlineData("repo/assets repo/bin/assets", "", "repo/bin", "repo/bin/assets")]
+    public void The_data_is_found_from_the_programs_folder(string dataFolders, string otherFolders, string programFolder, string expected)
     {
-        foreach (var folder in folders.Split(' '))
+        foreach (var folder in dataFolders.Split(' '))
+        {
+            var marker = Path.Combine(root, folder, GameSetup.MarkerFile);
+            Directory.CreateDirectory(Path.GetDirectoryName(marker)!);
+            File.WriteAllText(marker, "{}");
+        }
+
+        foreach (var folder in otherFolders.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             Directory.CreateDirectory(Path.Combine(root, folder));
         }
+
+        Directory.CreateDirectory(Path.Combine(root, programFolder));
 
         var found = GameSetup.FindAssetRoot(null, Path.Combine(root, programFolder));
 

@@ -77,9 +77,13 @@ public sealed class ShopRoadTests : IDisposable
             Assert.Equal(4, outfit.Parts.Count);
             Assert.All(outfit.Parts, p => Assert.Equal(("Hat", "Head"), (p.Name, p.Transform.Parent!.GameObject.Name)));
 
+            // The bought hat takes the place of each form's own headwear, which comes back when it is taken off.
+            Assert.Equal(0, OwnHeadwearShown());
+
             // Pressed again it comes off, and on once more; no coins change hands.
             screen.Press("top-hat");
             Assert.Equal(("Wear", 0), (screen.Row("top-hat").Caption, outfit.Parts.Count));
+            Assert.True(OwnHeadwearShown() >= 4, "The forms' own headwear did not come back.");
             screen.Press("top-hat");
             Assert.Equal(("Worn", 4, coins - 30), (screen.Row("top-hat").Caption, outfit.Parts.Count, Coins));
 
@@ -214,4 +218,8 @@ public sealed class ShopRoadTests : IDisposable
         Assert.Empty(Shop.Current.Record.owned);
         Assert.Empty(relaunched.Errors);
     }
+
+    /// <summary>The player's forms' own headwear meshes (painted as a hat, not the outfit's) that are shown.</summary>
+    private static int OwnHeadwearShown() => PlayerInstance.Instance!.GameObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true)
+        .Count(m => m.colorSlot == OutfitParts.HatSlot && m.GameObject.ActiveSelf);
 }

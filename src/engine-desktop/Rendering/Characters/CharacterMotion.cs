@@ -1,34 +1,27 @@
 using System.Numerics;
-using Engine.Animation;
 using Engine.Core;
 using Engine.Effects;
-using Engine.Rendering;
+using Engine.Rendering.Characters;
 
 namespace Engine.Desktop.Rendering.Characters;
 
 /// <summary>
-/// Moves the drawing of every character by its animator's state: each frame it works out the
-/// character's pose and the matrices that put its parts there, and the renderer draws each
-/// part through <see cref="DrawnMatrix"/>. Only the drawing moves; the objects, their
-/// colliders and bodies stay where gameplay put them. Per-character memory lives in a
-/// dictionary of structs sized up front, swept of characters that are gone.
+/// Moves the drawing of every gathered character by its rig: each frame it advances the rigs,
+/// then works out the matrix that puts each joint's part where the pose says, and the renderer
+/// draws each mesh through <see cref="DrawnMatrix"/>. Only the drawing moves; the objects, their
+/// colliders and bodies stay where gameplay put them. What a state looks like is the rig's
+/// data; this class knows parts only as joints with a pivot. Arrays grow once and are reused.
 /// </summary>
 public sealed class CharacterMotion
 {
-    private const int SweepEveryFrames = 120;
-
-    private readonly Dictionary<Animator, CharacterTrack> tracks = new(64);
-    private readonly List<Animator> gone = new(64);
     private Frame[] frames = new Frame[32];
+    private Matrix4x4[] joints = new Matrix4x4[128];
     private int frame;
 
-    /// <summary>The pose of a gathered character this frame (for tests and tools).</summary>
-    public CharacterPose PoseOf(int character) => frames[character].Pose;
+    /// <summary>The body's pose of a gathered character this frame (for tests and tools).</summary>
+    public BodyPose PoseOf(int character) => frames[character].Pose;
 
-    /// <summary>The remembered track of a character (for tests and tools).</summary>
-    public bool TryGetTrack(Animator animator, out CharacterTrack track) => tracks.TryGetValue(animator, out track);
-
-    /// <summary>Works out this frame's pose of every gathered character.</summary>
+    /// <summary>Advances every gathered rig and works out where its joints put their parts this frame.</summary>
     public void Update(World world, SceneGather gather)
     {
         frame++;
@@ -43,42 +36,44 @@ public sealed class CharacterMotion
         var pops = world.GetFrameService<EffectsHub>()?.Pops;
         for (int i = 0; i < characters.Count; i++)
         {
-            var animator = characters[i];
-            var model = animator.Transform;
-            ref var track = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(tracks, animator, out _);
-            if (track.Frame != frame)
-            {
-                track.Observe(animator.CurrentState, model.Position, time, seconds);
-                track.Frame = frame;
-            }
-
-            var pose = CharacterPose.For(animator.CurrentState, animator.StateTime, time, track);
-            float pop = pops?.ScaleOf(animator.GameObject) ?? 1f;
-            var placed = model.LocalToWorld;
+            var rig = characters[i];
+            rig.Advance(frame, time, seconds);
+            var pose = rig.Body;
+            float pop = pops?.ScaleOf(rig.GameObject) ?? 1f;
+            var placed = rig.Transform.LocalToWorld;
             Matrix4x4.Invert(placed, out var inverse);
-            frames[i] = new Frame(animator.GameObject, pose, inverse, RootMatrix(pose, pop) * placed);
+            frames[i] = new Frame(pose, inverse, RootMatrix(pose, pop) * placed);
         }
 
-        if (frame % SweepEveryFrames == 0)
+        var list = gather.Joints;
+        if (list.Count > joints.Length)
         {
-            Sweep();
+            Array.Resize(ref joints, Math.Max(list.Count, joints.Length * 2));
+        }
+
+        // Joints come after the joint they sit in, so a parent's matrix is ready before its children's.
+        for (int j = 0; j < list.Count; j++)
+        {
+            var gathered = list[j];
+            var rig = characters[gathered.Character];
+            var own = JointMatrix(gathered.Joint, rig.PoseOf(gathered.Joint.joint), frames[gathered.Character].Inverse);
+            joints[j] = gathered.Parent >= 0 ? own * joints[gathered.Parent] : own;
         }
     }
 
     /// <summary>
     /// Where a mesh of character <paramref name="character"/> is drawn: its world matrix taken into
-    /// the character's space, moved as its part moves, put through the body's pose and back.
+    /// the character's space, moved by its joint (-1: none), put through the body's pose and back.
     /// </summary>
-    public Matrix4x4 DrawnMatrix(int character, MeshRenderer renderer, in Matrix4x4 meshWorld)
+    public Matrix4x4 DrawnMatrix(int character, int joint, in Matrix4x4 meshWorld)
     {
         ref readonly var f = ref frames[character];
         var inCharacter = meshWorld * f.Inverse;
-        var part = CharacterParts.Of(renderer.GameObject, f.Model);
-        return inCharacter * PartMatrix(part, f.Pose, renderer, inCharacter) * f.Posed;
+        return joint >= 0 ? inCharacter * joints[joint] * f.Posed : inCharacter * f.Posed;
     }
 
     /// <summary>The body's pose about the character's feet: squash or stretch (volume kept), lean, roll, spin, then the bob.</summary>
-    public static Matrix4x4 RootMatrix(in CharacterPose pose, float pop = 1f)
+    public static Matrix4x4 RootMatrix(in BodyPose pose, float pop = 1f)
     {
         float height = pose.Stretch;
         float width = Squash.WidthForHeight(height);
@@ -89,42 +84,22 @@ public sealed class CharacterMotion
             * Matrix4x4.CreateTranslation(0f, pose.Bob, 0f);
     }
 
-    /// <summary>A part's own motion in the character's space: legs swing about their top end (the hip), the head bobs.</summary>
-    public static Matrix4x4 PartMatrix(CharacterPart part, in CharacterPose pose, MeshRenderer renderer, in Matrix4x4 meshInCharacter)
+    /// <summary>
+    /// A joint's own motion in the character's space: about its pivot, turned in the joint's own
+    /// axes (swing about its x, spread about its z), then lifted along the character's up.
+    /// </summary>
+    public static Matrix4x4 JointMatrix(RigJoint joint, in JointPose pose, in Matrix4x4 characterInverse)
     {
-        switch (part)
-        {
-            case CharacterPart.LegLeft:
-            case CharacterPart.LegRight:
-                var top = renderer.center + new Vector3(0f, renderer.size.Y * 0.5f, 0f);
-                var hip = Vector3.Transform(top, meshInCharacter);
-                float angle = part == CharacterPart.LegLeft ? pose.LegLeft : pose.LegRight;
-                return Matrix4x4.CreateTranslation(-hip) * Matrix4x4.CreateRotationX(Radians(angle)) * Matrix4x4.CreateTranslation(hip);
-            case CharacterPart.Head:
-                return Matrix4x4.CreateTranslation(0f, pose.HeadBob, 0f);
-            default:
-                return Matrix4x4.Identity;
-        }
+        var jointInCharacter = joint.Transform.LocalToWorld * characterInverse;
+        Matrix4x4.Invert(jointInCharacter, out var characterToJoint);
+        var turn = Matrix4x4.CreateTranslation(-joint.pivot)
+            * Matrix4x4.CreateRotationZ(Radians(pose.Spread))
+            * Matrix4x4.CreateRotationX(Radians(pose.Swing))
+            * Matrix4x4.CreateTranslation(joint.pivot);
+        return characterToJoint * turn * jointInCharacter * Matrix4x4.CreateTranslation(0f, pose.Lift, 0f);
     }
 
     private static float Radians(float degrees) => degrees * (MathF.PI / 180f);
 
-    private void Sweep()
-    {
-        gone.Clear();
-        foreach (var pair in tracks)
-        {
-            if (!pair.Key.IsAlive || frame - pair.Value.Frame > SweepEveryFrames)
-            {
-                gone.Add(pair.Key);
-            }
-        }
-
-        for (int i = 0; i < gone.Count; i++)
-        {
-            tracks.Remove(gone[i]);
-        }
-    }
-
-    private readonly record struct Frame(SceneObject Model, CharacterPose Pose, Matrix4x4 Inverse, Matrix4x4 Posed);
+    private readonly record struct Frame(BodyPose Pose, Matrix4x4 Inverse, Matrix4x4 Posed);
 }

@@ -1,25 +1,14 @@
 using System.Numerics;
 
-namespace Engine.Desktop.Rendering.Characters;
+namespace Engine.Rendering.Characters;
 
 /// <summary>
-/// What the renderer remembers of one character between frames: its last state, how fast it
-/// goes and where its stride is, the squash or stretch it was last kicked into and when, and,
-/// during a jump, the ground it left and whether it has landed. Fed once per drawn frame.
+/// What a rig remembers of its character between drawn frames: its last state, how fast it goes
+/// and where its stride is, the squash or stretch it was last kicked into and when, and, in a
+/// state that leaves the ground, the ground it left and whether it has landed.
 /// </summary>
 public struct CharacterTrack
 {
-    /// <summary>A first drag squashes the body before it sets off.</summary>
-    public const float StartSquash = 0.82f;
-
-    /// <summary>The finish jump stretches it this much taller.</summary>
-    public const float JumpStretch = 1.2f;
-
-    /// <summary>The landing squashes it this much wider.</summary>
-    public const float LandingWidth = 1.3f;
-
-    public const float VictoryStretch = 1.15f;
-
     /// <summary>Rising this far counts as having left the ground.</summary>
     public const float LeftGround = 0.12f;
 
@@ -36,14 +25,16 @@ public struct CharacterTrack
     public Vector3 LastPosition;
     public float Speed;
     public float Stride;
-    public int Frame;
     public bool Started;
 
     /// <summary>The squash or stretch now, as a height scale.</summary>
     public readonly float SquashAtTime(float time) => Squash.Pulse(time - SquashAt, SquashPeak);
 
-    /// <summary>Takes one frame of the character: its state, where it is, the game time and the frame's seconds.</summary>
-    public void Observe(string state, Vector3 position, float time, float seconds)
+    /// <summary>
+    /// Takes one frame of the character: its state and that state's motion (null: none), where it
+    /// is, the game time and the frame's seconds.
+    /// </summary>
+    public void Observe(string state, StateMotion? motion, Vector3 position, float time, float seconds)
     {
         if (!Started)
         {
@@ -57,7 +48,7 @@ public struct CharacterTrack
 
         if (!string.Equals(state, State, StringComparison.Ordinal))
         {
-            Enter(state, State, position, time);
+            Enter(state, motion, position, time);
         }
 
         if (seconds > 0f)
@@ -73,13 +64,13 @@ public struct CharacterTrack
 
         LastPosition = position;
         Height = position.Y - GroundY;
-        if (CharacterPose.IsJump(State) && !Landed)
+        if (motion is { airborne: true } && !Landed)
         {
             PeakY = MathF.Max(PeakY, position.Y);
             if (PeakY - GroundY > LeftGround && position.Y <= GroundY + Touchdown)
             {
                 Landed = true;
-                Kick(time, Squash.HeightForWidth(LandingWidth));
+                Kick(time, Squash.HeightForWidth(motion.landingWidth));
             }
         }
     }
@@ -87,23 +78,25 @@ public struct CharacterTrack
     /// <summary>Steps a second: a brisk walk at one stride a second, a sprint near three.</summary>
     public static float StridesPerSecond(float speed) => Math.Clamp(0.9f + (speed * 0.32f), 0.9f, 3.2f);
 
-    private void Enter(string state, string? previous, Vector3 position, float time)
+    private void Enter(string state, StateMotion? motion, Vector3 position, float time)
     {
+        var previous = State;
         State = state;
-        if (CharacterPose.IsRun(state) && CharacterPose.IsIdle(previous))
+        if (motion is null)
         {
-            Kick(time, StartSquash);
+            return;
         }
-        else if (CharacterPose.IsJump(state))
+
+        if (motion.airborne)
         {
             GroundY = position.Y;
             PeakY = position.Y;
             Landed = false;
-            Kick(time, JumpStretch);
         }
-        else if (CharacterPose.IsVictory(state))
+
+        if (motion.KicksFrom(previous))
         {
-            Kick(time, VictoryStretch);
+            Kick(time, motion.enterSquash);
         }
     }
 

@@ -1,4 +1,4 @@
-namespace Engine.Desktop.Rendering.Characters;
+namespace Engine.Rendering.Characters;
 
 /// <summary>
 /// Squash and stretch that keep a body's volume: a height scale with the width scaled by its

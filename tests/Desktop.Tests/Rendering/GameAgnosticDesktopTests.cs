@@ -1,0 +1,182 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Desktop.Tests.Support;
+
+namespace Desktop.Tests.Rendering;
+
+/// <summary>
+/// The desktop layer draws generic parts and knows nothing of this game: none of its sources
+/// (code or comments) names a form, a form's label, a part or joint of the characters, a prop
+/// of the levels, or, as a string, a state of the characters' animators. The words are read
+/// from the designers' data, so a new form or state is covered as soon as it exists.
+/// </summary>
+public sealed partial class GameAgnosticDesktopTests
+{
+    /// <summary>The part names the character drawing once looked for, and the game's moment it once knew by name.</summary>
+    private static readonly string[] WordsTheDrawingOnceKnew = ["LegLeft", "LegRight", "Hat", "Victory"];
+
+    [Fact]
+    public void No_desktop_source_names_a_form_a_label_a_joint_or_a_prop_of_the_game()
+    {
+        var words = GameWords();
+        Assert.Contains("tycoon", words);
+        Assert.Contains("enemy", words);
+        Assert.Contains("leg l", words);
+
+        var found = new List<string>();
+        foreach (var (file, text) in DesktopSources())
+        {
+            var spaced = " " + Words(text) + " ";
+            foreach (var word in words)
+            {
+                if (spaced.Contains(" " + word + " ", StringComparison.Ordinal))
+                {
+                    found.Add($"{file}: \"{word}\"");
+                }
+            }
+        }
+
+        Assert.Empty(found);
+    }
+
+    [Fact]
+    public void No_desktop_source_holds_an_animator_state_of_the_game_as_a_string()
+    {
+        var states = StateNames();
+        Assert.Superset(new HashSet<string> { "Idle", "Run", "Move", "Jump", "Victory" }, states);
+
+        var found = new List<string>();
+        foreach (var (file, text) in DesktopSources())
+        {
+            foreach (var state in states)
+            {
+                if (text.Contains("\"" + state + "\"", StringComparison.OrdinalIgnoreCase))
+                {
+                    found.Add($"{file}: \"{state}\"");
+                }
+            }
+        }
+
+        Assert.Empty(found);
+    }
+
+    /// <summary>Form names and labels, joint names, the props' names, split into lower-case words.</summary>
+    private static HashSet<string> GameWords()
+    {
+        var names = new List<string>(WordsTheDrawingOnceKnew);
+        foreach (var path in Directory.GetFiles(Path.Combine(RepositoryFiles.Assets, "Templates", "Forms"), "*.json"))
+        {
+            names.Add(Path.GetFileNameWithoutExtension(path));
+            Walk(JsonDocument.Parse(File.ReadAllText(path)).RootElement, component =>
+            {
+                if (component.GetProperty("type").GetString() == "PlayerForm")
+                {
+                    names.Add(component.GetProperty("text").GetString()!);
+                }
+            });
+        }
+
+        foreach (var path in Directory.GetFiles(Path.Combine(RepositoryFiles.Assets, "Templates"), "*.json", SearchOption.AllDirectories))
+        {
+            Walk(JsonDocument.Parse(File.ReadAllText(path)).RootElement, component =>
+            {
+                if (component.GetProperty("type").GetString() == "RigJoint")
+                {
+                    names.Add(component.GetProperty("joint").GetString()!);
+                }
+            });
+        }
+
+        names.AddRange(Directory.GetFiles(Path.Combine(RepositoryFiles.Assets, "Templates", "Props"), "*.json").Select(Path.GetFileNameWithoutExtension)!);
+        return names.Select(Words).ToHashSet();
+    }
+
+    /// <summary>Every state an animator or a pose set of the game names, and the triggers the game's code sets.</summary>
+    private static HashSet<string> StateNames()
+    {
+        var states = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var path in Directory.GetFiles(RepositoryFiles.Assets, "*.json", SearchOption.AllDirectories))
+        {
+            var root = JsonDocument.Parse(File.ReadAllText(path)).RootElement;
+            if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("type", out var type) && type.GetString() == "CharacterPoses")
+            {
+                foreach (var motion in root.GetProperty("motions").EnumerateArray())
+                {
+                    states.UnionWith(motion.GetProperty("states").EnumerateArray().Select(s => s.GetString()!));
+                }
+            }
+
+            Walk(root, component =>
+            {
+                if (component.GetProperty("type").GetString() == "Animator" && component.TryGetProperty("defaultState", out var state))
+                {
+                    states.Add(state.GetString()!);
+                }
+            });
+        }
+
+        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryFiles.Root, "src", "game"), "*.cs", SearchOption.AllDirectories))
+        {
+            foreach (Match m in SetTrigger().Matches(File.ReadAllText(file)))
+            {
+                states.Add(m.Groups[1].Value);
+            }
+        }
+
+        return states;
+    }
+
+    private static IEnumerable<(string File, string Text)> DesktopSources()
+    {
+        var root = Path.Combine(RepositoryFiles.Root, "src", "engine-desktop");
+        var sep = Path.DirectorySeparatorChar;
+        return Directory.GetFiles(root, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{sep}obj{sep}", StringComparison.Ordinal) && !f.Contains($"{sep}bin{sep}", StringComparison.Ordinal))
+            .Select(f => (Path.GetRelativePath(root, f), File.ReadAllText(f)));
+    }
+
+    /// <summary>"LegLeft" and "leg_left" become "leg left", "legL" becomes "leg l": lower-case words with single blanks.</summary>
+    private static string Words(string text) => Blanks().Replace(CamelBoundary().Replace(text, "$1 $2"), " ").Trim().ToLowerInvariant();
+
+    /// <summary>Calls <paramref name="visit"/> with every component object in a scene or template's JSON.</summary>
+    private static void Walk(JsonElement element, Action<JsonElement> visit)
+    {
+        if (element.ValueKind == JsonValueKind.Object)
+        {
+            if (element.TryGetProperty("components", out var components) && components.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var component in components.EnumerateArray())
+                {
+                    if (component.ValueKind == JsonValueKind.Object && component.TryGetProperty("type", out _))
+                    {
+                        visit(component);
+                    }
+                }
+            }
+
+            foreach (var property in element.EnumerateObject())
+            {
+                if (property.Name != "components")
+                {
+                    Walk(property.Value, visit);
+                }
+            }
+        }
+        else if (element.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in element.EnumerateArray())
+            {
+                Walk(item, visit);
+            }
+        }
+    }
+
+    [GeneratedRegex("([a-z0-9])([A-Z])")]
+    private static partial Regex CamelBoundary();
+
+    [GeneratedRegex("[^A-Za-z0-9]+")]
+    private static partial Regex Blanks();
+
+    [GeneratedRegex("SetTrigger\\(\"([A-Za-z]+)\"\\)")]
+    private static partial Regex SetTrigger();
+}
