@@ -45,6 +45,8 @@ public sealed class DesktopHost : IDisposable
     private readonly RouterSink sink;
     private readonly ButtonKeys buttonKeys = new();
     private readonly KeyPresses keys = new();
+    private readonly MousePresses mouseButtons = new();
+    private readonly GamepadControls pad;
     private SceneRenderer? renderer;
     private UIPainter? ui;
     private PausePanel? panel;
@@ -63,6 +65,7 @@ public sealed class DesktopHost : IDisposable
         screenshots = new ScreenshotPlan(Options.Screenshots, Options.FrameLimit);
         sink = new RouterSink(world.Pointer);
         pause.PauseOnFocusLoss = Options.PauseOnFocusLoss;
+        pad = new GamepadControls(Options.Gamepad ?? new RaylibGamepad());
 
         // The font's atlas is rasterised on a worker from now on, while the window opens.
         fontPath = Options.FontPath ?? (World.Options.AssetRoot is { } root ? Path.Combine(root, BundledFont.AssetPath) : null);
@@ -187,6 +190,11 @@ public sealed class DesktopHost : IDisposable
 
         UpdateScreenSize();
         World.Log.Info($"Window open: {World.Screen.Width}x{World.Screen.Height}.");
+        if (!mouseButtons.Listen(out string unheard))
+        {
+            World.Log.Info($"Mouse clicks are read once a frame ({unheard}): a click shorter than a frame may be missed.");
+        }
+
         if (Options.Audio)
         {
             audio = AudioOutput.Open(AudioEngine.Of(World), World.Log);
@@ -221,6 +229,7 @@ public sealed class DesktopHost : IDisposable
 
         World.MakeCurrent();
         keys.Collect();
+        mouseButtons.Collect();
         requested.AddRange(requestedNext);
         requestedNext.Clear();
         bool closing = Raylib.WindowShouldClose();
@@ -305,11 +314,10 @@ public sealed class DesktopHost : IDisposable
         bool tab = keys.WasPressed(KeyboardKey.Tab);
         // ↑/↓ (W/S) walk the focus as in the pause panel; ←/→ and A/D stay the steering keys.
         // A gamepad's d-pad walks the focus too, and its bottom face button presses.
-        bool pad = Raylib.IsGamepadAvailable(0);
-        bool down = keys.WasPressed(KeyboardKey.Down, KeyboardKey.S) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown));
-        bool up = keys.WasPressed(KeyboardKey.Up, KeyboardKey.W) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp));
+        bool down = keys.WasPressed(KeyboardKey.Down, KeyboardKey.S) || pad.FocusDown;
+        bool up = keys.WasPressed(KeyboardKey.Up, KeyboardKey.W) || pad.FocusUp;
         bool press = (!alt && (keys.WasPressed(KeyboardKey.Enter, KeyboardKey.KpEnter) || keys.WasPressed(KeyboardKey.Space)))
-            || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
+            || pad.Presses;
         buttonKeys.Update(painter.Buttons, (tab && !shift) || down, (tab && shift) || up, press)?.Click();
     }
 
@@ -343,42 +351,28 @@ public sealed class DesktopHost : IDisposable
         return new InputSnapshot(
             mouse,
             Raylib.IsMouseButtonDown(MouseButton.Left),
-            SteerKey(KeyboardKey.Left, KeyboardKey.A) || GamepadSteers(left: true),
-            SteerKey(KeyboardKey.Right, KeyboardKey.D) || GamepadSteers(left: false),
-            new Vector2(World.Screen.Width, World.Screen.Height));
+            SteerKey(KeyboardKey.Left, KeyboardKey.A) || pad.SteersLeft,
+            SteerKey(KeyboardKey.Right, KeyboardKey.D) || pad.SteersRight,
+            new Vector2(World.Screen.Width, World.Screen.Height),
+            mouseButtons.Presses(MouseButton.Left));
     }
 
     /// <summary>A steering key held, or tapped and let go since the last frame (it steers for this frame).</summary>
     private bool SteerKey(KeyboardKey key, KeyboardKey other) =>
         Raylib.IsKeyDown(key) || Raylib.IsKeyDown(other) || keys.WasPressed(key, other);
 
-    /// <summary>The first gamepad's d-pad or left stick, pushed past half way, steers as the keys do (a pad may come at any time).</summary>
-    private static bool GamepadSteers(bool left)
-    {
-        if (!Raylib.IsGamepadAvailable(0))
-        {
-            return false;
-        }
-
-        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-        return left
-            ? Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft) || x < -0.5f
-            : Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight) || x > 0.5f;
-    }
-
     /// <summary>Applies the pause keys, the panel and the focus; true when the game paused or resumed this frame.</summary>
     private bool HandlePause(PausePanel pausePanel)
     {
         // The HUD's pause button asks through the world; a request made while paused is dropped.
         bool buttonPause = HostRequests.Of(World).TakePause() && !pause.Paused;
-        bool padStart = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
-        bool toggle = keys.WasPressed(KeyboardKey.Escape, KeyboardKey.P) || padStart || buttonPause || (pauseRequest is bool wanted && wanted != pause.Paused);
+        bool toggle = keys.WasPressed(KeyboardKey.Escape, KeyboardKey.P) || pad.Pauses || buttonPause || (pauseRequest is bool wanted && wanted != pause.Paused);
         pauseRequest = null;
         bool wasPaused = pause.Paused;
         bool resume = false;
         if (wasPaused && !toggle)
         {
-            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height, keys);
+            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height, keys, mouseButtons, pad);
             if (!resume && World.Preferences.HasUnsavedChanges)
             {
                 // A switch was flipped: no frame runs to save it, so save it now.
@@ -393,6 +387,7 @@ public sealed class DesktopHost : IDisposable
 
         // Whatever press was under way ends, and a button held now (the click that resumed) stays out of the game.
         input.ReleaseAll(sink, Raylib.IsMouseButtonDown(MouseButton.Left));
+        mouseButtons.Clear();
         if (audio is not null)
         {
             audio.Muted = pause.Paused;

@@ -45,17 +45,16 @@ internal sealed class PausePanel(TextPainter text, PauseMenu menu)
     }
 
     /// <summary>Reads this frame's keys and mouse; true when the player asked to go on.</summary>
-    public bool HandleInput(int width, int height, KeyPresses keys)
+    public bool HandleInput(int width, int height, KeyPresses keys, MousePresses mouseButtons, GamepadControls pad)
     {
         var layout = PauseLayout.For(width, height, menu.ItemCount);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool pad = Raylib.IsGamepadAvailable(0);
-        if (keys.WasPressed(KeyboardKey.Up, KeyboardKey.W) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)))
+        if (keys.WasPressed(KeyboardKey.Up, KeyboardKey.W) || pad.FocusUp)
         {
             menu.Move(-1);
         }
 
-        if (keys.WasPressed(KeyboardKey.Down, KeyboardKey.S) || keys.WasPressed(KeyboardKey.Tab) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)))
+        if (keys.WasPressed(KeyboardKey.Down, KeyboardKey.S) || keys.WasPressed(KeyboardKey.Tab) || pad.FocusDown)
         {
             menu.Move(1);
         }
@@ -68,7 +67,7 @@ internal sealed class PausePanel(TextPainter text, PauseMenu menu)
         }
 
         bool resume = false;
-        if ((!alt && (keys.WasPressed(KeyboardKey.Enter, KeyboardKey.KpEnter) || keys.WasPressed(KeyboardKey.Space))) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
+        if ((!alt && (keys.WasPressed(KeyboardKey.Enter, KeyboardKey.KpEnter) || keys.WasPressed(KeyboardKey.Space))) || pad.Presses)
         {
             resume |= menu.Activate(menu.Selected);
         }
@@ -90,7 +89,7 @@ internal sealed class PausePanel(TextPainter text, PauseMenu menu)
             menu.SetVolume(dragging, layout.SliderValueAt(dragging, mouse));
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (mouseButtons.WasPressed(MouseButton.Left))
         {
             if (under >= 0 && menu.VolumeOf(under) is not null && layout.Slider(under).Contains(mouse))
             {
