@@ -47,6 +47,7 @@ public sealed class DesktopHost : IWorldHost
     private readonly RouterSink sink;
     private readonly ButtonKeys buttonKeys = new();
     private readonly KeyPresses presses = new();
+    private readonly MousePresses mouseButtons = new();
     private readonly BoundKeys keys;
     private SceneRenderer? renderer;
     private UIPainter? ui;
@@ -66,7 +67,7 @@ public sealed class DesktopHost : IWorldHost
         screenshots = new ScreenshotPlan(Options.Screenshots, Options.FrameLimit);
         sink = new RouterSink(world.Pointer);
         pause.PauseOnFocusLoss = Options.PauseOnFocusLoss;
-        keys = new BoundKeys(Options.Keys, presses);
+        keys = new BoundKeys(Options.Keys, presses, Options.Gamepad ?? new RaylibGamepad());
 
         // The font's atlas is rasterised on a worker from now on, while the window opens.
         fontPath = Options.FontPath ?? (World.Options.AssetRoot is { } root ? Path.Combine(root, BundledFont.AssetPath) : null);
@@ -191,6 +192,11 @@ public sealed class DesktopHost : IWorldHost
 
         UpdateScreenSize();
         World.Log.Info($"Window open: {World.Screen.Width}x{World.Screen.Height}.");
+        if (!mouseButtons.Listen(out string unheard))
+        {
+            World.Log.Info($"Mouse clicks are read once a frame ({unheard}): a click shorter than a frame may be missed.");
+        }
+
         if (Options.Audio)
         {
             audio = AudioOutput.Open(AudioEngine.Of(World), World.Log);
@@ -225,6 +231,7 @@ public sealed class DesktopHost : IWorldHost
 
         World.MakeCurrent();
         presses.Collect();
+        mouseButtons.Collect();
         requested.AddRange(requestedNext);
         requestedNext.Clear();
         bool closing = Raylib.WindowShouldClose();
@@ -339,7 +346,8 @@ public sealed class DesktopHost : IWorldHost
             Raylib.IsMouseButtonDown(MouseButton.Left),
             keys.Held(HostAction.DragLeft),
             keys.Held(HostAction.DragRight),
-            new Vector2(World.Screen.Width, World.Screen.Height));
+            new Vector2(World.Screen.Width, World.Screen.Height),
+            mouseButtons.Presses(MouseButton.Left));
     }
 
     /// <summary>Applies the pause keys, the panel and the focus; true when the game paused or resumed this frame.</summary>
@@ -353,7 +361,7 @@ public sealed class DesktopHost : IWorldHost
         bool resume = false;
         if (wasPaused && !toggle)
         {
-            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height, keys);
+            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height, keys, mouseButtons);
             if (!resume && World.Preferences.HasUnsavedChanges)
             {
                 // A switch was flipped: no frame runs to save it, so save it now.
@@ -368,6 +376,7 @@ public sealed class DesktopHost : IWorldHost
 
         // Whatever press was under way ends, and a button held now (the click that resumed) stays out of the game.
         input.ReleaseAll(sink, Raylib.IsMouseButtonDown(MouseButton.Left));
+        mouseButtons.Clear();
         if (audio is not null)
         {
             audio.Muted = pause.Paused;

@@ -43,4 +43,7 @@ public sealed record DesktopOptions
 
     /// <summary>The switches the pause panel offers under Resume, in order; the program chooses them.</summary>
     public IReadOnlyList<PauseToggle> PauseToggles { get; init; } = [];
+
+    /// <summary>The gamepad read each frame; null for the first pad the window library finds.</summary>
+    public Engine.Desktop.Input.IGamepad? Gamepad { get; init; }
 }

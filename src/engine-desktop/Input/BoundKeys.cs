@@ -14,12 +14,14 @@ internal sealed class BoundKeys
 {
     private readonly KeyBindings bindings;
     private readonly KeyPresses presses;
+    private readonly IGamepad pad;
     private readonly Dictionary<KeyboardKey, KeyModifiers> combined = [];
 
-    public BoundKeys(KeyBindings bindings, KeyPresses presses)
+    public BoundKeys(KeyBindings bindings, KeyPresses presses, IGamepad pad)
     {
         this.bindings = bindings;
         this.presses = presses;
+        this.pad = pad;
         foreach (var action in Enum.GetValues<HostAction>())
         {
             foreach (var binding in bindings[action])
@@ -47,14 +49,14 @@ internal sealed class BoundKeys
         }
 
         var modifiers = HeldModifiers();
-        bool pad = Raylib.IsGamepadAvailable(0);
+        bool padHere = pad.IsAvailable;
         for (int i = 0; i < list.Count; i++)
         {
             var binding = list[i];
             if (binding.PadAxisDirection != 0)
             {
                 // A pushed stick holds; it never presses.
-                if (held && pad && Raylib.GetGamepadAxisMovement(0, binding.PadAxis) * binding.PadAxisDirection > 0.5f)
+                if (held && padHere && pad.Axis(binding.PadAxis) * binding.PadAxisDirection > 0.5f)
                 {
                     return true;
                 }
@@ -64,7 +66,7 @@ internal sealed class BoundKeys
 
             if (binding.IsPad)
             {
-                if (pad && (held ? Raylib.IsGamepadButtonDown(0, binding.PadButton) : Raylib.IsGamepadButtonPressed(0, binding.PadButton)))
+                if (padHere && (held ? pad.IsDown(binding.PadButton) : pad.WasPressed(binding.PadButton)))
                 {
                     return true;
                 }

@@ -15,8 +15,8 @@ public sealed class DesktopInput
     public void Update(in InputSnapshot input, float seconds, IPointerInputSink sink)
     {
         // The keys let go first, so a mouse press that takes over follows their release.
-        Keys.Update(input, mouseBusy: input.MouseDown || Mouse.IsPressed, seconds, sink);
-        Mouse.Update(input.MousePosition, input.MouseDown, sink);
+        Keys.Update(input, mouseBusy: input.MouseDown || Mouse.IsPressed || input.MousePresses > 0, seconds, sink);
+        Mouse.Update(input.MousePosition, input.MouseDown, input.MousePresses, sink);
     }
 
     /// <summary>Ends whatever press is under way (the host is pausing).</summary>

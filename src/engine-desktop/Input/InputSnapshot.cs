@@ -2,10 +2,15 @@ using System.Numerics;
 
 namespace Engine.Desktop.Input;
 
-/// <summary>The mouse and the drag keys as read from the window just before a tick.</summary>
+/// <summary>
+/// The mouse and the drag keys as read from the window just before a tick, and how often
+/// the left button went down since the last one (a click shorter than a frame leaves the state
+/// up but counts a press).
+/// </summary>
 public readonly record struct InputSnapshot(
     Vector2 MousePosition,
     bool MouseDown,
     bool DragLeft,
     bool DragRight,
-    Vector2 ScreenSize);
+    Vector2 ScreenSize,
+    int MousePresses = 0);

@@ -6,7 +6,10 @@ namespace Engine.Desktop.Input;
 /// <summary>
 /// Turns the left mouse button and the mouse position into pointer input: a press, moves
 /// while it is held, a release. It works from the button's state rather than from edges, so
-/// a frame that is not ticked loses nothing but the moves in between.
+/// a frame that is not ticked loses nothing but the moves in between; the presses counted
+/// since the last frame add what the state cannot show: a click begun and ended between two
+/// frames (a press and its release) and a release quickly followed by a new press (a release
+/// and a press).
 /// </summary>
 public sealed class MousePointer
 {
@@ -16,13 +19,24 @@ public sealed class MousePointer
     /// <summary>The world has been told the button is down and not yet that it is up.</summary>
     public bool IsPressed { get; private set; }
 
-    public void Update(Vector2 position, bool down, IPointerInputSink sink)
+    public void Update(Vector2 position, bool down, IPointerInputSink sink) => Update(position, down, 0, sink);
+
+    /// <param name="presses">How often the button went down since the last frame (0 when only its state is known).</param>
+    public void Update(Vector2 position, bool down, int presses, IPointerInputSink sink)
     {
         if (waitForRelease)
         {
             // A press that began while the game was paused (the click that resumed it) stays out of the game.
             waitForRelease = down;
             return;
+        }
+
+        if (presses > 0 && down == IsPressed)
+        {
+            // The state looks unchanged, yet the button went down: the edge the state missed comes first.
+            sink.Enqueue(new PointerInput(IsPressed ? PointerInputKind.Up : PointerInputKind.Down, position, DesktopInput.PointerId));
+            IsPressed = !IsPressed;
+            lastPosition = position;
         }
 
         if (down && !IsPressed)

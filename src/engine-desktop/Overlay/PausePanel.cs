@@ -45,7 +45,7 @@ internal sealed class PausePanel(TextPainter text, PauseMenu menu)
     }
 
     /// <summary>Reads this frame's keys (through the bindings) and mouse; true when the player asked to go on.</summary>
-    public bool HandleInput(int width, int height, BoundKeys keys)
+    public bool HandleInput(int width, int height, BoundKeys keys, MousePresses mouseButtons)
     {
         var layout = PauseLayout.For(width, height, menu.ItemCount);
         if (keys.Pressed(HostAction.FocusPrevious))
@@ -88,7 +88,7 @@ internal sealed class PausePanel(TextPainter text, PauseMenu menu)
             menu.SetVolume(dragging, layout.SliderValueAt(dragging, mouse));
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (mouseButtons.WasPressed(MouseButton.Left))
         {
             if (under >= 0 && menu.VolumeOf(under) is not null && layout.Slider(under).Contains(mouse))
             {

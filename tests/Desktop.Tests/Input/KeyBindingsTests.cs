@@ -93,7 +93,7 @@ public sealed class KeyBindingsTests
     [InlineData("Down", KeyModifiers.Shift, true)]
     public void A_plain_key_gives_way_to_a_modifier_another_binding_combines_with_it(string text, KeyModifiers held, bool applies)
     {
-        var keys = new BoundKeys(KeyBindings.Default, new KeyPresses());
+        var keys = new BoundKeys(KeyBindings.Default, new KeyPresses(), new RaylibGamepad());
         Assert.True(KeyBinding.TryParse(text, out var binding, out _));
 
         Assert.Equal(applies, keys.Applies(binding, held));

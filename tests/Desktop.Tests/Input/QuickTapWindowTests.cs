@@ -48,7 +48,7 @@ public sealed class QuickTapWindowTests
 
         for (int i = 0; i < 6; i++)
         {
-            Tap(key);
+            QuickKeys.Tap(key);
             host.RunFrame();
         }
 
@@ -75,25 +75,12 @@ public sealed class QuickTapWindowTests
         }
 
         host.RunFrame();
-        Tap(KeyboardKey.Escape);
+        QuickKeys.Tap(KeyboardKey.Escape);
         host.RunFrame();
         Assert.True(host.IsPaused);
 
-        Tap(KeyboardKey.P);
+        QuickKeys.Tap(KeyboardKey.P);
         host.RunFrame();
         Assert.False(host.IsPaused);
-    }
-
-    /// <summary>The key goes down and up before the next frame reads the keys.</summary>
-    private static unsafe void Tap(KeyboardKey key)
-    {
-        const uint KeyUp = 1;
-        const uint KeyDown = 2;
-        var down = new AutomationEvent { Type = KeyDown };
-        down.Params[0] = (int)key;
-        var up = new AutomationEvent { Type = KeyUp };
-        up.Params[0] = (int)key;
-        Raylib.PlayAutomationEvent(down);
-        Raylib.PlayAutomationEvent(up);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Tests.Support;
 using Engine.Core;
 using Engine.Desktop.Input;
 using Engine.Input;
@@ -33,39 +34,5 @@ public sealed class SteeringReachesTheGameTests : IDisposable
         Assert.Equal(screen / 2f, surface.PressedAt);
         Assert.Equal(9f * KeyboardDrag.DefaultSpeed * screen.X / 60f, surface.TotalDelta.X, 2);
         Assert.Equal(0f, surface.TotalDelta.Y);
-    }
-
-    /// <summary>A full-screen input surface, like the game's drag-to-steer area.</summary>
-    public sealed class DragRecorder : SceneComponent, IPointerTarget, IBeginDragHandler, IDragHandler, IEndDragHandler
-    {
-        public List<string> Events { get; } = [];
-
-        public Vector2 TotalDelta { get; private set; }
-
-        public Vector2 PressedAt { get; private set; }
-
-        public bool HitTest(Vector2 screenPosition, out int order)
-        {
-            order = 0;
-            return true;
-        }
-
-        public void OnBeginDrag(PointerEvent pointer)
-        {
-            Events.Add("begin");
-            PressedAt = pointer.PressPosition;
-        }
-
-        public void OnDrag(PointerEvent pointer)
-        {
-            Events.Add("drag");
-            TotalDelta += pointer.Delta;
-        }
-
-        public void OnEndDrag(PointerEvent pointer)
-        {
-            Events.Add("end");
-            TotalDelta += pointer.Delta;
-        }
     }
 }
