@@ -10,6 +10,7 @@ using Engine.Desktop.Screenshots;
 using Engine.Desktop.Timing;
 using Engine.Desktop.Windowing;
 using Engine.Hosting;
+using Engine.UI.Sprites;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -17,12 +18,13 @@ namespace Engine.Desktop;
 /// <summary>
 /// Runs a world in a window. Each frame: window keys (full screen, pause), the drawing size
 /// into <c>World.Screen</c>, then, unless paused, the keyboard's presses of UI buttons, the
-/// mouse and steering keys read as late as possible and fed to the pointer router, the
+/// mouse and drag keys read as late as possible and fed to the pointer router, the
 /// <see cref="BeforeTick"/> hook (an auto-pilot), one <c>World.Tick</c> of the real time that
 /// passed (clamped by <see cref="FrameTimer"/>), and the frame drawn: the scene, then the UI's
 /// canvases. The world's mix plays on the sound device when there is one.
 /// <para>
-/// Pausing (Escape, P, or the window losing focus) stops ticking altogether: no hook runs
+/// Keys reach the host as <see cref="HostAction"/>s through <see cref="DesktopOptions.Keys"/>.
+/// Pausing (the pause keys, or the window losing focus) stops ticking altogether: no hook runs
 /// and no game or real time reaches the world, so gameplay's own time scale (hit freezes,
 /// slow motion) is never overwritten by the host, and the sound holds. The frozen frame is
 /// drawn dimmed under the pause panel (Resume and the program's switches), without the game's
@@ -30,7 +32,7 @@ namespace Engine.Desktop;
 /// timer restarts, so the pause is not counted as a stall.
 /// </para>
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IWorldHost
 {
     private static bool windowInUse;
 
@@ -44,9 +46,9 @@ public sealed class DesktopHost : IDisposable
     private readonly List<string> requestedNext = [];
     private readonly RouterSink sink;
     private readonly ButtonKeys buttonKeys = new();
-    private readonly KeyPresses keys = new();
+    private readonly KeyPresses presses = new();
     private readonly MousePresses mouseButtons = new();
-    private readonly GamepadControls pad;
+    private readonly BoundKeys keys;
     private SceneRenderer? renderer;
     private UIPainter? ui;
     private PausePanel? panel;
@@ -65,7 +67,7 @@ public sealed class DesktopHost : IDisposable
         screenshots = new ScreenshotPlan(Options.Screenshots, Options.FrameLimit);
         sink = new RouterSink(world.Pointer);
         pause.PauseOnFocusLoss = Options.PauseOnFocusLoss;
-        pad = new GamepadControls(Options.Gamepad ?? new RaylibGamepad());
+        keys = new BoundKeys(Options.Keys, presses, Options.Gamepad ?? new RaylibGamepad());
 
         // The font's atlas is rasterised on a worker from now on, while the window opens.
         fontPath = Options.FontPath ?? (World.Options.AssetRoot is { } root ? Path.Combine(root, BundledFont.AssetPath) : null);
@@ -111,7 +113,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Makes the frame being run (or the next one) the last.</summary>
     public void RequestQuit() => quitRequested = true;
 
-    /// <summary>Pauses or resumes from code (a tool, a test) at the start of the next frame, as the keys would.</summary>
+    /// <summary>Pauses or resumes from code, not the keys, taking effect at the start of the next frame as a key press would.</summary>
     public void SetPaused(bool paused) => pauseRequest = paused;
 
     /// <summary>The pause panel's items and selection.</summary>
@@ -178,7 +180,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(Options.TargetFps);
             renderer = new SceneRenderer(fontPath, fontAtlas, World.Log);
-            ui = new UIPainter(renderer.Painter);
+            ui = new UIPainter(renderer.Painter, Options.Sprites ?? World.Assets.LoadSettings(ShapeSprites.AssetPathOfSprites) as ShapeSprites);
             panel = new PausePanel(renderer.Painter, new PauseMenu(Options.PauseToggles));
             notices = new NoticeBanner(renderer.Painter);
         }
@@ -228,7 +230,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         World.MakeCurrent();
-        keys.Collect();
+        presses.Collect();
         mouseButtons.Collect();
         requested.AddRange(requestedNext);
         requestedNext.Clear();
@@ -306,19 +308,10 @@ public sealed class DesktopHost : IDisposable
         World.Tick(seconds);
     }
 
-    /// <summary>Enter or Space presses a button on screen, Tab or ↑/↓ walk the focus (not with Alt: Alt+Enter is full screen).</summary>
+    /// <summary>The press keys press a button on screen, the focus keys walk the focus through them.</summary>
     private void PressButtonsFromKeys(UIPainter painter)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        bool tab = keys.WasPressed(KeyboardKey.Tab);
-        // ↑/↓ (W/S) walk the focus as in the pause panel; ←/→ and A/D stay the steering keys.
-        // A gamepad's d-pad walks the focus too, and its bottom face button presses.
-        bool down = keys.WasPressed(KeyboardKey.Down, KeyboardKey.S) || pad.FocusDown;
-        bool up = keys.WasPressed(KeyboardKey.Up, KeyboardKey.W) || pad.FocusUp;
-        bool press = (!alt && (keys.WasPressed(KeyboardKey.Enter, KeyboardKey.KpEnter) || keys.WasPressed(KeyboardKey.Space)))
-            || pad.Presses;
-        buttonKeys.Update(painter.Buttons, (tab && !shift) || down, (tab && shift) || up, press)?.Click();
+        buttonKeys.Update(painter.Buttons, keys.Pressed(HostAction.FocusNext), keys.Pressed(HostAction.FocusPrevious), keys.Pressed(HostAction.Press))?.Click();
     }
 
     /// <summary>Logs the first frame drawn of each scene that becomes active, a reload too (start-up timing reads it).</summary>
@@ -351,28 +344,24 @@ public sealed class DesktopHost : IDisposable
         return new InputSnapshot(
             mouse,
             Raylib.IsMouseButtonDown(MouseButton.Left),
-            SteerKey(KeyboardKey.Left, KeyboardKey.A) || pad.SteersLeft,
-            SteerKey(KeyboardKey.Right, KeyboardKey.D) || pad.SteersRight,
+            keys.Held(HostAction.DragLeft),
+            keys.Held(HostAction.DragRight),
             new Vector2(World.Screen.Width, World.Screen.Height),
             mouseButtons.Presses(MouseButton.Left));
     }
-
-    /// <summary>A steering key held, or tapped and let go since the last frame (it steers for this frame).</summary>
-    private bool SteerKey(KeyboardKey key, KeyboardKey other) =>
-        Raylib.IsKeyDown(key) || Raylib.IsKeyDown(other) || keys.WasPressed(key, other);
 
     /// <summary>Applies the pause keys, the panel and the focus; true when the game paused or resumed this frame.</summary>
     private bool HandlePause(PausePanel pausePanel)
     {
         // The HUD's pause button asks through the world; a request made while paused is dropped.
         bool buttonPause = HostRequests.Of(World).TakePause() && !pause.Paused;
-        bool toggle = keys.WasPressed(KeyboardKey.Escape, KeyboardKey.P) || pad.Pauses || buttonPause || (pauseRequest is bool wanted && wanted != pause.Paused);
+        bool toggle = keys.Pressed(HostAction.Pause) || buttonPause || (pauseRequest is bool wanted && wanted != pause.Paused);
         pauseRequest = null;
         bool wasPaused = pause.Paused;
         bool resume = false;
         if (wasPaused && !toggle)
         {
-            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height, keys, mouseButtons, pad);
+            resume = pausePanel.HandleInput(World.Screen.Width, World.Screen.Height, keys, mouseButtons);
             if (!resume && World.Preferences.HasUnsavedChanges)
             {
                 // A switch was flipped: no frame runs to save it, so save it now.
@@ -411,8 +400,7 @@ public sealed class DesktopHost : IDisposable
 
     private void HandleFullScreenKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (keys.WasPressed(KeyboardKey.F11) || (alt && keys.WasPressed(KeyboardKey.Enter)))
+        if (keys.Pressed(HostAction.FullScreen))
         {
             // Borderless full screen keeps the desktop's resolution (no mode switch, quick to toggle).
             Raylib.ToggleBorderlessWindowed();

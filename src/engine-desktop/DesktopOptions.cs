@@ -1,13 +1,16 @@
+using Engine.Desktop.Input;
 using Engine.Desktop.Overlay;
 using Engine.Desktop.Screenshots;
 using Engine.Desktop.Windowing;
+using Engine.UI.Sprites;
 
 namespace Engine.Desktop;
 
 /// <summary>How the desktop host opens its window and how long it runs.</summary>
 public sealed record DesktopOptions
 {
-    public string Title { get; init; } = "Fortune Lane";
+    /// <summary>The window's title; the program gives its own name and version.</summary>
+    public string Title { get; init; } = "Window";
 
     public WindowSize WindowSize { get; init; } = WindowSize.Portrait;
 
@@ -19,7 +22,7 @@ public sealed record DesktopOptions
     /// <summary>Smooths the meshes' edges with 4× multisampling.</summary>
     public bool Antialiasing { get; init; } = true;
 
-    /// <summary>Quit after this many frames (for screenshots and tests); none: run until the window closes.</summary>
+    /// <summary>Quit after this many frames; none: run until the window closes.</summary>
     public int? FrameLimit { get; init; }
 
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
@@ -29,10 +32,16 @@ public sealed record DesktopOptions
     /// <summary>The TrueType font for text; by default the one in the world's assets.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>The sprites drawn from shapes; by default the ones in the world's assets.</summary>
+    public ShapeSprites? Sprites { get; init; }
+
     /// <summary>Play the mix on the sound device (when there is one).</summary>
     public bool Audio { get; init; } = true;
 
-    /// <summary>The switches the pause panel offers under Resume (sound, music, camera shake), in order.</summary>
+    /// <summary>Which keys and gamepad buttons do what; the program reads them from the player's file.</summary>
+    public KeyBindings Keys { get; init; } = KeyBindings.Default;
+
+    /// <summary>The switches the pause panel offers under Resume, in order; the program chooses them.</summary>
     public IReadOnlyList<PauseToggle> PauseToggles { get; init; } = [];
 
     /// <summary>The gamepad read each frame; null for the first pad the window library finds.</summary>

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Desktop;
-using Engine.Desktop.Demo;
 using Engine.Desktop.Overlay;
 using Engine.Desktop.Screenshots;
 using Engine.Effects;
@@ -8,6 +7,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Persistence;
 using Engine.Physics;
+using FortuneLane.Demo;
 using Trellis.Miscellaneous;
 using Trellis.Systems.Sound;
 
@@ -70,12 +70,12 @@ internal static class DesktopRun
             LevelSelection.Select(world, level);
         }
 
-        if (!OpenContent(world, content))
+        using var host = new DesktopHost(world, options with { PauseToggles = PauseToggles(world), Title = ProgramVersion.Title, Keys = KeyBindingsFile.Read(world) });
+        if (!OpenContent(host, content))
         {
             return ExitCodes.Failed;
         }
 
-        using var host = new DesktopHost(world, options with { PauseToggles = PauseToggles(world), Title = ProgramVersion.Title });
         using var signals = ShutdownSignals.Listen(host.RequestQuit);
         var autoPlay = content == Content.Game ? new AutoPlay(host, game) : null;
         if (autoPlay is not null)
@@ -163,24 +163,17 @@ internal static class DesktopRun
         }
     }
 
-    private static bool OpenContent(World world, Content content)
+    private static bool OpenContent(DesktopHost host, Content content)
     {
         if (content == Content.Demo)
         {
-            DemoScene.Build(world);
+            DemoScene.Build(host.World);
             return true;
         }
 
-        var loading = ScenesSettings.Instance?.LoadingScene?.SceneName;
-        if (string.IsNullOrEmpty(loading))
+        if (!StartupRoad.TryOpen(host, out var problem))
         {
-            Console.Error.WriteLine("The settings asset Settings/ScenesSettings is missing or names no loading scene.");
-            return false;
-        }
-
-        if (world.Scenes.LoadSceneNow(loading) is null)
-        {
-            Console.Error.WriteLine($"The loading scene '{loading}' could not be opened; see the log.");
+            Console.Error.WriteLine(problem);
             return false;
         }
 

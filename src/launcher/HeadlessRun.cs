@@ -14,14 +14,12 @@ internal static class HeadlessRun
         using var host = new HeadlessHost(GameSetup.Options(assets, data, [new ConsoleLogSink()]));
         using var signals = ShutdownSignals.Listen(host.RequestStop);
         TellPlayer(host.World);
-        var loading = ScenesSettings.Instance?.LoadingScene?.SceneName;
-        if (string.IsNullOrEmpty(loading))
+        if (!StartupRoad.TryOpen(host, out var problem))
         {
-            Console.Error.WriteLine("The settings asset Settings/ScenesSettings is missing or names no loading scene.");
+            Console.Error.WriteLine(problem);
             return ExitCodes.Failed;
         }
 
-        host.Open(loading);
         host.RunFor(seconds);
         Console.WriteLine($"Ran {host.Frame} frames ({host.World.Clock.Time:0.00} s of game time); active scene: {host.World.Scenes.ActiveSceneName}.");
         return signals.Received is { } signal ? Stopped(host, signals) : ExitCodes.Success;

@@ -5,7 +5,9 @@ using Engine.Desktop;
 using Engine.Desktop.Rendering;
 using Engine.Desktop.Rendering.UI;
 using Engine.Rendering;
+using Engine.UI.Sprites;
 using Raylib_cs;
+using Trellis.Miscellaneous;
 
 namespace Bench.Desktop;
 
@@ -63,13 +65,13 @@ public sealed class GameFrameBenchmark : IBenchmark
                     Bench.Game.OutfitWorn.PutOn(world);
                 }
 
-                world.Scenes.LoadSceneNow("Loading");
                 return world;
             },
             (world, host) => Measure(report, world, host));
 
     private static void Measure(BenchReport report, World world, DesktopHost host)
     {
+        StartupRoad.Open(host);
         var pilot = new AutoPilot();
         long pilotBytes = 0;
         host.BeforeTick = () =>
@@ -133,7 +135,7 @@ public sealed class GameFrameBenchmark : IBenchmark
 
         // Hold the game at this moment: from here on only drawing is timed.
         var renderer = host.Renderer;
-        var ui = new UIPainter(renderer.Painter);
+        var ui = new UIPainter(renderer.Painter, world.Assets.LoadSettings(ShapeSprites.AssetPathOfSprites) as ShapeSprites);
         OurFrame(world, renderer, ui);
         using var bare = new BareGameLoop(world, renderer, () => OurFrame(world, renderer, ui));
         for (int i = 0; i < WarmupFrames; i++)

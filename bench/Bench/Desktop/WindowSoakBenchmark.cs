@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Bench.Game;
 using Engine.Core;
 using Engine.Desktop;
+using Trellis.Miscellaneous;
 using Trellis.Systems.GlobalEvents;
 
 namespace Bench.Desktop;
@@ -60,13 +61,13 @@ public class WindowSoakBenchmark : IBenchmark
                     ScreenWidth = 540,
                     ScreenHeight = 960,
                 });
-                world.Scenes.LoadSceneNow("Loading");
                 return world;
             },
             (world, host) => Measure(report, world, host));
 
     private void Measure(BenchReport report, World world, DesktopHost host)
     {
+        StartupRoad.Open(host);
         var counter = new SoakProbe.LevelCounter();
         AutoPilot? pilot = null;
         host.BeforeTick = () => pilot?.BeforeFrame(world);

@@ -3,14 +3,14 @@ using Bench.Game.Raw;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
-using Trellis.Systems.GlobalEvents;
 
 namespace Bench.Game;
 
 /// <summary>
-/// Plays one shipped level in a new world on a fresh data folder, from the loading scene to
-/// the victory, timing the frames and counting the bytes each frame allocates on this thread.
-/// The pilot's own work is timed apart: it stands in for the player's hand.
+/// Plays one shipped level in a new world on a fresh data folder through the game's own
+/// level simulation, from the loading scene to the victory, timing the frames and counting
+/// the bytes each frame allocates on this thread. The pilot's own work is timed apart: it
+/// stands in for the player's hand.
 /// </summary>
 internal static class LevelRunner
 {
@@ -19,22 +19,8 @@ internal static class LevelRunner
     private const double MaxLevelSeconds = 120.0;
 
     /// <summary>How many levels the shipped list holds, read as the game reads it.</summary>
-    public static int LevelCount(string assets)
-    {
-        var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var world = new World(new WorldOptions { AssetRoot = assets, DataDirectory = data, Modules = GameModule.ProgramModules, LogToFile = false });
-            return LevelsList.Instance?.levels.Count ?? throw new InvalidOperationException("The shipped data has no level list.");
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
-        }
-    }
+    public static int LevelCount(string assets) =>
+        LevelRunSetup.LevelCount(assets) is > 0 and var count ? count : throw new InvalidOperationException("The shipped data has no level list.");
 
     /// <summary>
     /// Plays the level (with <paramref name="outfitWorn"/>, in a hat, a colour set and a trail); with <paramref name="rawCopies"/> above zero it also records the run and
@@ -71,13 +57,6 @@ internal static class LevelRunner
 
             var saves = new SaveCounter();
             host.World.Preferences.Writer = saves;
-            var counters = new EventCounters();
-            var events = GlobalEventsSystem.Instance!;
-            events.Subscribe(GlobalEventType.ControlStart, counters.OnControlStart);
-            events.Subscribe(GlobalEventType.Finish, counters.OnFinish);
-            events.Subscribe(GlobalEventType.Victory, counters.OnVictory);
-
-            var pilot = pilotFactory();
             var physicsBefore = physics.Totals;
             LevelRecording? recording = null;
             if (rawCopies > 0)
@@ -89,43 +68,18 @@ internal static class LevelRunner
                 }
             }
 
-            double limit = host.World.Clock.TimeAsDouble + maxLevelSeconds;
-            while (counters.Victories == 0 && host.World.Clock.TimeAsDouble < limit)
-            {
-                long pilotStart = Stopwatch.GetTimestamp();
-                pilot.BeforeFrame(host.World);
-                long frameStart = Stopwatch.GetTimestamp();
-                run.PilotSeconds += Stopwatch.GetElapsedTime(pilotStart, frameStart).TotalSeconds;
-
-                bool running = counters.ControlStarts > 0 && counters.Finishes == 0;
-                int savesBefore = saves.Count;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                run.FrameSeconds += Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-                if (running && counters.Finishes == 0)
-                {
-                    run.RunningFrameBytes.Add(bytes);
-                    run.RunningFrameTicks.Add(Stopwatch.GetTimestamp() - frameStart);
-                    run.RunningFrameSaved.Add(saves.Count != savesBefore);
-                }
-
-                recording?.AfterFrame(physics.Totals.Steps);
-            }
-
-            host.Step();
-            if (counters.Victories != 1)
+            var summary = simulation.Play(pilotFactory(), maxLevelSeconds, level, new FrameProbe(run, saves, physics, recording));
+            if (summary.victoryEvents != 1)
             {
                 throw new InvalidOperationException($"Level {level}: no victory within {maxLevelSeconds} s of game time.");
             }
 
-            var reward = host.World.FindFirstActive<VictoryReward>();
             run.Recording = recording?.Level;
             run.LibraryBodies = physics.BodyCount + physics.StaticColliderCount;
             run.SimulatedSeconds = host.World.Clock.TimeAsDouble;
             run.Frames = host.Frame;
-            run.Coins = reward?.LastReward ?? 0;
-            run.FinishDistance = reward?.LastDistance ?? 0f;
+            run.Coins = summary.coinsAwarded;
+            run.FinishDistance = summary.finishDistance;
             run.PhysicsSeconds = (physics.Totals.TotalMilliseconds - physicsBefore.TotalMilliseconds) / 1000.0;
             run.PhysicsSteps = physics.Totals.Steps - physicsBefore.Steps;
             run.VisitedBodies = physics.Totals.VisitedBodies - physicsBefore.VisitedBodies;
@@ -134,6 +88,7 @@ internal static class LevelRunner
             {
                 run.PhaseSeconds[(int)phase] = (physics.Totals.Milliseconds(phase) - physicsBefore.Milliseconds(phase)) / 1000.0;
             }
+
             return run;
         }
         finally
@@ -155,6 +110,39 @@ internal static class LevelRunner
         return new LevelRecording(level, player, bodies, statics, (int)(maxLevelSeconds / FrameSeconds) + 60, steps);
     }
 
+    /// <summary>Times the pilot and each frame apart, and counts what each running frame allocates on this thread and whether it saved.</summary>
+    private sealed class FrameProbe(LevelRun run, SaveCounter saves, PhysicsWorld physics, LevelRecording? recording) : ISimulationProbe
+    {
+        private long pilotStart;
+        private long frameStart;
+        private int savesBefore;
+        private long bytesBefore;
+
+        public void BeforePilot() => pilotStart = Stopwatch.GetTimestamp();
+
+        public void BeforeFrame()
+        {
+            frameStart = Stopwatch.GetTimestamp();
+            run.PilotSeconds += Stopwatch.GetElapsedTime(pilotStart, frameStart).TotalSeconds;
+            savesBefore = saves.Count;
+            bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        public void AfterFrame(bool running)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            run.FrameSeconds += Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            if (running)
+            {
+                run.RunningFrameBytes.Add(bytes);
+                run.RunningFrameTicks.Add(Stopwatch.GetTimestamp() - frameStart);
+                run.RunningFrameSaved.Add(saves.Count != savesBefore);
+            }
+
+            recording?.AfterFrame(physics.Totals.Steps);
+        }
+    }
+
     /// <summary>The preference store's writer, counting the saves so a frame that wrote one can be told apart.</summary>
     private sealed class SaveCounter : Engine.Persistence.AtomicFile
     {
@@ -165,21 +153,6 @@ internal static class LevelRunner
             Count++;
             base.Commit(temporaryPath, path);
         }
-    }
-
-    private sealed class EventCounters
-    {
-        public int ControlStarts { get; private set; }
-
-        public int Finishes { get; private set; }
-
-        public int Victories { get; private set; }
-
-        public void OnControlStart() => ControlStarts++;
-
-        public void OnFinish() => Finishes++;
-
-        public void OnVictory() => Victories++;
     }
 
     /// <summary>Keeps the analytics' file writes out of the measurement.</summary>

@@ -1,7 +1,7 @@
 namespace Engine.Desktop.Input;
 
 /// <summary>
-/// The desktop's pointer: the mouse, with the steering keys as a stand-in drag. Both speak
+/// The desktop's pointer: the mouse, with the drag keys as a stand-in drag. Both speak
 /// as pointer <see cref="PointerId"/>, one at a time, so the game sees a single finger.
 /// </summary>
 public sealed class DesktopInput
@@ -10,7 +10,7 @@ public sealed class DesktopInput
 
     public MousePointer Mouse { get; } = new();
 
-    public KeyboardSteering Keys { get; } = new();
+    public KeyboardDrag Keys { get; } = new();
 
     public void Update(in InputSnapshot input, float seconds, IPointerInputSink sink)
     {
@@ -19,7 +19,7 @@ public sealed class DesktopInput
         Mouse.Update(input.MousePosition, input.MouseDown, input.MousePresses, sink);
     }
 
-    /// <summary>Ends whatever press is under way (the game is pausing).</summary>
+    /// <summary>Ends whatever press is under way (the host is pausing).</summary>
     public void ReleaseAll(IPointerInputSink sink, bool mouseButtonDown)
     {
         Keys.Release(sink);

@@ -4,20 +4,20 @@ namespace Engine.Desktop.Input;
 
 /// <summary>
 /// What a gamepad means to the game, as the keys do: the d-pad or the left stick pushed past
-/// half way steers (← →) and walks the focus (↑ ↓), the bottom face button presses, Start
+/// half way drags (← →) and walks the focus (↑ ↓), the bottom face button presses, Start
 /// pauses. A pad that is not connected means nothing, so one plugged in during play is used
 /// from its first frame.
 /// </summary>
 public sealed class GamepadControls(IGamepad pad)
 {
-    /// <summary>How far the stick must lean before it counts as a steering key held.</summary>
+    /// <summary>How far the stick must lean before it counts as a drag key held.</summary>
     public const float StickThreshold = 0.5f;
 
     public IGamepad Pad { get; } = pad;
 
-    public bool SteersLeft => Pad.IsAvailable && (Pad.IsDown(GamepadButton.LeftFaceLeft) || Pad.Axis(GamepadAxis.LeftX) < -StickThreshold);
+    public bool DragsLeft => Pad.IsAvailable && (Pad.IsDown(GamepadButton.LeftFaceLeft) || Pad.Axis(GamepadAxis.LeftX) < -StickThreshold);
 
-    public bool SteersRight => Pad.IsAvailable && (Pad.IsDown(GamepadButton.LeftFaceRight) || Pad.Axis(GamepadAxis.LeftX) > StickThreshold);
+    public bool DragsRight => Pad.IsAvailable && (Pad.IsDown(GamepadButton.LeftFaceRight) || Pad.Axis(GamepadAxis.LeftX) > StickThreshold);
 
     public bool FocusUp => Pressed(GamepadButton.LeftFaceUp);
 

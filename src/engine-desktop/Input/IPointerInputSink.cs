@@ -2,7 +2,7 @@ using Engine.Input;
 
 namespace Engine.Desktop.Input;
 
-/// <summary>Where the desktop's pointer input goes: the world's pointer router, or a list in tests.</summary>
+/// <summary>Where the desktop's pointer input goes: in the game, the world's pointer router.</summary>
 public interface IPointerInputSink
 {
     void Enqueue(PointerInput input);

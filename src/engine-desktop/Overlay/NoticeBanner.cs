@@ -21,7 +21,7 @@ internal sealed class NoticeBanner(TextPainter text)
     private readonly List<string> lines = [];
     private double shownAt = double.NegativeInfinity;
 
-    /// <summary>Every notice shown so far, in order (for the closing summary and tests).</summary>
+    /// <summary>Every notice shown so far, in order, including those that have faded.</summary>
     public List<string> Shown { get; } = [];
 
     public bool IsVisible(double now) => now - shownAt < ShowSeconds;

@@ -9,9 +9,9 @@ namespace Engine.Desktop.Overlay;
 
 /// <summary>
 /// The pause panel drawn by the host over the frozen, dimmed frame: the title, Resume, and a
-/// row for each switch showing On or Off, with its volume slider when it has one. Keys: ↑/↓
-/// (W/S) choose, ←/→ (A/D) move the selected row's slider, Enter or Space activates, Escape
-/// or P goes on. The mouse picks the row it points at; a click activates it, a press on a
+/// row for each switch showing On or Off, with its volume slider when it has one. Keys, as
+/// bound: the focus keys choose, the drag keys move the selected row's slider, the press keys
+/// activate, the pause keys go on. The mouse picks the row it points at; a click activates it, a press on a
 /// slider sets it (and drags it while held), a click outside the card goes on. It opens on
 /// Resume, and the pointer resting where it was does not take the selection away.
 /// </summary>
@@ -44,30 +44,29 @@ internal sealed class PausePanel(TextPainter text, PauseMenu menu)
         dragging = -1;
     }
 
-    /// <summary>Reads this frame's keys and mouse; true when the player asked to go on.</summary>
-    public bool HandleInput(int width, int height, KeyPresses keys, MousePresses mouseButtons, GamepadControls pad)
+    /// <summary>Reads this frame's keys (through the bindings) and mouse; true when the player asked to go on.</summary>
+    public bool HandleInput(int width, int height, BoundKeys keys, MousePresses mouseButtons)
     {
         var layout = PauseLayout.For(width, height, menu.ItemCount);
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (keys.WasPressed(KeyboardKey.Up, KeyboardKey.W) || pad.FocusUp)
+        if (keys.Pressed(HostAction.FocusPrevious))
         {
             menu.Move(-1);
         }
 
-        if (keys.WasPressed(KeyboardKey.Down, KeyboardKey.S) || keys.WasPressed(KeyboardKey.Tab) || pad.FocusDown)
+        if (keys.Pressed(HostAction.FocusNext))
         {
             menu.Move(1);
         }
 
-        bool left = keys.WasPressed(KeyboardKey.Left, KeyboardKey.A);
-        bool right = keys.WasPressed(KeyboardKey.Right, KeyboardKey.D);
+        bool left = keys.Pressed(HostAction.DragLeft);
+        bool right = keys.Pressed(HostAction.DragRight);
         if (left != right)
         {
             menu.NudgeVolume(menu.Selected, right ? VolumeStep : -VolumeStep);
         }
 
         bool resume = false;
-        if ((!alt && (keys.WasPressed(KeyboardKey.Enter, KeyboardKey.KpEnter) || keys.WasPressed(KeyboardKey.Space))) || pad.Presses)
+        if (keys.Pressed(HostAction.Press))
         {
             resume |= menu.Activate(menu.Selected);
         }

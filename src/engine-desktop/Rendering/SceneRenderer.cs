@@ -65,7 +65,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The characters' procedural motion, worked out for each frame drawn.</summary>
     public CharacterMotion Characters { get; } = new();
 
-    /// <summary>What the last frame drew (for the benchmark and tests).</summary>
+    /// <summary>How many meshes, shadows, labels, characters, particles and numbers the last frame drew.</summary>
     public RenderStats LastFrame { get; private set; }
 
     internal TextPainter Painter => painter;

@@ -29,7 +29,7 @@ public sealed class Animator : SceneComponent
     /// <summary>Triggers set and not yet taken, oldest first.</summary>
     public IReadOnlyList<string> PendingTriggers => pending;
 
-    /// <summary>Every trigger ever set, in order (for tests and diagnostics).</summary>
+    /// <summary>How many triggers have been set since the animator was created; a trigger that changes no state still counts.</summary>
     public int TriggerCount { get; private set; }
 
     /// <summary>Called with the new state's name on every change of state.</summary>

@@ -10,7 +10,9 @@ namespace Engine.Assets;
 /// read from JSON by path ("Settings/ScenesSettings" is <c>assets/Settings/ScenesSettings.json</c>).
 /// Every file is read and checked once and kept; a bad file fails with one error that names
 /// it, the JSON path and what was expected, and nothing half-built is left behind.
-/// Reading may happen on a worker thread (asynchronous scene loads); building is main-thread only.
+/// Reading may happen on a worker thread (asynchronous scene loads). The store only reads:
+/// <see cref="BlueprintBuilder"/> makes dormant objects of what it read, and the world makes
+/// them live (main thread only).
 /// </summary>
 public sealed class AssetStore
 {
@@ -252,7 +254,7 @@ public sealed class AssetStore
 
                 var memberPath = $"$.{member.Name}";
                 var field = ValueReader.FindField(type, member.Name) ?? throw new AssetDataException(file, memberPath, $"a field of {type.Name}");
-                fields.Add(new FieldValue(field, Values.Read(field.FieldType, member.Value, memberPath, scope)));
+                fields.Add(new FieldValue(field, Values.ReadField(field, member.Value, memberPath, scope)));
             }
 
             var asset = (SettingsAsset)Activator.CreateInstance(type, nonPublic: true)!;
@@ -319,7 +321,11 @@ public sealed class AssetStore
         }
     }
 
-    private static string DisplayPath(string assetPath) => $"assets/{assetPath}.json";
+    /// <summary>How messages name an asset's file.</summary>
+    internal static string DisplayPath(string assetPath) => $"assets/{assetPath}.json";
+
+    /// <summary>Logs, once per asset, that a reference allowed to be missing named this asset and it could not be read.</summary>
+    internal void ReportMissing(string assetPath, string message) => ReportOnce(assetPath, message);
 
     private void ReportOnce(string assetPath, string message)
     {
@@ -327,198 +333,6 @@ public sealed class AssetStore
         if (reportedFailures.Add(assetPath) && reportedMessages.Add(message))
         {
             World.Log.Error(message);
-        }
-    }
-
-    /// <summary>Builds a scene's objects into a freshly created scene and runs their creation hooks.</summary>
-    internal void InstantiateScene(SceneBlueprint blueprint, Scene scene)
-    {
-        var context = new BuildContext();
-        var assignments = new List<Action>();
-        var roots = new List<SceneObject>();
-        foreach (var root in blueprint.Roots)
-        {
-            roots.Add(Build(root, context, assignments));
-        }
-
-        Assign(assignments, blueprint.File);
-        foreach (var root in roots)
-        {
-            Attach(root, null, scene);
-        }
-
-        World.CreateHierarchies(roots);
-    }
-
-    internal SceneObject Instantiate(ObjectTemplate template, Transform? parent)
-    {
-        if (!template.IsAlive)
-        {
-            throw new InvalidOperationException($"The {template} has been released.");
-        }
-
-        var context = new BuildContext();
-        var assignments = new List<Action>();
-        var root = Build(template.Blueprint, context, assignments);
-        root.Template = template;
-        Assign(assignments, DisplayPath(template.AssetPath));
-        Attach(root, parent, parent?.GameObject.Scene ?? World.Scenes.SceneForNewObjects);
-        if (!root.Dormant)
-        {
-            World.CreateHierarchies([root]);
-        }
-
-        return root;
-    }
-
-    internal T Instantiate<T>(T prototype, Transform? parent)
-        where T : SceneComponent
-    {
-        var root = prototype.GameObject.Transform.Root.GameObject;
-        var template = root.Template ?? throw new ArgumentException($"{prototype} does not belong to a template prototype.", nameof(prototype));
-        var path = new List<string>();
-        for (var t = prototype.Transform; t.Parent is not null; t = t.Parent)
-        {
-            path.Insert(0, t.GameObject.Name);
-        }
-
-        int index = prototype.GameObject.ComponentList.Where(c => c.GetType() == prototype.GetType()).ToList().IndexOf(prototype);
-        var copy = Instantiate(template, parent);
-        var target = path.Count == 0 ? copy : copy.Transform.Find(string.Join('/', path))!.GameObject;
-        return target.ComponentList.OfType<T>().Where(c => c.GetType() == prototype.GetType()).ElementAt(index);
-    }
-
-    internal SceneObject BuildPrototype(ObjectTemplate template)
-    {
-        var context = new BuildContext();
-        var assignments = new List<Action>();
-        var root = Build(template.Blueprint, context, assignments);
-        root.Template = template;
-        Assign(assignments, DisplayPath(template.AssetPath));
-        RecomputeActivation(root, true);
-        return root;
-    }
-
-    /// <summary>Creates the objects and components of a blueprint (dormant) and queues their field values.</summary>
-    private SceneObject Build(ObjectBlueprint blueprint, BuildContext context, List<Action> assignments)
-    {
-        SceneObject obj;
-        if (blueprint.Template is not null)
-        {
-            // The template's own objects resolve their references among themselves.
-            obj = Build(blueprint.Template.Blueprint, new BuildContext(), assignments);
-            obj.Name = blueprint.Name;
-            if (!blueprint.Active)
-            {
-                obj.SetActiveSelfSilently(false);
-            }
-        }
-        else
-        {
-            obj = new SceneObject(World, blueprint.Name, dormant: true);
-            obj.SetActiveSelfSilently(blueprint.Active);
-        }
-
-        context.Map(blueprint, obj);
-        if (blueprint.Position is { } p)
-        {
-            obj.Transform.LocalPosition = p;
-        }
-
-        if (blueprint.Rotation is { } r)
-        {
-            obj.Transform.LocalRotation = r;
-        }
-
-        if (blueprint.Scale is { } s)
-        {
-            obj.Transform.LocalScale = s;
-        }
-
-        foreach (var cb in blueprint.Components)
-        {
-            var component = (SceneComponent)Activator.CreateInstance(cb.Type)!;
-            component.Attach(obj, World.NextSequence());
-            obj.ComponentList.Add(component);
-            if (cb.Enabled is { } enabled)
-            {
-                component.Enabled = enabled;
-            }
-
-            foreach (var f in cb.Fields)
-            {
-                assignments.Add(() => f.Field.SetValue(component, f.Recipe.Create(context)));
-            }
-        }
-
-        foreach (var o in blueprint.Overrides)
-        {
-            assignments.Add(() =>
-            {
-                var target = o.InnerPath.Length == 0 ? obj : obj.Transform.Find(string.Join('/', o.InnerPath))?.GameObject;
-                var component = target?.GetComponent(o.ComponentType);
-                if (component is not null)
-                {
-                    o.Field.SetValue(component, o.Recipe.Create(context));
-                }
-            });
-        }
-
-        foreach (var child in blueprint.Children)
-        {
-            var childObject = Build(child, context, assignments);
-            childObject.Transform.LinkParent(obj.Transform);
-        }
-
-        return obj;
-    }
-
-    private void Assign(List<Action> assignments, string file)
-    {
-        try
-        {
-            foreach (var assign in assignments)
-            {
-                assign();
-            }
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidCastException)
-        {
-            throw new AssetDataException(file, "$", $"values that fit their fields ({e.Message})");
-        }
-    }
-
-    private void Attach(SceneObject root, Transform? parent, Scene scene)
-    {
-        SetLive(root, scene);
-        if (parent is null)
-        {
-            scene.AddRoot(root);
-        }
-        else
-        {
-            root.Transform.LinkParent(parent);
-        }
-
-        RecomputeActivation(root, parent?.GameObject.ActiveInHierarchy ?? true);
-    }
-
-    private static void SetLive(SceneObject obj, Scene scene)
-    {
-        obj.Dormant = false;
-        obj.Scene = scene;
-        foreach (var child in obj.Transform.Children)
-        {
-            SetLive(child.GameObject, scene);
-        }
-    }
-
-    private static void RecomputeActivation(SceneObject obj, bool parentActive)
-    {
-        obj.ActiveInHierarchy = parentActive && obj.ActiveSelf;
-        foreach (var child in obj.Transform.Children)
-        {
-            RecomputeActivation(child.GameObject, obj.ActiveInHierarchy);
         }
     }
 
@@ -540,27 +354,13 @@ public sealed class AssetStore
                 template.IsAlive = false;
                 if (template.BuiltPrototype is { } prototype)
                 {
-                    MarkDead(prototype);
+                    World.ReleasePrototype(prototype);
                 }
             }
 
             settings.Clear();
             templates.Clear();
             scenes.Clear();
-        }
-    }
-
-    private static void MarkDead(SceneObject obj)
-    {
-        obj.IsAlive = false;
-        foreach (var c in obj.ComponentList)
-        {
-            c.Destroyed = true;
-        }
-
-        foreach (var child in obj.Transform.Children)
-        {
-            MarkDead(child.GameObject);
         }
     }
 }

@@ -198,7 +198,7 @@ internal sealed class FileReader
 
             var field = ValueReader.FindField(type, member.Name) ?? throw new AssetDataException(file, memberPath, $"a field of {type.Name}");
             var value = member.Value.Clone();
-            secondPass.Add(() => blueprint.Fields.Add(new FieldValue(field, store.Values.Read(field.FieldType, value, memberPath, scope))));
+            secondPass.Add(() => blueprint.Fields.Add(new FieldValue(field, store.Values.ReadField(field, value, memberPath, scope))));
         }
 
         return blueprint;
@@ -238,7 +238,7 @@ internal sealed class FileReader
 
             var field = ValueReader.FindField(type, componentAndField[(dot + 1)..]) ?? throw new AssetDataException(file, memberPath, $"a field of {type.Name}");
             var value = member.Value.Clone();
-            secondPass.Add(() => node.Overrides.Add(new FieldOverride(innerPath, type, field, store.Values.Read(field.FieldType, value, memberPath, scope))));
+            secondPass.Add(() => node.Overrides.Add(new FieldOverride(innerPath, type, field, store.Values.ReadField(field, value, memberPath, scope))));
         }
     }
 

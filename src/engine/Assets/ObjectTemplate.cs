@@ -4,7 +4,7 @@ namespace Engine.Assets;
 
 /// <summary>
 /// A reusable object hierarchy stored under <c>assets/</c>. Its <see cref="Prototype"/> is a
-/// dormant copy whose components can be read (a form's speed, a gate's money) without
+/// dormant copy whose components can be read (a field's designed value) without
 /// placing anything in a scene; <see cref="World.Instantiate(ObjectTemplate, Transform?)"/> makes live copies.
 /// </summary>
 public sealed class ObjectTemplate : ILiveObject
@@ -29,7 +29,7 @@ public sealed class ObjectTemplate : ILiveObject
     internal ObjectBlueprint Blueprint { get; }
 
     /// <summary>The dormant copy, built on first use; its hooks never run.</summary>
-    public SceneObject Prototype => prototype ??= store.BuildPrototype(this);
+    public SceneObject Prototype => prototype ??= store.World.BuildPrototype(this);
 
     internal SceneObject? BuiltPrototype => prototype;
 

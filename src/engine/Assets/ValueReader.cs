@@ -15,12 +15,16 @@ namespace Engine.Assets;
 /// </summary>
 internal sealed class ValueReader(AssetStore store)
 {
-    public ValueRecipe Read(Type type, JsonElement value, string path, ReadScope scope)
+    /// <summary>The recipe for a field's value, as the field's attributes say it is read.</summary>
+    public ValueRecipe ReadField(FieldInfo field, JsonElement value, string path, ReadScope scope) =>
+        Read(field.FieldType, value, path, scope, field.IsDefined(typeof(MayBeMissingAttribute), inherit: true));
+
+    public ValueRecipe Read(Type type, JsonElement value, string path, ReadScope scope, bool mayBeMissing = false)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying is not null)
         {
-            return value.ValueKind == JsonValueKind.Null ? new ConstantRecipe(null) : Read(underlying, value, path, scope);
+            return value.ValueKind == JsonValueKind.Null ? new ConstantRecipe(null) : Read(underlying, value, path, scope, mayBeMissing);
         }
 
         if (type == typeof(bool))
@@ -116,7 +120,7 @@ internal sealed class ValueReader(AssetStore store)
 
         if (type == typeof(ObjectTemplate))
         {
-            return value.ValueKind == JsonValueKind.Null ? new ConstantRecipe(null) : new ConstantRecipe(store.ReadTemplateReference(AssetPath(value, path, scope), scope.File, path));
+            return value.ValueKind == JsonValueKind.Null ? new ConstantRecipe(null) : ReadTemplate(value, path, scope, mayBeMissing);
         }
 
         if (typeof(SettingsAsset).IsAssignableFrom(type))
@@ -155,12 +159,12 @@ internal sealed class ValueReader(AssetStore store)
 
         if (type.IsArray && type.GetArrayRank() == 1)
         {
-            return ReadList(type, type.GetElementType()!, value, path, scope, isArray: true);
+            return ReadList(type, type.GetElementType()!, value, path, scope, isArray: true, mayBeMissing);
         }
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            return ReadList(type, type.GetGenericArguments()[0], value, path, scope, isArray: false);
+            return ReadList(type, type.GetGenericArguments()[0], value, path, scope, isArray: false, mayBeMissing);
         }
 
         if (IsRecordType(type))
@@ -345,7 +349,22 @@ internal sealed class ValueReader(AssetStore store)
         return store.IsValidAssetPath(assetPath) ? assetPath : throw Fail(scope, path, "a path inside assets/", value);
     }
 
-    private ValueRecipe ReadList(Type type, Type elementType, JsonElement value, string path, ReadScope scope, bool isArray)
+    /// <summary>A template reference; one that may be missing reads as absent when its template cannot be read, reported once.</summary>
+    private ConstantRecipe ReadTemplate(JsonElement value, string path, ReadScope scope, bool mayBeMissing)
+    {
+        var templatePath = AssetPath(value, path, scope);
+        try
+        {
+            return new ConstantRecipe(store.ReadTemplateReference(templatePath, scope.File, path));
+        }
+        catch (AssetDataException e) when (mayBeMissing)
+        {
+            store.ReportMissing(templatePath, e.Message);
+            return new ConstantRecipe(null);
+        }
+    }
+
+    private ValueRecipe ReadList(Type type, Type elementType, JsonElement value, string path, ReadScope scope, bool isArray, bool mayBeMissing)
     {
         if (value.ValueKind == JsonValueKind.Null)
         {
@@ -361,7 +380,7 @@ internal sealed class ValueReader(AssetStore store)
         int i = 0;
         foreach (var item in value.EnumerateArray())
         {
-            items.Add(Read(elementType, item, $"{path}[{i++}]", scope));
+            items.Add(Read(elementType, item, $"{path}[{i++}]", scope, mayBeMissing));
         }
 
         return new ListRecipe(type, elementType, items, isArray);

@@ -6,7 +6,7 @@ public sealed partial class AudioEngine
     private readonly RenderVoice[] renderVoices;
     private int rendering;
 
-    /// <summary>Runs between mixing and write-back: lets tests act as the game would while a block is being mixed.</summary>
+    /// <summary>Runs between mixing and write-back, where a change from the game would race the mix; absent in the running game.</summary>
     internal Action? WhileMixing { get; set; }
 
     /// <summary>

@@ -7,7 +7,7 @@ public sealed partial class World
     /// <summary>Fixed steps in one frame are capped so a long stall cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
-    /// <summary>The phase of the frame that is running now (for diagnostics and tests).</summary>
+    /// <summary>The phase of the frame that is running now; idle between frames.</summary>
     public FramePhase Phase { get; private set; } = FramePhase.Idle;
 
     /// <summary>

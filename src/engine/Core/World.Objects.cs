@@ -480,13 +480,6 @@ public sealed partial class World
         }
     }
 
-    /// <summary>Creates an instance of a template, as a root of the active scene or a child of <paramref name="parent"/>.</summary>
-    public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null) => Assets.Instantiate(template, parent);
-
-    /// <summary>Instantiates the template a prototype component belongs to and returns the matching component of the copy.</summary>
-    public T Instantiate<T>(T prototype, Transform? parent = null)
-        where T : SceneComponent => Assets.Instantiate(prototype, parent);
-
     /// <summary>The first component of a class on an object that is active in the hierarchy, over all loaded scenes.</summary>
     public T? FindFirstActive<T>()
         where T : class

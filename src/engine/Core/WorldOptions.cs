@@ -29,7 +29,7 @@ public sealed record WorldOptions
     /// <summary>False while a scene is being edited rather than played.</summary>
     public bool IsPlaying { get; init; } = true;
 
-    /// <summary>Extra log sinks (a console, a capture for tests).</summary>
+    /// <summary>Extra log sinks beside the world's own (a console, an in-memory capture).</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 
     /// <summary>Also write the log to a file in the data folder.</summary>

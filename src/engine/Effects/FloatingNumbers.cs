@@ -30,7 +30,7 @@ public sealed class FloatingNumbers
 
     public int Capacity => pool.Length;
 
-    /// <summary>Numbers shown since the world started (for tests and tools).</summary>
+    /// <summary>Numbers shown since the world started, including those that have faded.</summary>
     public int ShownCount { get; private set; }
 
     /// <summary>Every slot, alive or not; draw those with <see cref="FloatingNumber.IsAlive"/>.</summary>

@@ -33,7 +33,7 @@ public sealed class ParticleField
     /// <summary>Particles alive now; they are <c>this[0]</c> to <c>this[Count - 1]</c>.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Bursts since the world started (for tests and tools).</summary>
+    /// <summary>Bursts emitted since the world started, including those whose particles have faded.</summary>
     public int BurstCount { get; private set; }
 
     public ref readonly Particle this[int index] => ref particles[index];

@@ -7,16 +7,23 @@ namespace Engine.Hosting;
 /// <summary>
 /// Runs a world without a window: the same frame loop as the desktop, on a fixed clock
 /// (each frame covers exactly <see cref="FrameSeconds"/>), with pointer input from a script
-/// keyed to frame numbers. Tests and the command-line simulation drive the game through it.
+/// keyed to frame numbers: the same frame loop as the window, minus drawing, and repeatable.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : IWorldHost
 {
     private readonly SortedDictionary<int, List<PointerInput>> script = [];
     private bool stopRequested;
 
+    private readonly bool ownsWorld;
+
+    /// <summary>Runs a world made from <paramref name="options"/>; the host ends it when disposed.</summary>
     public HeadlessHost(WorldOptions options, double frameSeconds = 1.0 / 60.0)
+        : this(new World(options), frameSeconds) => ownsWorld = true;
+
+    /// <summary>Runs <paramref name="world"/>; whoever made it ends it.</summary>
+    public HeadlessHost(World world, double frameSeconds = 1.0 / 60.0)
     {
-        World = new World(options);
+        World = world;
         FrameSeconds = frameSeconds;
     }
 
@@ -110,5 +117,18 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void Dispose() => World.Dispose();
+    /// <summary>Runs one frame, unless a stop was asked for; false once no further frame will run.</summary>
+    public bool RunFrame()
+    {
+        Step();
+        return !StopRequested;
+    }
+
+    public void Dispose()
+    {
+        if (ownsWorld)
+        {
+            World.Dispose();
+        }
+    }
 }

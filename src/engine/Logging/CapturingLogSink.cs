@@ -1,6 +1,6 @@
 namespace Engine.Logging;
 
-/// <summary>Keeps every line in memory, for tests and for tools that report what happened.</summary>
+/// <summary>Keeps every line in memory, in order, so a run can be asked afterwards what it logged.</summary>
 public sealed class CapturingLogSink : ILogSink
 {
     private readonly List<LogEntry> entries = [];

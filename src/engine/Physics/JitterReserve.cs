@@ -10,7 +10,7 @@ namespace Engine.Physics;
 /// contacts and connections, each island's bodies, its pools of contact records and islands,
 /// and its per-step work lists in collections that start empty and grow the first time a body
 /// touches something, islands merge or fall asleep. Left alone, that growth lands in the step
-/// where an enemy is first knocked over; sized here, when bodies are built, it happens at load
+/// where a body is first knocked into others; sized here, when bodies are built, it happens at load
 /// time. The library offers no public way to reserve these, so the fields are reached by name;
 /// <see cref="MissingFields"/> lists any the shipped version lacks (a test keeps it empty, so
 /// an upgrade that renames them fails there rather than quietly allocating in play again).

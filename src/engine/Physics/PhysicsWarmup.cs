@@ -12,8 +12,8 @@ namespace Engine.Physics;
 /// over, contacts between every kind of shape (deep ones too), islands merging, sleeping,
 /// waking and splitting, and a look-up of what lies near a box. The library makes some of its
 /// per-thread helpers on first use (the deep-contact solver's tables are about 35 KB); without
-/// this they would be made in the frame where the first enemy falls or the first trigger is
-/// met. Most of its cost is compiling the library's code on first call, which is process-wide:
+/// this they would be made in the frame where the first jointed body falls or the first
+/// trigger is met. Most of its cost is compiling the library's code on first call, which is process-wide:
 /// <see cref="StartInBackground"/> pays that on a worker while the window opens, and the run on
 /// the stepping thread is then short. It leaves nothing behind.
 /// </summary>
@@ -54,7 +54,7 @@ internal static class PhysicsWarmup
         var floor = Body(world, new BoxShape(20f, 1f, 20f), new JVector(0f, -0.5f, 0f));
         floor.MotionType = MotionType.Static;
 
-        // A little ragdoll, joined as the game's enemies are, standing kinematic.
+        // A little ragdoll of ball-socket joints, standing kinematic.
         var torso = Body(world, new BoxShape(0.5f, 0.6f, 0.3f), new JVector(0f, 1.2f, 0f));
         var head = Body(world, new SphereShape(0.2f), new JVector(0f, 1.7f, 0f));
         var leg = Body(world, new CapsuleShape(0.12f, 0.5f), new JVector(0f, 0.5f, 0f));

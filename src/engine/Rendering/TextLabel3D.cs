@@ -3,7 +3,7 @@ using Engine.Mathematics;
 
 namespace Engine.Rendering;
 
-/// <summary>Text drawn in the world, facing the camera (a gate's money, a floating number).</summary>
+/// <summary>Text drawn in the world, facing the camera (a sign, a floating number).</summary>
 public sealed class TextLabel3D : SceneComponent
 {
     public string text = string.Empty;

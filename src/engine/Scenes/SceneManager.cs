@@ -207,7 +207,7 @@ public sealed class SceneManager
             ActiveScene = scene;
         }
 
-        world.Assets.InstantiateScene(blueprint, scene);
+        world.InstantiateScene(blueprint, scene);
         return scene;
     }
 

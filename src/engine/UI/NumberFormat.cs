@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Engine.UI;
 
 /// <summary>
-/// A composite format for one number ("{0:0} coins", "Level {0:00}", "{0,6:0.0}"), parsed once
+/// A composite format for one number ("{0:0} points", "Level {0:00}", "{0,6:0.0}"), parsed once
 /// and written into a character buffer without allocating: the framework's own composite
 /// writer makes garbage on every call, which a label counting up every frame cannot afford.
 /// Only the placeholder {0} is allowed; braces are doubled to appear as text.

@@ -37,7 +37,7 @@ public sealed class PrototypeTextCounter : SceneComponent
 
     private UIText? Label => GetComponent<UIText>();
 
-    private static ResourcesSystem Resources => ResourcesSystem.Instance ?? throw new InvalidOperationException("The resources system is not running.");
+    private static ResourcesSystem Resources => ResourcesSystem.Required;
 
     protected override void OnBeforeFirstFrame()
     {

@@ -31,7 +31,7 @@ public sealed class GameStartPoint : SceneComponent
     internal string? GoToSceneName => goToSceneName;
 
 #pragma warning disable IDE1006 // The framework's names for these.
-    private static ScenesSettings settings => ScenesSettings.Instance ?? throw new InvalidOperationException($"The settings asset \"{ScenesSettings.AssetPathOfClass}\" is missing.");
+    private static ScenesSettings settings => ScenesSettings.Required;
 
     private static SceneField FirstScene => settings.FirstScene;
 

@@ -35,7 +35,7 @@ public sealed class PlayModeController : SceneComponent
     }
 
 #pragma warning disable IDE1006 // The framework's names for these.
-    private static ScenesSettings settings => ScenesSettings.Instance ?? throw new InvalidOperationException($"The settings asset \"{ScenesSettings.AssetPathOfClass}\" is missing.");
+    private static ScenesSettings settings => ScenesSettings.Required;
 
     private static SceneField InitializationScene => settings.InitializationScene;
 #pragma warning restore IDE1006

@@ -22,6 +22,12 @@ public abstract class Singleton<T> : SceneComponent
     /// <summary>The registered instance, or absent. No lookup, no creation.</summary>
     public static T? Instance => Slot.Live;
 
+    /// <summary>
+    /// The instance for code that runs only once the scene holding it is up; asking with none
+    /// registered is a fault in the caller's order.
+    /// </summary>
+    public static T Required => Slot.Live ?? throw new InvalidOperationException($"No {typeof(T).Name} is registered.");
+
     public static bool Exists => Slot.Live is not null;
 
     /// <summary>The subclass's own set-up.</summary>

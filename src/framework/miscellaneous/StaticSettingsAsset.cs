@@ -32,4 +32,10 @@ public abstract class StaticSettingsAsset<T> : SettingsAsset
             return loaded;
         }
     }
+
+    /// <summary>
+    /// The asset for code that cannot work without it: a missing asset is a broken install,
+    /// so it throws, naming the path, rather than letting a null travel on.
+    /// </summary>
+    public static T Required => Instance ?? throw new InvalidOperationException($"The settings asset \"{AssetPathOfClass}\" is missing.");
 }

@@ -16,6 +16,12 @@ public abstract class TrellisSystem<T> : SceneComponent
     /// <summary>The registered instance, or absent.</summary>
     public static T? Instance => Slot.Live;
 
+    /// <summary>
+    /// The instance for code that runs only after start-up has brought the systems up; asking
+    /// before then (or after the system was destroyed) is a fault in the caller's order.
+    /// </summary>
+    public static T Required => Slot.Live ?? throw new InvalidOperationException($"The system {typeof(T).Name} is not running.");
+
     public static bool Exists => Slot.Live is not null;
 
     /// <summary>

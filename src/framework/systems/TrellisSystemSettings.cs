@@ -17,7 +17,7 @@ public abstract partial class TrellisSystemSettings<T> : StaticSettingsAsset<T>
     /// <summary>Whether the asset may be saved.</summary>
     protected abstract bool ValidateAll { get; }
 
-    /// <summary>Whether the asset may be saved (for tools and tests).</summary>
+    /// <summary>Whether the asset may be saved, as the subclass's checks decide.</summary>
     public bool IsValid => ValidateAll;
 
     public void ValueChanged() => valueChanged = true;
@@ -27,7 +27,7 @@ public abstract partial class TrellisSystemSettings<T> : StaticSettingsAsset<T>
     {
     }
 
-    /// <summary>Applies the designer's edit (for tools and tests).</summary>
+    /// <summary>Applies the designer's edit through the subclass's <see cref="Save"/>.</summary>
     public void ApplySave() => Save();
 
     /// <summary>

@@ -11,7 +11,7 @@ public sealed class EventsController : SceneComponent
 {
     protected override void OnBeforeFirstFrame()
     {
-        var events = GlobalEventsSystem.Instance ?? throw new InvalidOperationException("The global events system is not running.");
+        var events = GlobalEventsSystem.Required;
         events.Subscribe(GlobalEventType.LevelStart, OnLevelStart);
         events.Subscribe(GlobalEventType.Victory, OnLevelEnd);
     }

@@ -23,7 +23,7 @@ public sealed class PlayerOutfit : SceneComponent
     private PlayerTransformation? transformation;
     private Shop? shop;
 
-    /// <summary>The outfit parts made for the forms (for tests and tools).</summary>
+    /// <summary>The hats and belts added to the forms for the worn outfit; destroyed when the outfit changes.</summary>
     public IReadOnlyList<SceneObject> Parts => added;
 
     protected override void OnCreated()

@@ -92,7 +92,7 @@ public sealed class Shop
         }
 
         int price = NextPrice(item)!.Value;
-        var resources = ResourcesSystem.Instance ?? throw new InvalidOperationException("The resources system is not running.");
+        var resources = ResourcesSystem.Required;
         int before = resources.GetResourceCount<Coins>();
         resources.TakeResource<Coins>(price);
         if (resources.GetResourceCount<Coins>() != before - price)

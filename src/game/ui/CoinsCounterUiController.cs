@@ -24,7 +24,7 @@ public sealed class CoinsCounterUiController : SceneComponent
 
     protected override void OnBeforeFirstFrame()
     {
-        var resources = ResourcesSystem.Instance ?? throw new InvalidOperationException("The resources system is not running.");
+        var resources = ResourcesSystem.Required;
         progressor?.SetValueImmediate(resources.GetResourceCount<Coins>());
         resources.SubscribeResourceChange<Coins>(OnCoinsChanged);
         events = GlobalEventsSystem.Instance;

@@ -38,7 +38,7 @@ public sealed class MoneyBarUiController : SceneComponent
 
     protected override void OnBeforeFirstFrame()
     {
-        var player = PlayerInstance.Instance ?? throw new InvalidOperationException("No player for the money bar.");
+        var player = PlayerInstance.Required;
         moneyCollector = player.GetComponent<MoneyCollector>();
         moneyRangeSplitter = player.GetComponent<MoneyRangeSplitter>();
         playerTransformation = player.GetComponent<PlayerTransformation>();

@@ -8,6 +8,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Persistence;
 using FortuneLane;
+using Trellis.Miscellaneous;
 using Trellis.Systems.Sound;
 using Xunit.Abstractions;
 
@@ -33,8 +34,8 @@ public sealed class PausePanelWindowTests(ITestOutputHelper output) : IDisposabl
         var shot = Path.Combine(RepositoryFiles.Screenshots, "game-paused.png");
         File.Delete(shot);
         using var world = new World(GameSetup.Options(RepositoryFiles.Assets, dataDir, saveData: true, [new CapturingLogSink()]));
-        world.Scenes.LoadSceneNow("Loading");
         using var host = new DesktopHost(world, new DesktopOptions { PauseToggles = DesktopRun.PauseToggles(world), FontPath = RepositoryFiles.Font });
+        StartupRoad.Open(host);
         try
         {
             host.Open();

@@ -15,7 +15,7 @@ public sealed class DesktopInputTests
     private readonly RecordingSink sink = new();
 
     /// <summary>Pixels a held key moves the virtual pointer per frame at the default speed on the portrait screen.</summary>
-    private static float StepPixels => KeyboardSteering.DefaultSpeed * 540f * Frame;
+    private static float StepPixels => KeyboardDrag.DefaultSpeed * 540f * Frame;
 
     [Fact]
     public void A_steering_key_presses_at_the_centre_and_drags_sideways_at_a_steady_speed_until_let_go()

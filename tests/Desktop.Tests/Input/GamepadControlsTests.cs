@@ -23,8 +23,8 @@ public sealed class GamepadControlsTests
         pad.Lean(GamepadAxis.LeftX, stick);
         var controls = new GamepadControls(pad);
 
-        Assert.Equal(left, controls.SteersLeft);
-        Assert.Equal(right, controls.SteersRight);
+        Assert.Equal(left, controls.DragsLeft);
+        Assert.Equal(right, controls.DragsRight);
     }
 
     [Theory]
@@ -53,11 +53,11 @@ public sealed class GamepadControlsTests
         var controls = new GamepadControls(pad);
 
         Assert.Equal(string.Empty, Meaning(controls));
-        Assert.False(controls.SteersLeft);
+        Assert.False(controls.DragsLeft);
 
         pad.IsAvailable = true;
         Assert.True(controls.Pauses);
-        Assert.True(controls.SteersLeft);
+        Assert.True(controls.DragsLeft);
     }
 
     private static string Meaning(GamepadControls controls)

@@ -29,7 +29,7 @@ public sealed class QuickSteerTapWindowTests
         float moved = surface.TotalDelta.X * direction;
         float shorterSide = MathF.Min(window.World.Screen.Width, window.World.Screen.Height);
         // At most one frame of steering, which the window clamps to a tenth of a second.
-        float oneLongFrame = KeyboardSteering.DefaultSpeed * shorterSide * 0.1f;
+        float oneLongFrame = KeyboardDrag.DefaultSpeed * shorterSide * 0.1f;
         Assert.InRange(moved, 0.001f, oneLongFrame);
         Assert.Contains("end", surface.Events);
     }

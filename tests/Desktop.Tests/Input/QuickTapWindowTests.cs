@@ -1,8 +1,8 @@
 using Desktop.Tests.Support;
 using Engine.Desktop;
-using Engine.Desktop.Demo;
 using Engine.Desktop.Overlay;
 using Engine.Tests.Support;
+using FortuneLane.Demo;
 using Raylib_cs;
 
 namespace Desktop.Tests.Input;

@@ -25,14 +25,14 @@ public sealed class SteeringReachesTheGameTests : IDisposable
 
         for (int frame = 0; frame < 10; frame++)
         {
-            input.Update(new InputSnapshot(default, false, false, SteerRight: frame < 9, screen), 1f / 60f, sink);
+            input.Update(new InputSnapshot(default, false, false, DragRight: frame < 9, screen), 1f / 60f, sink);
             world.Host.Step();
         }
 
         Assert.Equal(["begin", "drag", "end"], surface.Events.Distinct());
         Assert.Equal(1, surface.Events.Count(e => e == "begin"));
         Assert.Equal(screen / 2f, surface.PressedAt);
-        Assert.Equal(9f * KeyboardSteering.DefaultSpeed * screen.X / 60f, surface.TotalDelta.X, 2);
+        Assert.Equal(9f * KeyboardDrag.DefaultSpeed * screen.X / 60f, surface.TotalDelta.X, 2);
         Assert.Equal(0f, surface.TotalDelta.Y);
     }
 }

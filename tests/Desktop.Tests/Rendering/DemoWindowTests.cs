@@ -1,5 +1,5 @@
 using Desktop.Tests.Support;
-using Engine.Desktop.Demo;
+using FortuneLane.Demo;
 using Xunit.Abstractions;
 
 namespace Desktop.Tests.Rendering;

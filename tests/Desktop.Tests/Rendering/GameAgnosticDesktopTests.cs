@@ -7,19 +7,28 @@ namespace Desktop.Tests.Rendering;
 /// <summary>
 /// The desktop layer draws generic parts and knows nothing of this game: none of its sources
 /// (code or comments) names a form, a form's label, a part or joint of the characters, a prop
-/// of the levels, or, as a string, a state of the characters' animators. The words are read
-/// from the designers' data, so a new form or state is covered as soon as it exists.
+/// of the levels, the game's things and what its keys mean, or, as a string, a state of the
+/// characters' animators. The words are read from the designers' data where they can be, so
+/// a new form or state is covered as soon as it exists.
 /// </summary>
 public sealed partial class GameAgnosticDesktopTests
 {
     /// <summary>The part names the character drawing once looked for, and the game's moment it once knew by name.</summary>
     private static readonly string[] WordsTheDrawingOnceKnew = ["LegLeft", "LegRight", "Hat", "Victory"];
 
+    /// <summary>The game's things the window once drew or named (the coin sprite, gates, enemies), in the plural too.</summary>
+    private static readonly string[] ThingsOfTheGame = ["coin", "coins", "gate", "gates", "enemy", "enemies"];
+
+    /// <summary>What the game's keys mean: the window's keys drag, pause and press, and steer nothing.</summary>
+    private static readonly string[] KeyMeanings = ["steer", "steers", "steering"];
+
     [Fact]
-    public void No_desktop_source_names_a_form_a_label_a_joint_or_a_prop_of_the_game()
+    public void No_desktop_source_names_a_form_a_label_a_joint_a_prop_a_thing_or_a_key_meaning_of_the_game()
     {
         var words = GameWords();
         Assert.Contains("tycoon", words);
+        Assert.Contains("coin", words);
+        Assert.Contains("steering", words);
         Assert.Contains("enemy", words);
         Assert.Contains("leg l", words);
 
@@ -60,10 +69,12 @@ public sealed partial class GameAgnosticDesktopTests
         Assert.Empty(found);
     }
 
-    /// <summary>Form names and labels, joint names, the props' names, split into lower-case words.</summary>
+    /// <summary>Form names and labels, joint names, the props' names, the game's things and key meanings, split into lower-case words.</summary>
     private static HashSet<string> GameWords()
     {
         var names = new List<string>(WordsTheDrawingOnceKnew);
+        names.AddRange(ThingsOfTheGame);
+        names.AddRange(KeyMeanings);
         foreach (var path in Directory.GetFiles(Path.Combine(RepositoryFiles.Assets, "Templates", "Forms"), "*.json"))
         {
             names.Add(Path.GetFileNameWithoutExtension(path));

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Desktop;
-using Engine.Desktop.Demo;
 using Engine.Tests.Support;
+using FortuneLane.Demo;
 
 namespace Desktop.Tests.Support;
 

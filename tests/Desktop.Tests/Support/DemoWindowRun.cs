@@ -1,11 +1,11 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Desktop;
-using Engine.Desktop.Demo;
 using Engine.Desktop.Rendering;
 using Engine.Desktop.Screenshots;
 using Engine.Rendering;
 using Engine.Tests.Support;
+using FortuneLane.Demo;
 
 namespace Desktop.Tests.Support;
 

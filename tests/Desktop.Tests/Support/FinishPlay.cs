@@ -8,6 +8,7 @@ using Engine.Logging;
 using Engine.Rendering;
 using Engine.UI;
 using FortuneLane;
+using Trellis.Miscellaneous;
 
 namespace Desktop.Tests.Support;
 
@@ -100,8 +101,8 @@ public sealed class FinishPlay
     private void Play(string dataDir)
     {
         using var world = new World(GameSetup.Options(RepositoryFiles.Assets, dataDir, [new CapturingLogSink()], Width, Height));
-        world.Scenes.LoadSceneNow("Loading");
         using var host = new DesktopHost(world, new DesktopOptions { WindowSize = new(Width, Height), PauseToggles = DesktopRun.PauseToggles(world), FontPath = RepositoryFiles.Font });
+        StartupRoad.Open(host);
         host.Open();
         for (int frame = 0; frame < 900 && !(PlayerInstance.Instance is not null && world.Clock.Time > 1.5f); frame++)
         {

@@ -47,4 +47,30 @@ public sealed class HeadlessHostTests
         Assert.Throws<InvalidOperationException>(() => t.Host.Open("Nowhere"));
         Assert.Equal("Start", t.World.Scenes.ActiveSceneName);
     }
+
+    [Fact]
+    public void A_host_given_a_world_leaves_it_to_its_maker_and_one_made_from_options_ends_its_own()
+    {
+        using var t = new TestWorld();
+        var given = new Engine.Hosting.HeadlessHost(t.World);
+        given.Step(2);
+        given.Dispose();
+        Assert.False(t.World.IsDisposed);
+        Assert.Equal(2, t.Host.Frame);
+
+        t.Host.Dispose();
+        Assert.True(t.World.IsDisposed);
+    }
+
+    [Fact]
+    public void Running_a_frame_says_whether_another_will_run()
+    {
+        using var t = new TestWorld();
+        Engine.Hosting.IWorldHost host = t.Host;
+
+        Assert.True(host.RunFrame());
+        t.Host.RequestStop();
+        Assert.False(host.RunFrame());
+        Assert.Equal(1, host.Frame);
+    }
 }

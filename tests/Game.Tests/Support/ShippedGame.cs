@@ -77,9 +77,8 @@ public sealed class ShippedGame : IDisposable
     /// </summary>
     public void StartUp(bool untilLevelStart = true, double maxSeconds = 10)
     {
-        var settings = ScenesSettings.Instance ?? throw new InvalidOperationException("Settings/ScenesSettings is missing.");
-        var firstScene = settings.FirstScene.SceneName;
-        Host.Open(settings.LoadingScene.SceneName);
+        var firstScene = ScenesSettings.Required.FirstScene.SceneName;
+        StartupRoad.Open(Host);
         bool reached = Host.RunUntil(
             () =>
             {

@@ -35,7 +35,7 @@ public sealed class StartupRoadTests : IDisposable
     [Fact]
     public void The_initialization_scene_is_requested_additively_a_quarter_second_after_the_loading_scene_is_created()
     {
-        world.Host.Open("Loading");
+        StartupRoad.Open(world.Host);
 
         world.Host.Step(4); // game time 0.2
         Assert.False(Scenes.IsLoaded("Initialization"));
@@ -50,7 +50,7 @@ public sealed class StartupRoadTests : IDisposable
     [Fact]
     public void The_first_scene_waits_at_0_9_until_StartScene_and_then_replaces_the_start_up_scenes()
     {
-        world.Host.Open("Loading");
+        StartupRoad.Open(world.Host);
         world.Host.Step(5);
         world.Host.Step(); // the start point's first frame starts the held load
 
@@ -171,5 +171,37 @@ public sealed class StartupRoadTests : IDisposable
 
         Assert.Equal(["Loading"], Scenes.LoadedScenes.Select(s => s.Name));
         Assert.Contains(world.Errors, e => e.Contains("ScenesSettings", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_road_opens_the_loading_scene_the_settings_name()
+    {
+        world.WriteAsset("Scenes/Splash", """{ "objects": [ { "name": "Loader", "components": [ { "type": "InitializationSceneLoader" } ] } ] }""");
+        world.WriteAsset("Settings/ScenesSettings", """{ "type": "ScenesSettings", "LoadingScene": { "sceneName": "Splash" }, "InitializationScene": { "sceneName": "Initialization" }, "FirstScene": { "sceneName": "Game" } }""");
+
+        Assert.True(StartupRoad.TryOpen(world.Host, out var problem), problem);
+
+        Assert.Equal("Splash", Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(null, "The settings asset Settings/ScenesSettings is missing or names no loading scene.")]
+    [InlineData("", "The settings asset Settings/ScenesSettings is missing or names no loading scene.")]
+    [InlineData("Nowhere", "The loading scene 'Nowhere' could not be opened; see the log.")]
+    public void Without_a_loading_scene_to_open_the_road_says_why_and_opens_nothing(string? loading, string message)
+    {
+        if (loading is null)
+        {
+            File.Delete(Path.Combine(world.AssetRoot, "Settings", "ScenesSettings.json"));
+        }
+        else
+        {
+            world.WriteAsset("Settings/ScenesSettings", $$"""{ "type": "ScenesSettings", "LoadingScene": { "sceneName": "{{loading}}" } }""");
+        }
+
+        Assert.False(StartupRoad.TryOpen(world.Host, out var problem));
+        Assert.Equal(message, problem);
+        Assert.Equal(message, Assert.Throws<InvalidOperationException>(() => StartupRoad.Open(world.Host)).Message);
+        Assert.Empty(Scenes.LoadedScenes);
     }
 }

@@ -57,4 +57,15 @@ public sealed class StaticSettingsAssetTests : IDisposable
         Assert.Equal(2, SampleSettings.Instance!.value);
         Assert.NotSame(first, SampleSettings.Instance);
     }
+
+    [Fact]
+    public void Required_names_the_missing_path_and_gives_the_stored_asset_once_there_is_one()
+    {
+        var missing = Assert.Throws<InvalidOperationException>(() => SampleSettings.Required);
+        Assert.Equal("The settings asset \"Settings/SampleSettings\" is missing.", missing.Message);
+
+        world.WriteAsset("Settings/SampleSettings", """{ "type": "SampleSettings", "value": 3 }""");
+
+        Assert.Same(SampleSettings.Instance, SampleSettings.Required);
+    }
 }

@@ -32,4 +32,17 @@ public sealed class SystemBaseTests : IDisposable
         Assert.True(task.IsFaulted);
         Assert.Contains("DebugSettings", task.Exception!.InnerException!.Message);
     }
+
+    [Fact]
+    public void Required_fails_before_the_system_exists_and_after_it_is_destroyed()
+    {
+        Assert.Equal("The system CounterSystem is not running.", Assert.Throws<InvalidOperationException>(() => CounterSystem.Required).Message);
+
+        var holder = new Engine.Core.SceneObject("Systems");
+        var system = holder.AddComponent<CounterSystem>();
+        Assert.Same(system, CounterSystem.Required);
+
+        Engine.Core.World.Current.DestroyImmediate(holder);
+        Assert.Throws<InvalidOperationException>(() => CounterSystem.Required);
+    }
 }

@@ -18,7 +18,7 @@ public sealed class CharacterMotion
     private Matrix4x4[] joints = new Matrix4x4[128];
     private int frame;
 
-    /// <summary>The body's pose of a gathered character this frame (for tests and tools).</summary>
+    /// <summary>The body's pose worked out for a gathered character this frame.</summary>
     public BodyPose PoseOf(int character) => frames[character].Pose;
 
     /// <summary>Advances every gathered rig and works out where its joints put their parts this frame.</summary>

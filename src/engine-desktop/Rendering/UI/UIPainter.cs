@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Engine.UI.Sprites;
 using Raylib_cs;
 
 namespace Engine.Desktop.Rendering.UI;
@@ -8,16 +9,14 @@ namespace Engine.Desktop.Rendering.UI;
 /// Draws the screen-space UI: every active canvas from the lowest sort order up, each one's
 /// elements in the order <see cref="UIDrawList"/> gives (the order pointer hits follow).
 /// Images are panels in their colour times their groups' alpha, cut to their fill amount;
-/// the "coin" sprite is a gold disc. Labels are set in the bundled font at their size times
+/// an image whose sprite is one of the <see cref="ShapeSprites"/> is drawn as that sprite's
+/// discs instead. Labels are set in the bundled font at their size times
 /// their scale on screen (the canvas scale and every scale on the way, a pressed button's
 /// too), placed by their alignment, read from their characters so nothing allocates. It also
 /// notes the buttons on screen, front-most last, for the keyboard.
 /// </summary>
-internal sealed class UIPainter(TextPainter text)
+internal sealed class UIPainter(TextPainter text, ShapeSprites? sprites)
 {
-    /// <summary>Names of sprites drawn as a coin.</summary>
-    public const string CoinSprite = "coin";
-
     private static readonly Color FocusColor = new((byte)255, (byte)255, (byte)255, (byte)230);
 
     private readonly List<Canvas> canvases = new(8);
@@ -90,12 +89,12 @@ internal sealed class UIPainter(TextPainter text)
         return MathF.Abs(own) > 1e-4f ? MathF.Abs(rect.ScreenRect.Width / own) : 1f;
     }
 
-    private static void DrawImage(UIImage image, Color color, float scale, int screenWidth, int screenHeight)
+    private void DrawImage(UIImage image, Color color, float scale, int screenWidth, int screenHeight)
     {
         var full = image.ScreenRect;
-        if (string.Equals(image.sprite, CoinSprite, StringComparison.OrdinalIgnoreCase))
+        if (sprites?.Find(image.sprite) is { } sprite)
         {
-            UIShapes.Coin(full, color);
+            UIShapes.Discs(full, sprite, color);
             return;
         }
 

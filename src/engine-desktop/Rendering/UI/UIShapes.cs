@@ -1,10 +1,11 @@
 using System.Numerics;
 using Engine.UI;
+using Engine.UI.Sprites;
 using Raylib_cs;
 
 namespace Engine.Desktop.Rendering.UI;
 
-/// <summary>The shapes UI images are drawn as: rounded panels, the coin, a focus ring.</summary>
+/// <summary>The shapes UI images are drawn as: rounded panels, shape sprites, a focus ring.</summary>
 internal static class UIShapes
 {
     /// <summary>Corner radius of a panel, in canvas units (scaled to pixels with the canvas).</summary>
@@ -47,8 +48,8 @@ internal static class UIShapes
         DrawRecording.Shape(DrawRecording.ItemKind.RoundedRectangle, r, roundness, 0f, default, 0f, color);
     }
 
-    /// <summary>A gold coin: a rim a shade darker, the face, and a small highlight.</summary>
-    public static void Coin(in ScreenRect rect, Color color)
+    /// <summary>A shape sprite's discs, in order, centred in the rectangle and sized by its shorter side.</summary>
+    public static void Discs(in ScreenRect rect, ShapeSprite sprite, Color color)
     {
         var centre = new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f));
         float radius = 0.5f * MathF.Min(rect.Width, rect.Height);
@@ -57,9 +58,10 @@ internal static class UIShapes
             return;
         }
 
-        Disc(centre, radius, Shade(color, 0.72f));
-        Disc(centre, radius * 0.8f, color);
-        Disc(centre - new Vector2(radius * 0.25f, radius * 0.28f), radius * 0.22f, Shade(color, 1.25f));
+        foreach (var disc in sprite.discs)
+        {
+            Disc(centre + (disc.offset * radius), radius * disc.radius, Shade(color, disc.shade));
+        }
     }
 
     /// <summary>A ring around a focused button, so the keyboard's choice shows.</summary>

@@ -18,7 +18,7 @@ public sealed class UIFlowGraph : SceneComponent
 
     public bool IsRunning { get; private set; }
 
-    /// <summary>How many times the active node changed (for tools and tests).</summary>
+    /// <summary>How many times the active node has changed since the graph was created.</summary>
     public int Transitions => transitions;
 
     /// <summary>Makes <paramref name="node"/> the active node: the current one exits, the new one enters.</summary>

@@ -16,7 +16,7 @@ public sealed class InitializationSceneLoader : SceneComponent
     public float delay = 0.25f;
 
 #pragma warning disable IDE1006 // The framework's name for it.
-    private static ScenesSettings settings => ScenesSettings.Instance ?? throw new InvalidOperationException($"The settings asset \"{ScenesSettings.AssetPathOfClass}\" is missing.");
+    private static ScenesSettings settings => ScenesSettings.Required;
 #pragma warning restore IDE1006
 
     protected override void OnCreated() => StartRoutine(LoadInitializationScene(), nameof(LoadInitializationScene));

@@ -38,7 +38,7 @@ public sealed class InitializationSequence : SceneComponent
     public GameStartPoint? gameStartPoint;
 
 #pragma warning disable IDE1006 // The framework's name for it.
-    private static LoadingSceneProgressor progressor => LoadingSceneProgressor.Instance ?? throw new InvalidOperationException("No loading progressor is registered.");
+    private static LoadingSceneProgressor progressor => LoadingSceneProgressor.Required;
 #pragma warning restore IDE1006
 
     protected override void OnCreated() => Run().Forget("The initialization sequence");

@@ -1,5 +1,4 @@
 using Trellis.Miscellaneous;
-using Trellis.Systems.Debugging;
 
 namespace Trellis.Systems.Progress;
 
@@ -22,17 +21,6 @@ public sealed class ProgressSettings : TrellisSystemSettings<ProgressSettings>
         valueChanged && ValidateStringsBase(featureSettings, f => f.Name) && ValidateDuplicateBase(featureSettings, f => f.Name);
 
     /// <summary>The first feature whose name hashes to the type's value, or none after an error line.</summary>
-    public GameFeatureSetting? GetFeatureSetting(GameFeatureType type)
-    {
-        foreach (var feature in featureSettings)
-        {
-            if (NameHash.Of(feature.Name ?? string.Empty) == (int)type)
-            {
-                return feature;
-            }
-        }
-
-        DebugSystem.LogError($"ProgressSettings - Не найдена фича типа {type}!");
-        return null;
-    }
+    public GameFeatureSetting? GetFeatureSetting(GameFeatureType type) =>
+        NamedElements.Find(featureSettings, static f => f.Name, type, static t => $"ProgressSettings - Не найдена фича типа {t}!");
 }

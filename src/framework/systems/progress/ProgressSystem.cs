@@ -74,10 +74,10 @@ public sealed class ProgressSystem : TrellisSystem<ProgressSystem>
     }
 
 #pragma warning disable IDE1006 // The framework's name for it.
-    private static ProgressSettings settings => ProgressSettings.Instance ?? throw new InvalidOperationException($"The settings asset \"{ProgressSettings.AssetPathOfClass}\" is missing.");
+    private static ProgressSettings settings => ProgressSettings.Required;
 #pragma warning restore IDE1006
 
-    private static ResourcesSystem Resources => ResourcesSystem.Instance ?? throw new InvalidOperationException("The resources system is not running.");
+    private static ResourcesSystem Resources => ResourcesSystem.Required;
 
     private ProgressLevelSetting? NextLvlSetting
     {

@@ -19,7 +19,7 @@ public abstract class PlayerPrefsResource : Resource
 
     protected abstract int DefaultValue { get; }
 
-    /// <summary>The preference key (for tools and messages).</summary>
+    /// <summary>The preference key the value is stored under.</summary>
     public string Key => PlayerPrefsKey;
 
     private int CurrentValue

@@ -15,7 +15,7 @@ public sealed class ResourcesSystem : TrellisSystem<ResourcesSystem>
 {
     private List<Resource>? resources;
 
-    /// <summary>The registry, in discovery order (for tools and tests).</summary>
+    /// <summary>The registry, in discovery order; throws before initialization.</summary>
     public IReadOnlyList<Resource> Resources => resources ?? throw NotInitialized();
 
     public override async Task InitializeAsync()

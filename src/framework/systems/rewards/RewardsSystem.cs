@@ -12,7 +12,7 @@ namespace Trellis.Systems.Rewards;
 public sealed class RewardsSystem : TrellisSystem<RewardsSystem>
 {
 #pragma warning disable IDE1006 // The framework's name for it.
-    private static RewardsSystemSettings settings => RewardsSystemSettings.Instance ?? throw new InvalidOperationException($"The settings asset \"{RewardsSystemSettings.AssetPathOfClass}\" is missing.");
+    private static RewardsSystemSettings settings => RewardsSystemSettings.Required;
 #pragma warning restore IDE1006
 
     public void GiveReward(List<RewardStruct> rewards, Action? onComplete = null, IRewardVisualization? visualization = null) =>
@@ -55,7 +55,7 @@ public sealed class RewardsSystem : TrellisSystem<RewardsSystem>
 
     private static bool AddResources(List<RewardStruct> rewards)
     {
-        var resources = ResourcesSystem.Instance ?? throw new InvalidOperationException("The resources system is not running.");
+        var resources = ResourcesSystem.Required;
         foreach (var reward in rewards)
         {
             var type = settings.GetResourceType(reward.type);

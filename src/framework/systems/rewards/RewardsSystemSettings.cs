@@ -1,7 +1,6 @@
 using Engine.Assets;
 using Trellis.Miscellaneous;
 using Trellis.Systems;
-using Trellis.Systems.Debugging;
 using Trellis.Systems.Rewards;
 
 /// <summary>The reward kinds: which resource each fills and which icon shows it.</summary>
@@ -16,17 +15,6 @@ public sealed class RewardsSystemSettings : TrellisSystemSettings<RewardsSystemS
 
     public string? GetSprite(RewardType type) => Find(type)?.sprite;
 
-    private RewardElement? Find(RewardType type)
-    {
-        foreach (var element in rewards)
-        {
-            if (NameHash.Of(element.name ?? string.Empty) == (int)type)
-            {
-                return element;
-            }
-        }
-
-        DebugSystem.LogError($"[RewardsSystemSettings] - A Reward with the {type} type was not found");
-        return null;
-    }
+    private RewardElement? Find(RewardType type) =>
+        NamedElements.Find(rewards, static r => r.name, type, static t => $"[RewardsSystemSettings] - A Reward with the {t} type was not found");
 }

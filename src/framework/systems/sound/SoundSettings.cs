@@ -1,5 +1,4 @@
 using Trellis.Miscellaneous;
-using Trellis.Systems.Debugging;
 
 namespace Trellis.Systems.Sound;
 
@@ -26,31 +25,9 @@ public sealed class SoundSettings : TrellisSystemSettings<SoundSettings>
         && ValidateStringsBase(sounds, s => s.name) && ValidateDuplicateBase(sounds, s => s.name)
         && ValidateStringsBase(music, m => m.name) && ValidateDuplicateBase(music, m => m.name);
 
-    public SoundElement? GetSoundElement(Sound soundType)
-    {
-        foreach (var element in sounds)
-        {
-            if (NameHash.Of(element.name ?? string.Empty) == (int)soundType)
-            {
-                return element;
-            }
-        }
+    public SoundElement? GetSoundElement(Sound soundType) =>
+        NamedElements.Find(sounds, static s => s.name, soundType, static t => $"SoundSettings - Не найден звук типа {t}!");
 
-        DebugSystem.LogError($"SoundSettings - Не найден звук типа {soundType}!");
-        return null;
-    }
-
-    public MusicElement? GetMusicElement(Music musicType)
-    {
-        foreach (var element in music)
-        {
-            if (NameHash.Of(element.name ?? string.Empty) == (int)musicType)
-            {
-                return element;
-            }
-        }
-
-        DebugSystem.LogError($"SoundSettings - Не найдена музыка типа {musicType}!");
-        return null;
-    }
+    public MusicElement? GetMusicElement(Music musicType) =>
+        NamedElements.Find(music, static m => m.name, musicType, static t => $"SoundSettings - Не найдена музыка типа {t}!");
 }

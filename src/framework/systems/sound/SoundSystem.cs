@@ -87,13 +87,13 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
         }
     }
 
-    /// <summary>The request taken from the queue last (for tests and tools).</summary>
+    /// <summary>The request taken from the queue last, played or dropped as stale.</summary>
     public SoundWithTime WorkingSound => workingSound;
 
     public int QueuedCount => soundsQueue.Count;
 
 #pragma warning disable IDE1006 // The framework's name for it.
-    private static SoundSettings settings => SoundSettings.Instance ?? throw new InvalidOperationException($"The settings asset \"{SoundSettings.AssetPathOfClass}\" is missing.");
+    private static SoundSettings settings => SoundSettings.Required;
 #pragma warning restore IDE1006
 
     public override Task InitializeAsync()

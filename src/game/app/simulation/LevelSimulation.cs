@@ -21,8 +21,7 @@ public sealed class LevelSimulation(HeadlessHost host)
     /// <summary>Opens the loading scene and runs until the game scene's level has started.</summary>
     public bool StartUp(double maxSeconds = 10)
     {
-        var loading = ScenesSettings.Instance?.LoadingScene.SceneName ?? throw new InvalidOperationException("The settings asset Settings/ScenesSettings is missing.");
-        host.Open(loading);
+        StartupRoad.Open(host);
         bool subscribed = false;
         return host.RunUntil(
             () =>
@@ -38,14 +37,21 @@ public sealed class LevelSimulation(HeadlessHost host)
             maxSeconds);
     }
 
-    /// <summary>Steers until the victory has been rewarded or <paramref name="maxSeconds"/> of game time have passed.</summary>
-    public RunSummary Play(ISteeringPilot pilot, double maxSeconds, int levelNumber)
+    /// <summary>
+    /// Steers until the victory has been rewarded or <paramref name="maxSeconds"/> of game time
+    /// have passed; <paramref name="probe"/>, when given, is told of each frame.
+    /// </summary>
+    public RunSummary Play(ISteeringPilot pilot, double maxSeconds, int levelNumber, ISimulationProbe? probe = null)
     {
         double limit = host.World.Clock.TimeAsDouble + maxSeconds;
         while (victories == 0 && host.World.Clock.TimeAsDouble < limit && !host.StopRequested)
         {
+            probe?.BeforePilot();
             pilot.BeforeFrame(host.World);
+            bool running = controlStarts > 0 && finishes == 0;
+            probe?.BeforeFrame();
             host.Step();
+            probe?.AfterFrame(running && finishes == 0);
         }
 
         // The reward and the level advance run inside the victory; one more frame settles the counters.

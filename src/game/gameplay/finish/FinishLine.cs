@@ -59,7 +59,7 @@ public sealed class FinishLine : SceneComponent
 
     private void Jump()
     {
-        var player = PlayerInstance.Instance ?? throw new InvalidOperationException("No player to finish.");
+        var player = PlayerInstance.Required;
         player.GetComponent<PlayerJump>()?.Jump();
         finishingBody = player.GetComponent<Rigidbody>() ?? throw new InvalidOperationException("The player has no rigid body.");
         finishingPlayer = player;

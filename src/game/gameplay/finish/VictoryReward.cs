@@ -10,7 +10,7 @@ public sealed class VictoryReward : SceneComponent
     /// <summary>The reward is rounded down to a multiple of this step (must be above 0).</summary>
     public float rewardStep = 10f;
 
-    /// <summary>The coins granted by the last victory (for the HUD and tools).</summary>
+    /// <summary>The coins granted by the last victory; -1 before the first.</summary>
     public int LastReward { get; private set; } = -1;
 
     /// <summary>The distance the last reward was computed from.</summary>
@@ -27,15 +27,15 @@ public sealed class VictoryReward : SceneComponent
 
     protected override void OnDestroyed() => GlobalEventsSystem.Instance?.Unsubscribe(GlobalEventType.Victory, OnVictory);
 
-    private static GlobalEventsSystem Events => GlobalEventsSystem.Instance ?? throw new InvalidOperationException("The global events system is not running.");
+    private static GlobalEventsSystem Events => GlobalEventsSystem.Required;
 
     private void OnVictory()
     {
-        var player = PlayerInstance.Instance ?? throw new InvalidOperationException("No player to reward.");
+        var player = PlayerInstance.Required;
         LastDistance = System.Numerics.Vector3.Distance(Transform.Position, player.Transform.Position);
         // The finish-reward upgrade multiplies the designers' multiplier (1 without one: unchanged).
         LastReward = Amount(LastDistance, rewardMultiplier * RunLoadout.Current.RewardMultiplier, rewardStep);
-        var rewards = RewardsSystem.Instance ?? throw new InvalidOperationException("The rewards system is not running.");
+        var rewards = RewardsSystem.Required;
         rewards.GiveReward(new RewardStruct(RewardType.Coins, LastReward));
     }
 }

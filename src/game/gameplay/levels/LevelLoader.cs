@@ -34,7 +34,7 @@ public sealed class LevelLoader : SceneComponent
 
     protected override void OnDestroyed() => GlobalEventsSystem.Instance?.Unsubscribe(GlobalEventType.Victory, OnVictory);
 
-    private static GlobalEventsSystem Events => GlobalEventsSystem.Instance ?? throw new InvalidOperationException("The global events system is not running.");
+    private static GlobalEventsSystem Events => GlobalEventsSystem.Required;
 
     private void OnVictory()
     {

@@ -16,14 +16,12 @@ public sealed class LevelsList : StaticSettingsAsset<LevelsList>
 
     public const string LevelsWonKey = "LevelsWon";
 
-    /// <summary>The levels in play order. Editor tooltip: "Игровые уровни".</summary>
-    public List<ObjectTemplate?> levels = [];
-
     /// <summary>
-    /// The list of "Settings/LevelsList". When the store refuses the file because an entry names
-    /// a template that is gone, the list still reads, with that entry empty (see <see cref="LevelsListSalvage"/>).
+    /// The levels in play order. An entry whose template is gone or broken reads as empty, so the
+    /// other levels stay playable and the authoring checks report it. Editor tooltip: "Игровые уровни".
     /// </summary>
-    public static new LevelsList? Instance => LevelsListSalvage.Cached ?? StaticSettingsAsset<LevelsList>.Instance ?? LevelsListSalvage.Read();
+    [MayBeMissing]
+    public List<ObjectTemplate?> levels = [];
 
 #pragma warning disable IDE1006 // The game's names for these.
     /// <summary>The stored index, read afresh each time; writes are clamped to the list (lower bound first).</summary>

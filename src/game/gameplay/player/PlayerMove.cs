@@ -26,7 +26,7 @@ public sealed class PlayerMove : SceneComponent
     private float moveX;
     private Rigidbody? rig;
 
-    /// <summary>Steering accumulated since the last physics step (for tests and tools).</summary>
+    /// <summary>Steering accumulated since the last physics step; the next step consumes it.</summary>
     public float PendingSteering => moveX;
 
     /// <summary>The only way steering enters the movement.</summary>

@@ -15,7 +15,7 @@ public sealed class ShopPanel : SceneComponent
 
     public string hint = "Tab or ↑/↓ to choose, Enter to buy or wear";
 
-    /// <summary>The message on show (for tests and tools).</summary>
+    /// <summary>The message on show; empty when the panel says nothing.</summary>
     public string Message => messageText?.Text ?? string.Empty;
 
     public void Say(string message)

@@ -30,7 +30,7 @@ public sealed class ShopRow : SceneComponent
 
     public ShopItem? Item => ShopSettings.Instance?.Find(itemId);
 
-    /// <summary>The button's caption now (for tests and tools).</summary>
+    /// <summary>The button's caption now: the price, Locked, Wear, Worn or Max.</summary>
     public string Caption => captionText?.Text ?? string.Empty;
 
     /// <summary>Buys the item, or wears or takes off an owned outfit piece; a refusal is said on the panel.</summary>

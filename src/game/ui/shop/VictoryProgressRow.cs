@@ -29,7 +29,7 @@ public sealed class VictoryProgressRow : SceneComponent
 
     private bool shown;
 
-    /// <summary>The level-up line on show, empty without one (for tests and tools).</summary>
+    /// <summary>The level-up line on show, empty without one.</summary>
     public string LevelUpMessage { get; private set; } = string.Empty;
 
     protected override void OnEnabled()

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 
-namespace Engine.Desktop.Demo;
+namespace FortuneLane.Demo;
 
 /// <summary>
 /// Lets the demo's capsule be steered sideways by dragging anywhere (or with ←/→, A/D), the

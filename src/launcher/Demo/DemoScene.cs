@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace Engine.Desktop.Demo;
+namespace FortuneLane.Demo;
 
 /// <summary>
 /// A small scene built in code that shows what the renderer does until the game's scenes have

@@ -4,16 +4,17 @@ using Engine.Input;
 namespace Engine.Desktop.Input;
 
 /// <summary>
-/// Steers with ←/→ (or A/D) as a drag would: a virtual press at the centre of the screen when
-/// a steering key goes down, moved sideways at a steady speed while one is held, released
-/// when none is. The game's drag handling then treats keys and mouse alike. It never runs
-/// alongside a real mouse press: the mouse takes over and the keys wait for it to end.
+/// Keys held as a drag: a virtual press at the centre of the screen when a drag key goes down
+/// (<see cref="HostAction.DragLeft"/>, <see cref="HostAction.DragRight"/>), moved sideways at
+/// a steady speed while one is held, released when none is, so whatever handles drags treats
+/// keys and mouse alike. It never runs alongside a real mouse press: the mouse takes over and
+/// the keys wait for it to end.
 /// </summary>
-public sealed class KeyboardSteering
+public sealed class KeyboardDrag
 {
     /// <summary>
     /// Sideways speed in units of the screen's shorter side per second: holding a key for half
-    /// a second crosses about a screen, so a short tap (~0.15 s) moves about a lane of three.
+    /// a second crosses about a screen, so a short tap (~0.15 s) moves about a third of one.
     /// </summary>
     public const float DefaultSpeed = 2f;
 
@@ -31,7 +32,7 @@ public sealed class KeyboardSteering
     /// <param name="seconds">Real seconds this frame covers.</param>
     public void Update(in InputSnapshot input, bool mouseBusy, float seconds, IPointerInputSink sink)
     {
-        bool held = input.SteerLeft || input.SteerRight;
+        bool held = input.DragLeft || input.DragRight;
         if (mouseBusy || !held)
         {
             Release(sink);
@@ -45,7 +46,7 @@ public sealed class KeyboardSteering
             sink.Enqueue(new PointerInput(PointerInputKind.Down, position, DesktopInput.PointerId));
         }
 
-        int direction = (input.SteerRight ? 1 : 0) - (input.SteerLeft ? 1 : 0);
+        int direction = (input.DragRight ? 1 : 0) - (input.DragLeft ? 1 : 0);
         if (direction == 0 || seconds <= 0f)
         {
             return;
