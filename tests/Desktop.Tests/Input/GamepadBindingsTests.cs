@@ -4,27 +4,31 @@ using Raylib_cs;
 
 namespace Desktop.Tests.Input;
 
-/// <summary>A gamepad's d-pad and left stick steer as the keys do, its buttons press and pause, and only while it is connected.</summary>
-public sealed class GamepadControlsTests
+/// <summary>
+/// A gamepad read through the default bindings: its d-pad and left stick pushed past half way
+/// drag as the keys do, its buttons press, pause and walk the focus, and only while it is
+/// connected, so a pad plugged in during play counts from its first frame.
+/// </summary>
+public sealed class GamepadBindingsTests
 {
     [Theory]
     [InlineData(GamepadButton.LeftFaceLeft, 0f, true, false)]
     [InlineData(GamepadButton.LeftFaceRight, 0f, false, true)]
     [InlineData(GamepadButton.Unknown, -0.8f, true, false)]
     [InlineData(GamepadButton.Unknown, 0.8f, false, true)]
-    // A stick barely off centre (drift, a resting thumb) does not steer.
+    // A stick barely off centre (drift, a resting thumb) does not drag.
     [InlineData(GamepadButton.Unknown, -0.3f, false, false)]
     [InlineData(GamepadButton.Unknown, 0.3f, false, false)]
     [InlineData(GamepadButton.Unknown, 0f, false, false)]
-    public void The_d_pad_and_the_stick_past_half_way_steer(GamepadButton held, float stick, bool left, bool right)
+    public void The_d_pad_and_the_stick_past_half_way_drag(GamepadButton held, float stick, bool left, bool right)
     {
         var pad = new ScriptedGamepad();
         pad.Hold(held);
         pad.Lean(GamepadAxis.LeftX, stick);
-        var controls = new GamepadControls(pad);
+        var keys = Bound(pad);
 
-        Assert.Equal(left, controls.DragsLeft);
-        Assert.Equal(right, controls.DragsRight);
+        Assert.Equal(left, keys.Held(HostAction.DragLeft));
+        Assert.Equal(right, keys.Held(HostAction.DragRight));
     }
 
     [Theory]
@@ -38,9 +42,8 @@ public sealed class GamepadControlsTests
     {
         var pad = new ScriptedGamepad();
         pad.Press(button);
-        var controls = new GamepadControls(pad);
 
-        Assert.Equal(meaning, Meaning(controls));
+        Assert.Equal(meaning, Meaning(Bound(pad)));
     }
 
     [Fact]
@@ -50,35 +53,37 @@ public sealed class GamepadControlsTests
         pad.Press(GamepadButton.MiddleRight);
         pad.Press(GamepadButton.RightFaceDown);
         pad.Hold(GamepadButton.LeftFaceLeft);
-        var controls = new GamepadControls(pad);
+        var keys = Bound(pad);
 
-        Assert.Equal(string.Empty, Meaning(controls));
-        Assert.False(controls.DragsLeft);
+        Assert.Equal(string.Empty, Meaning(keys));
+        Assert.False(keys.Held(HostAction.DragLeft));
 
         pad.IsAvailable = true;
-        Assert.True(controls.Pauses);
-        Assert.True(controls.DragsLeft);
+        Assert.True(keys.Pressed(HostAction.Pause));
+        Assert.True(keys.Held(HostAction.DragLeft));
     }
 
-    private static string Meaning(GamepadControls controls)
+    private static BoundKeys Bound(ScriptedGamepad pad) => new(KeyBindings.Default, new KeyPresses(), pad);
+
+    private static string Meaning(BoundKeys keys)
     {
         var meanings = new List<string>();
-        if (controls.Presses)
+        if (keys.Pressed(HostAction.Press))
         {
             meanings.Add("press");
         }
 
-        if (controls.Pauses)
+        if (keys.Pressed(HostAction.Pause))
         {
             meanings.Add("pause");
         }
 
-        if (controls.FocusUp)
+        if (keys.Pressed(HostAction.FocusPrevious))
         {
             meanings.Add("up");
         }
 
-        if (controls.FocusDown)
+        if (keys.Pressed(HostAction.FocusNext))
         {
             meanings.Add("down");
         }
