@@ -52,11 +52,7 @@ public sealed class Transform
         set
         {
             localPosition = value;
-            lastChanged = Interlocked.Increment(ref changeCounter);
-            if (listenedBelow != 0)
-            {
-                NotifyChanged();
-            }
+            Changed();
         }
     }
 
@@ -66,11 +62,7 @@ public sealed class Transform
         set
         {
             localRotation = Quaternion.Normalize(value);
-            lastChanged = Interlocked.Increment(ref changeCounter);
-            if (listenedBelow != 0)
-            {
-                NotifyChanged();
-            }
+            Changed();
         }
     }
 
@@ -80,11 +72,7 @@ public sealed class Transform
         set
         {
             localScale = value;
-            lastChanged = Interlocked.Increment(ref changeCounter);
-            if (listenedBelow != 0)
-            {
-                NotifyChanged();
-            }
+            Changed();
         }
     }
 
@@ -259,16 +247,12 @@ public sealed class Transform
 
     internal void LinkParent(Transform? parent)
     {
-        lastChanged = Interlocked.Increment(ref changeCounter);
         AddListenedAbove(-listenedBelow);
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
         AddListenedAbove(listenedBelow);
-        if (listenedBelow != 0)
-        {
-            NotifyChanged();
-        }
+        Changed();
     }
 
     /// <summary>Tells <paramref name="listener"/> whenever this transform or an ancestor changes (placement or parent).</summary>
@@ -294,6 +278,16 @@ public sealed class Transform
 
         listenedBelow--;
         AddListenedAbove(-1);
+    }
+
+    /// <summary>Takes the next change number and tells the listeners at and below this transform.</summary>
+    private void Changed()
+    {
+        lastChanged = Interlocked.Increment(ref changeCounter);
+        if (listenedBelow != 0)
+        {
+            NotifyChanged();
+        }
     }
 
     private void AddListenedAbove(int count)

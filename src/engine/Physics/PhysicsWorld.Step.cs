@@ -137,7 +137,6 @@ public sealed partial class PhysicsWorld
             binding.SeenPosition = position;
             binding.SeenRotation = rotation;
         }
-
     }
 
     private void ReadChangedColliders()

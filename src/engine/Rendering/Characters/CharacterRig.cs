@@ -33,9 +33,6 @@ public sealed class CharacterRig : SceneComponent
     /// <summary>What the rig remembers of its character's movement.</summary>
     public CharacterTrack Track => track;
 
-    /// <summary>The motion of the current state, if the poses have any.</summary>
-    public StateMotion? Motion => motion;
-
     /// <summary>Works out this frame's pose; a second call with the same <paramref name="frame"/> does nothing.</summary>
     public void Advance(int frame, float time, float seconds)
     {
