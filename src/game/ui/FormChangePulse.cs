@@ -19,9 +19,6 @@ public sealed class FormChangePulse : SceneComponent
 
     public FormChangePulse() => onFormChange = () => age = 0f;
 
-    /// <summary>The pulse is playing.</summary>
-    public bool IsPulsing => age < seconds;
-
     protected override void OnBeforeFirstFrame()
     {
         transformation = PlayerInstance.Instance?.GetComponent<PlayerTransformation>();

@@ -83,7 +83,7 @@ public static class LevelRules
         float shortest = float.NaN;
         for (int i = 1; i < decisions.Count; i++)
         {
-            float gap = run.TimeAt(decisions[i].Z) - run.TimeAt(decisions[i - 1].Z);
+            float gap = GapBefore(decisions, i, run);
             if (float.IsFinite(gap) && !(gap >= shortest))
             {
                 shortest = gap;
@@ -99,13 +99,17 @@ public static class LevelRules
         for (int i = 1; i < decisions.Count; i++)
         {
             // The times come from where the run went; decisions it never reached are not judged.
-            float gap = run.TimeAt(decisions[i].Z) - run.TimeAt(decisions[i - 1].Z);
+            float gap = GapBefore(decisions, i, run);
             if (gap < rules.minDecisionSeconds)
             {
                 add(decisions[i].Path, Text($"comes {gap:0.00} s after {decisions[i - 1].Path} at the run's speed (at least {rules.minDecisionSeconds:0.0#} s)"));
             }
         }
     }
+
+    /// <summary>Seconds from decision <paramref name="i"/> - 1 to decision <paramref name="i"/> along the run; NaN past where it went.</summary>
+    private static float GapBefore(IReadOnlyList<Decision> decisions, int i, RunTrace run) =>
+        run.TimeAt(decisions[i].Z) - run.TimeAt(decisions[i - 1].Z);
 
     private static string Describe(LayoutObject item) =>
         item.SwayFrom == item.SwayTo

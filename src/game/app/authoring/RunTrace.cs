@@ -29,9 +29,6 @@ public sealed class RunTrace
         zs.Add(z);
     }
 
-    /// <summary>The farthest z reached.</summary>
-    public float FarthestZ => zs.Count == 0 ? float.NegativeInfinity : zs[^1];
-
     /// <summary>The first moment the character reached <paramref name="z"/>; NaN when it never did.</summary>
     public float TimeAt(float z)
     {
