@@ -51,15 +51,7 @@ public sealed class GameFrameBenchmark : IBenchmark
             Name,
             dataDirectory =>
             {
-                var world = new World(new WorldOptions
-                {
-                    AssetRoot = Repository.Assets,
-                    DataDirectory = dataDirectory,
-                    Modules = GameModule.ProgramModules,
-                    LogToFile = false,
-                    ScreenWidth = 540,
-                    ScreenHeight = 960,
-                });
+                var world = WindowBench.GameWorld(dataDirectory);
                 if (outfitWorn)
                 {
                     Bench.Game.OutfitWorn.PutOn(world);

@@ -10,6 +10,19 @@ namespace Bench.Desktop;
 /// </summary>
 internal static class WindowBench
 {
+    /// <summary>The game's own world, in the 540 × 960 window, not logging to a file.</summary>
+    public static World GameWorld(string dataDirectory, bool backgroundSaves = false) =>
+        new(new WorldOptions
+        {
+            AssetRoot = Repository.Assets,
+            DataDirectory = dataDirectory,
+            Modules = GameModule.ProgramModules,
+            LogToFile = false,
+            BackgroundSaves = backgroundSaves,
+            ScreenWidth = 540,
+            ScreenHeight = 960,
+        });
+
     public static void Run(string name, Func<string, World> createWorld, Action<World, DesktopHost> measure)
     {
         if (!DesktopHost.TryFindDisplay(out var reason))

@@ -49,20 +49,7 @@ public class WindowSoakBenchmark : IBenchmark
     public void Run(BenchReport report) =>
         WindowBench.Run(
             Name,
-            dataDirectory =>
-            {
-                var world = new World(new WorldOptions
-                {
-                    AssetRoot = Repository.Assets,
-                    DataDirectory = dataDirectory,
-                    Modules = GameModule.ProgramModules,
-                    LogToFile = false,
-                    BackgroundSaves = true,
-                    ScreenWidth = 540,
-                    ScreenHeight = 960,
-                });
-                return world;
-            },
+            dataDirectory => WindowBench.GameWorld(dataDirectory, backgroundSaves: true),
             (world, host) => Measure(report, world, host));
 
     private void Measure(BenchReport report, World world, DesktopHost host)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bench.Desktop;
 using Bench.Game.Raw;
 using Engine.Core;
 using Engine.Hosting;
@@ -30,7 +31,7 @@ public sealed class LevelRunBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var assets = FindAssets();
+        var assets = Repository.Assets;
         int levels = LevelRunner.LevelCount(assets);
 
         // Untimed runs of every level first, so the timed ones measure code the JIT has
@@ -193,18 +194,5 @@ public sealed class LevelRunBench : IBenchmark
         {
             throw new InvalidOperationException("The bare scene's body did not run: the baseline measured nothing.");
         }
-    }
-
-    internal static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "FortuneLane.sln")))
-            {
-                return Path.Combine(dir.FullName, "assets");
-            }
-        }
-
-        throw new DirectoryNotFoundException("The repository's assets folder was not found.");
     }
 }

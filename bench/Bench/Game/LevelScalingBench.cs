@@ -1,3 +1,4 @@
+using Bench.Desktop;
 using Bench.Game.Raw;
 
 namespace Bench.Game;
@@ -25,7 +26,7 @@ public sealed class LevelScalingBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var assets = LevelRunBench.FindAssets();
+        var assets = Repository.Assets;
         var points = new List<(int Scale, int Bodies, double Engine, double Physics, double Library, double Raw)>();
         foreach (int scale in Scales)
         {

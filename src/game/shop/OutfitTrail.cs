@@ -23,9 +23,6 @@ public sealed class OutfitTrail : SceneComponent
     private int head;
     private Shop? shop;
 
-    /// <summary>Beads placed so far (0 without a trail or before the player moved).</summary>
-    public int Placed => meshes.Length == 0 ? 0 : filled;
-
     protected override void OnCreated()
     {
         shop = Shop.Current;

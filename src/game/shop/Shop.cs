@@ -42,8 +42,6 @@ public sealed class Shop
 
     public bool IsOwned(ShopItem item) => TiersOwned(item) > 0;
 
-    public bool IsFullyOwned(ShopItem item) => TiersOwned(item) >= item.Tiers;
-
     /// <summary>The price of the next tier, or none when all are owned.</summary>
     public int? NextPrice(ShopItem item)
     {

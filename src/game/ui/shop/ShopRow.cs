@@ -42,7 +42,7 @@ public sealed class ShopRow : SceneComponent
             return;
         }
 
-        var panel = Panel();
+        var panel = GameObject.GetComponentInParent<ShopPanel>();
         if (item.kind.IsOutfit() && shop.IsOwned(item))
         {
             bool wearing = !shop.IsWorn(item);
@@ -134,19 +134,6 @@ public sealed class ShopRow : SceneComponent
 
     private static string Next(ShopItem item, int tiers, string unit) =>
         tiers < item.effects.Length ? $"next {unit}{item.effects[tiers].ToString("0.##", CultureInfo.InvariantCulture)}" : "maxed";
-
-    private ShopPanel? Panel()
-    {
-        for (var t = Transform.Parent; t is not null; t = t.Parent)
-        {
-            if (t.GameObject.GetComponent<ShopPanel>() is { } panel)
-            {
-                return panel;
-            }
-        }
-
-        return null;
-    }
 
     private static void Write(UIText? text, string value)
     {
