@@ -281,9 +281,6 @@ public sealed class DesktopHost : IWorldHost
         return !last;
     }
 
-    /// <summary>The notices shown to the player in this window so far.</summary>
-    public IReadOnlyList<string> NoticesShown => notices?.Shown ?? [];
-
     private void DrawNotices()
     {
         double now = Raylib.GetTime();

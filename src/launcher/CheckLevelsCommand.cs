@@ -14,9 +14,9 @@ internal static class CheckLevelsCommand
         if (result.Problems.Count == 0)
         {
             Console.WriteLine($"{result.Levels} levels, no problems.");
-            return 0;
+            return ExitCodes.Success;
         }
 
-        return 1;
+        return ExitCodes.Failed;
     }
 }

@@ -16,20 +16,20 @@ internal static class LevelReportCommand
         if (count == 0)
         {
             Console.Error.WriteLine("The level list holds no levels (or Settings/LevelsList cannot be read); run check-levels.");
-            return 1;
+            return ExitCodes.Failed;
         }
 
         if (level is { } chosen && (chosen < 1 || chosen > count))
         {
             Console.Error.WriteLine($"There are {count} levels; --level takes 1 to {count}.");
-            return 2;
+            return ExitCodes.Usage;
         }
 
         UpgradeSet? upgrades = null;
         if (upgradesText is not null && !LevelsReport.TryReadUpgrades(root, upgradesText, out upgrades, out var error))
         {
             Console.Error.WriteLine(error);
-            return 2;
+            return ExitCodes.Usage;
         }
 
         var rows = Play(root, level is { } one ? [one] : [.. Enumerable.Range(1, count)], upgrades);
@@ -55,7 +55,7 @@ internal static class LevelReportCommand
             Console.Error.WriteLine($"Chart: {Path.GetFullPath(chart)}");
         }
 
-        return 0;
+        return ExitCodes.Success;
     }
 
     /// <summary>Plays the levels with a progress line on the error stream, so the table or JSON stays alone on the output.</summary>

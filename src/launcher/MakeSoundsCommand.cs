@@ -16,6 +16,6 @@ internal static class MakeSoundsCommand
             Console.WriteLine($"{path}: {clip.Length:0.00} s");
         }
 
-        return 0;
+        return ExitCodes.Success;
     }
 }

@@ -33,6 +33,4 @@ public sealed class KeyPresses
     }
 
     public bool WasPressed(KeyboardKey key) => (uint)key < (uint)pressed.Length && pressed[(int)key];
-
-    public bool WasPressed(KeyboardKey a, KeyboardKey b) => WasPressed(a) || WasPressed(b);
 }

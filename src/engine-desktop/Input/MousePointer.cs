@@ -19,8 +19,6 @@ public sealed class MousePointer
     /// <summary>The world has been told the button is down and not yet that it is up.</summary>
     public bool IsPressed { get; private set; }
 
-    public void Update(Vector2 position, bool down, IPointerInputSink sink) => Update(position, down, 0, sink);
-
     /// <param name="presses">How often the button went down since the last frame (0 when only its state is known).</param>
     public void Update(Vector2 position, bool down, int presses, IPointerInputSink sink)
     {

@@ -19,10 +19,10 @@ internal sealed class NoticeBanner(TextPainter text)
     private static readonly Color Shadow = new((byte)0, (byte)0, (byte)0, (byte)120);
 
     private readonly List<string> lines = [];
+    private readonly List<string> wrapped = [];
+    private float wrappedWidth = float.NaN;
+    private float wrappedFontSize = float.NaN;
     private double shownAt = double.NegativeInfinity;
-
-    /// <summary>Every notice shown so far, in order, including those that have faded.</summary>
-    public List<string> Shown { get; } = [];
 
     public bool IsVisible(double now) => now - shownAt < ShowSeconds;
 
@@ -41,10 +41,10 @@ internal sealed class NoticeBanner(TextPainter text)
         foreach (var notice in notices)
         {
             lines.Add(notice);
-            Shown.Add(notice);
         }
 
         shownAt = now;
+        wrappedWidth = float.NaN;
     }
 
     public void Draw(int width, int height, double now)
@@ -60,7 +60,15 @@ internal sealed class NoticeBanner(TextPainter text)
         float fontSize = MathF.Round(20f * scale);
         float margin = 16f * scale;
         float pad = 12f * scale;
-        var wrapped = Wrap(width - (2 * (margin + pad)), fontSize);
+        float maxWidth = width - (2 * (margin + pad));
+        if (maxWidth != wrappedWidth || fontSize != wrappedFontSize)
+        {
+            // Wrapped again only when the notices or the window's size change, not every frame.
+            Wrap(maxWidth, fontSize);
+            wrappedWidth = maxWidth;
+            wrappedFontSize = fontSize;
+        }
+
         float lineHeight = fontSize * 1.25f;
         float cardHeight = (wrapped.Count * lineHeight) + (2 * pad);
         var card = new ScreenRect(margin, height - margin - cardHeight, width - (2 * margin), cardHeight);
@@ -72,9 +80,9 @@ internal sealed class NoticeBanner(TextPainter text)
         }
     }
 
-    private List<string> Wrap(float maxWidth, float fontSize)
+    private void Wrap(float maxWidth, float fontSize)
     {
-        var result = new List<string>();
+        wrapped.Clear();
         foreach (var notice in lines)
         {
             string current = string.Empty;
@@ -83,7 +91,7 @@ internal sealed class NoticeBanner(TextPainter text)
                 var candidate = current.Length == 0 ? word : current + " " + word;
                 if (current.Length > 0 && text.Measure(candidate, fontSize).X > maxWidth)
                 {
-                    result.Add(current);
+                    wrapped.Add(current);
                     current = word;
                 }
                 else
@@ -94,11 +102,9 @@ internal sealed class NoticeBanner(TextPainter text)
 
             if (current.Length > 0)
             {
-                result.Add(current);
+                wrapped.Add(current);
             }
         }
-
-        return result;
     }
 
     private static Color Fade(Color c, float alpha) => new(c.R, c.G, c.B, (byte)(c.A * alpha));

@@ -37,7 +37,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Opaque meshes whose largest side would cover fewer pixels than this are not drawn (a far face's eyes).</summary>
     public const float MinMeshPixels = 1.5f;
 
-    private static readonly FrameLighting DefaultLighting = FrameLighting.From(new SceneLighting());
+    private static readonly SceneLighting DefaultSceneLighting = new();
+    private static readonly FrameLighting DefaultLighting = FrameLighting.From(DefaultSceneLighting);
 
     private readonly BundledFont font;
     private readonly TextPainter painter;
@@ -91,7 +92,7 @@ public sealed class SceneRenderer : IDisposable
         {
             if (Gather.Backdrop is { } sky)
             {
-                BackdropPainter.DrawSky(sky, camera, RaylibSpace.Color(Gather.Lighting?.fogColor ?? new SceneLighting().fogColor), world.Screen.Width, world.Screen.Height);
+                BackdropPainter.DrawSky(sky, camera, RaylibSpace.Color((Gather.Lighting ?? DefaultSceneLighting).fogColor), world.Screen.Width, world.Screen.Height);
             }
 
             var view = hub is null ? ToRaylib(camera) : ToRaylib(camera, hub.Shake.Offset, hub.Shake.RollDegrees);
@@ -107,8 +108,9 @@ public sealed class SceneRenderer : IDisposable
                 stats.Meshes += Kit.Backdrop.DrawGround(ground, cameraPosition, fogEnd);
             }
 
-            stats.Scenery = Kit.Scenery.Draw(Gather.Scenery, cameraPosition, fogEnd, PixelsPerUnitAtOne(camera));
-            int translucentCount = DrawOpaque(view.Position, PixelsPerUnitAtOne(camera), ref stats);
+            float pixelsPerUnitAtOne = PixelsPerUnitAtOne(camera);
+            stats.Scenery = Kit.Scenery.Draw(Gather.Scenery, cameraPosition, fogEnd, pixelsPerUnitAtOne);
+            int translucentCount = DrawOpaque(view.Position, pixelsPerUnitAtOne, ref stats);
             if (hub is not null)
             {
                 stats.Particles = Kit.Effects.DrawParticles(hub.Particles);
