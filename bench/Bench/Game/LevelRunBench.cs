@@ -97,6 +97,7 @@ public sealed class LevelRunBench : IBenchmark
             report.Add($"level {run.Level}: rigid bodies visited per step", run.VisitedBodies / (double)Math.Max(1, run.PhysicsSteps), "bodies");
             double worst = run.WorstOverMedian(withSaves: true);
             report.Add($"level {run.Level}: worst running frame / median", worst, "x", "<= 5", worst <= 5);
+            report.Add($"level {run.Level}: running frames during which a collection ran", run.CollectingFrames, $"of {run.RunningFrameBytes.Count}");
             report.Add($"level {run.Level}: the same without the {run.SavingFrames} frames that saved preferences", run.WorstOverMedian(withSaves: false), "x", "<= 5", run.WorstOverMedian(withSaves: false) <= 5);
             double speed = run.SimulatedSeconds / run.WallSeconds;
             report.Add($"level {run.Level}: simulated s per wall s", speed, "x real time", ">= 300", speed >= 300);

@@ -117,6 +117,7 @@ internal static class LevelRunner
         private long frameStart;
         private int savesBefore;
         private long bytesBefore;
+        private int collectionsBefore;
 
         public void BeforePilot() => pilotStart = Stopwatch.GetTimestamp();
 
@@ -125,6 +126,7 @@ internal static class LevelRunner
             frameStart = Stopwatch.GetTimestamp();
             run.PilotSeconds += Stopwatch.GetElapsedTime(pilotStart, frameStart).TotalSeconds;
             savesBefore = saves.Count;
+            collectionsBefore = GC.CollectionCount(0);
             bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         }
 
@@ -137,6 +139,10 @@ internal static class LevelRunner
                 run.RunningFrameBytes.Add(bytes);
                 run.RunningFrameTicks.Add(Stopwatch.GetTimestamp() - frameStart);
                 run.RunningFrameSaved.Add(saves.Count != savesBefore);
+                if (GC.CollectionCount(0) != collectionsBefore)
+                {
+                    run.CollectingFrames++;
+                }
             }
 
             recording?.AfterFrame(physics.Totals.Steps);
@@ -210,6 +216,9 @@ internal sealed class LevelRun
 
     /// <summary>Stopwatch ticks of each running frame (as <see cref="RunningFrameBytes"/>).</summary>
     public List<long> RunningFrameTicks { get; } = [];
+
+    /// <summary>Running frames during which a garbage collection ran (set off by any thread), which stalls the frame.</summary>
+    public int CollectingFrames { get; set; }
 
     /// <summary>Whether each running frame wrote the preference store.</summary>
     public List<bool> RunningFrameSaved { get; } = [];
