@@ -123,17 +123,23 @@ internal static class LevelRunner
 
         public void BeforeFrame()
         {
+            collectionsBefore = GC.CollectionCount(0);
             frameStart = Stopwatch.GetTimestamp();
             run.PilotSeconds += Stopwatch.GetElapsedTime(pilotStart, frameStart).TotalSeconds;
             savesBefore = saves.Count;
-            collectionsBefore = GC.CollectionCount(0);
             bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         }
 
         public void AfterFrame(bool running)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            run.FrameSeconds += Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            double seconds = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            run.FrameSeconds += seconds;
+            if (saves.Count != savesBefore)
+            {
+                run.SavingFrameSeconds += seconds;
+                run.AllSavingFrames++;
+            }
             if (running)
             {
                 run.RunningFrameBytes.Add(bytes);
@@ -185,6 +191,11 @@ internal sealed class LevelRun
     public double FrameSeconds { get; set; }
 
     public double PilotSeconds { get; set; }
+
+    /// <summary>Wall time of the frames (running or not) that wrote the preference store, and how many there were.</summary>
+    public double SavingFrameSeconds { get; set; }
+
+    public int AllSavingFrames { get; set; }
 
     public double PhysicsSeconds { get; set; }
 

@@ -49,6 +49,12 @@ internal sealed class MoneyLabelFades : IFrameService
         }
 
         waiting.Insert(at, label);
+
+        // Room for every label to fade at once, made now rather than when a run reaches them.
+        if (fading.Capacity < waiting.Count)
+        {
+            fading.Capacity = waiting.Count;
+        }
     }
 
     public void Remove(MoneyLabel label)
