@@ -30,7 +30,7 @@ public sealed class MoneyLabel : SceneComponent
     private float fade;
     private MoneyLabelFades? fades;
 
-    /// <summary>Where along the track the character's front must come for the fade to begin, as placed at the first frame.</summary>
+    /// <summary>How far along the track the character must come for the fade to begin, as placed at the first frame.</summary>
     internal float FadeStartZ { get; private set; }
 
     public static string Format(int money)

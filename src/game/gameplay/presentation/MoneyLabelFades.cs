@@ -4,8 +4,8 @@ using Engine.Core;
 /// The world's money labels in the order the character reaches them along the track, and the
 /// few whose number is fading. A frame looks at the next label ahead and the fading ones only,
 /// so a level's gates cost nothing until the character comes near them. Labels stand still
-/// along the track (level objects move only sideways); one a little ahead of its place in the
-/// order is still caught, since labels are taken in a margin early and then tested exactly.
+/// along the track (level objects move only sideways), so the order is read once; each label
+/// leaves it a little early and from then on is tested every frame exactly as before.
 /// </summary>
 internal sealed class MoneyLabelFades : IFrameService
 {
