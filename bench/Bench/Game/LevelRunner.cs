@@ -144,6 +144,7 @@ internal static class LevelRunner
             {
                 run.RunningFrameBytes.Add(bytes);
                 run.RunningFrameTicks.Add(Stopwatch.GetTimestamp() - frameStart);
+                run.RunningFrameTimes.Add(physics.World.Clock.Time);
                 run.RunningFrameSaved.Add(saves.Count != savesBefore);
                 if (GC.CollectionCount(0) != collectionsBefore)
                 {
@@ -230,6 +231,24 @@ internal sealed class LevelRun
 
     /// <summary>Running frames during which a garbage collection ran (set off by any thread), which stalls the frame.</summary>
     public int CollectingFrames { get; set; }
+
+    /// <summary>Game time at the end of each running frame (as <see cref="RunningFrameTicks"/>), to find the slowest one in a replay.</summary>
+    public List<float> RunningFrameTimes { get; } = [];
+
+    /// <summary>The slowest running frame: its game time and its wall time in microseconds.</summary>
+    public (float Time, double Microseconds) WorstRunningFrame()
+    {
+        int worst = 0;
+        for (int i = 1; i < RunningFrameTicks.Count; i++)
+        {
+            if (RunningFrameTicks[i] > RunningFrameTicks[worst])
+            {
+                worst = i;
+            }
+        }
+
+        return RunningFrameTicks.Count == 0 ? (0f, 0) : (RunningFrameTimes[worst], RunningFrameTicks[worst] * 1e6 / Stopwatch.Frequency);
+    }
 
     /// <summary>Whether each running frame wrote the preference store.</summary>
     public List<bool> RunningFrameSaved { get; } = [];
