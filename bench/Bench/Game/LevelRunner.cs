@@ -32,8 +32,10 @@ internal static class LevelRunner
         var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
+            // Saves go to the background writer, as in the game (see GameSetup.Options): the
+            // frame that changes a preference hands the file over and does not wait on the disk.
             using var host = new HeadlessHost(
-                new WorldOptions { AssetRoot = assets, DataDirectory = data, Modules = GameModule.ProgramModules },
+                new WorldOptions { AssetRoot = assets, DataDirectory = data, Modules = GameModule.ProgramModules, BackgroundSaves = true },
                 FrameSeconds);
             host.World.MakeCurrent();
             if (outfitWorn)
@@ -133,8 +135,13 @@ internal static class LevelRunner
         public void AfterFrame(bool running)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            double seconds = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            long ticks = Stopwatch.GetTimestamp() - frameStart;
+            double seconds = ticks / (double)Stopwatch.Frequency;
             run.FrameSeconds += seconds;
+
+            // Untimed: the frame's save (if it handed one over) is written before the count is
+            // read, so it is charged to this frame and does not run beside the next one.
+            physics.World.Files.WaitForPending();
             if (saves.Count != savesBefore)
             {
                 run.SavingFrameSeconds += seconds;
@@ -143,7 +150,7 @@ internal static class LevelRunner
             if (running)
             {
                 run.RunningFrameBytes.Add(bytes);
-                run.RunningFrameTicks.Add(Stopwatch.GetTimestamp() - frameStart);
+                run.RunningFrameTicks.Add(ticks);
                 run.RunningFrameTimes.Add(physics.World.Clock.Time);
                 run.RunningFrameSaved.Add(saves.Count != savesBefore);
                 if (GC.CollectionCount(0) != collectionsBefore)
@@ -159,11 +166,14 @@ internal static class LevelRunner
     /// <summary>The preference store's writer, counting the saves so a frame that wrote one can be told apart.</summary>
     private sealed class SaveCounter : Engine.Persistence.AtomicFile
     {
-        public int Count { get; private set; }
+        private int count;
+
+        // Written by the background writer's thread, read by the game's.
+        public int Count => Volatile.Read(ref count);
 
         protected override void Commit(string temporaryPath, string path)
         {
-            Count++;
+            Interlocked.Increment(ref count);
             base.Commit(temporaryPath, path);
         }
     }
