@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.Desktop.Audio;
 using Engine.Desktop.Input;
 using Engine.Desktop.Overlay;
@@ -10,6 +9,7 @@ using Engine.Desktop.Rendering.UI;
 using Engine.Desktop.Screenshots;
 using Engine.Desktop.Timing;
 using Engine.Desktop.Windowing;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.UI.Sprites;
 using Raylib_cs;
