@@ -2,6 +2,7 @@ using System.Runtime.ExceptionServices;
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Desktop.Windowing;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Physics;
 using Trellis.Miscellaneous;
@@ -108,6 +109,7 @@ internal sealed class WindowSetup : IDisposable
 
             checks.Set();
             host = new DesktopHost(made, options with { PauseToggles = DesktopRun.PauseToggles(made), Keys = KeyBindingsFile.Read(made) });
+            StartupTrace.Mark("world and host made");
             if (openRoad && !StartupRoad.TryOpen(host, out var problem))
             {
                 throw new RunFailedException(problem);
@@ -116,6 +118,7 @@ internal sealed class WindowSetup : IDisposable
             // The physics library compiles on a worker from now on, while the window finishes
             // opening and the loading display runs; not sooner, so it does not slow the above.
             PhysicsWorld.PrepareLibrary();
+            StartupTrace.Mark("loading scene open");
         }
         catch (Exception e)
         {
