@@ -30,6 +30,8 @@ internal sealed class WindowSetup : IDisposable
     private readonly DesktopOptions options;
     private readonly bool openRoad;
     private ExceptionDispatchInfo? failure;
+    private World? world;
+    private DesktopHost? host;
 
     private WindowSetup(WorldOptions worldOptions, string? unsaved, int? level, DesktopOptions options, bool openRoad)
     {
@@ -40,9 +42,6 @@ internal sealed class WindowSetup : IDisposable
         this.openRoad = openRoad;
         thread = new Thread(Make) { IsBackground = true, Name = "World setup" };
     }
-
-    private World? world;
-    private DesktopHost? host;
 
     /// <summary>The world, after a <see cref="Join"/> that succeeded.</summary>
     public World World => world ?? throw new InvalidOperationException("The world was not made.");
