@@ -11,6 +11,7 @@ using Engine.Desktop.Timing;
 using Engine.Desktop.Windowing;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Physics;
 using Engine.UI.Sprites;
 using Raylib_cs;
 
@@ -169,12 +170,14 @@ public sealed class DesktopHost : IWorldHost
 
     /// <summary>
     /// What the loading display's first frame does not need, done once that frame is up: the
-    /// scene's meshes and shaders, the mouse's button events, the sound device and the frame
-    /// pacing (the first frame is not held back to the target rate).
+    /// scene's meshes and shaders, the physics library's compiling (on a worker, so it takes
+    /// no core from the window's start), the mouse's button events, the sound device and the
+    /// frame pacing (the first frame is not held back to the target rate).
     /// </summary>
     private void FinishOpening(SceneRenderer sceneRenderer)
     {
         sceneRenderer.Prepare();
+        PhysicsWorld.PrepareLibrary();
         Raylib.SetTargetFPS(Options.TargetFps);
         if (!mouseButtons.Listen(out string unheard))
         {

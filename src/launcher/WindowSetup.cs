@@ -4,7 +4,6 @@ using Engine.Desktop;
 using Engine.Desktop.Windowing;
 using Engine.Diagnostics;
 using Engine.Hosting;
-using Engine.Physics;
 using Trellis.Miscellaneous;
 
 namespace FortuneLane;
@@ -114,9 +113,6 @@ internal sealed class WindowSetup : IDisposable
                 throw new RunFailedException(problem);
             }
 
-            // The physics library compiles on a worker from now on, while the window finishes
-            // opening and the loading display runs; not sooner, so it does not slow the above.
-            PhysicsWorld.PrepareLibrary();
             StartupTrace.Mark("loading scene open");
         }
         catch (Exception e)
