@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
             mark = mark.Lap(ref stats, PhysicsPhase.SyncBodies);
 
             CurrentPhase = PhysicsPhase.FindTriggers;
-            triggers.Find(awakeBodies, changedStatic, stepCount, Layers, triggerLayers, jitter.DynamicTree);
+            triggers.Find(awakeBodies, changedStatic, stepCount, Layers, triggerLayers, jitter.DynamicTree, triggerIndex?.DynamicTree);
             changedStatic.Clear();
             PutRestingBodiesAside();
             mark = mark.Lap(ref stats, PhysicsPhase.FindTriggers);

@@ -366,7 +366,8 @@ public sealed partial class PhysicsWorld
 
         if (binding.IsStatic)
         {
-            jitter.Remove(binding.Body);
+            // The stepped world's or the trigger index's, whichever holds it.
+            binding.Body.World.Remove(binding.Body);
             staticBodies.Remove(binding);
         }
         else
@@ -381,8 +382,14 @@ public sealed partial class PhysicsWorld
 
     private void CreateStaticBody(Collider collider, in ShapeKey key)
     {
-        var body = jitter.CreateRigidBody();
-        JitterReserve.ReserveBody(body);
+        // A static trigger makes no contacts: it waits in the trigger index, out of the stepped
+        // world's broad phase, and only the trigger search looks at it.
+        var body = key.Trigger ? TriggerIndex.CreateRigidBody() : jitter.CreateRigidBody();
+        if (!key.Trigger)
+        {
+            JitterReserve.ReserveBody(body);
+        }
+
         var binding = new BodyBinding(body, null, collider);
         body.MotionType = MotionType.Static;
         var inner = collider.CreateShape(key);

@@ -19,6 +19,11 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
     public const string SettingsPath = "Settings/PhysicsSettings";
 
     private readonly Jitter2.World jitter;
+
+    // Static trigger colliders, in a library world of their own that is never stepped: its
+    // broad phase serves the trigger search alone, so the stepped world's holds only what can
+    // touch. Made with the first static trigger.
+    private Jitter2.World? triggerIndex;
     private readonly ContactFilter contactFilter;
     private readonly TriggerTracker triggers;
     // One library step per 0.02 s fixed step, integrated in two solver substeps of 0.01 s: the
@@ -118,6 +123,8 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
 
     public bool IsDisposed => disposed;
 
+    private Jitter2.World TriggerIndex => triggerIndex ??= new Jitter2.World();
+
     /// <summary>Lets colliders on layers <paramref name="a"/> and <paramref name="b"/> touch or not.</summary>
     public void SetLayerCollision(int a, int b, bool collide) => Layers.SetCollision(a, b, collide);
 
@@ -154,6 +161,7 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
         changedStatic.Clear();
         staticBodies.Clear();
         jitter.Dispose();
+        triggerIndex?.Dispose();
     }
 }
 

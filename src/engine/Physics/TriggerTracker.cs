@@ -7,9 +7,10 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Trigger overlaps, found after the library's step from the bodies' final poses, around what
-/// moved: each collider of a body the step visited, and each static collider changed since the
-/// last step, asks the broad phase for shapes near it and tests the trigger pairs among them
-/// exactly. Pairs between things that did not move keep last step's answer. A pair that
+/// moved: each collider of a body the step visited asks the broad phases (the stepped world's,
+/// and the index of static triggers) for shapes near it, each static collider changed since the
+/// last step asks the stepped world's (static pairs never trigger), and the trigger pairs among
+/// them are tested exactly. Pairs between things that did not move keep last step's answer. A pair that
 /// overlaps now and did not at the previous step is an enter; enters are delivered in a fixed
 /// order (trigger, then other collider, by creation) one at a time, each checked again just
 /// before it runs so that an earlier notification can switch a later one off.
@@ -24,7 +25,7 @@ internal sealed class TriggerTracker(World world)
     private HashSet<(Collider, Collider)> previousOverlaps = new(64, ColliderPairComparer.Instance);
 
     /// <summary>Finds this step's overlaps and the enters among them; <paramref name="triggerLayers"/> holds (at least) every layer with a trigger on it.</summary>
-    public void Find(List<BodyBinding> visited, List<Collider> changedStatic, long step, CollisionLayers layers, uint triggerLayers, DynamicTree tree)
+    public void Find(List<BodyBinding> visited, List<Collider> changedStatic, long step, CollisionLayers layers, uint triggerLayers, DynamicTree tree, DynamicTree? staticTriggers)
     {
         (previousOverlaps, overlaps) = (overlaps, previousOverlaps);
         overlaps.Clear();
@@ -38,6 +39,10 @@ internal sealed class TriggerTracker(World world)
                 if (collider.IsLive && MayTrigger(collider, layers, triggerLayers))
                 {
                     Search(collider, layers, tree);
+                    if (staticTriggers is not null)
+                    {
+                        Search(collider, layers, staticTriggers);
+                    }
                 }
             }
         }
