@@ -155,7 +155,8 @@ public sealed partial class PhysicsWorld
             collider.SearchedStep = stepCount;
             if (collider.isTrigger)
             {
-                triggerLayers |= CollisionLayers.BitOf(collider.layer);
+                triggerLayers.Add(collider.layer, onBody: true);
+                triggerLayers.Add(collider.layer, onBody: false);
             }
 
             if (collider.Binding is not { } binding)

@@ -43,11 +43,11 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBodyShape> shapeBuffer = [];
     private bool structureChanged;
 
-    // The layers that hold a trigger collider: a collider on a layer that meets none of them
-    // cannot be in a trigger pair, so the trigger search skips it (knocked-over ragdoll parts,
-    // the floor). Exact after a rebuild; a collider that becomes a trigger between rebuilds adds
-    // its layer when its change is read, and nothing leaves until the next rebuild.
-    private uint triggerLayers;
+    // The layers that hold a trigger collider, for the trigger search to skip colliders that
+    // cannot pair with one (knocked-over ragdoll parts, the floor). Exact after a rebuild; a
+    // collider that becomes a trigger between rebuilds adds its layer to both sets when its
+    // change is read, and nothing leaves until the next rebuild.
+    private TriggerLayers triggerLayers;
 
     internal void Register(Rigidbody body)
     {
@@ -177,12 +177,12 @@ public sealed partial class PhysicsWorld
         }
 
         UpdateJoints();
-        triggerLayers = 0;
+        triggerLayers = default;
         foreach (var collider in colliders)
         {
-            if (collider.isTrigger)
+            if (collider.isTrigger && collider.Binding is { } binding)
             {
-                triggerLayers |= CollisionLayers.BitOf(collider.layer);
+                triggerLayers.Add(collider.layer, onBody: !binding.IsStatic);
             }
         }
 
