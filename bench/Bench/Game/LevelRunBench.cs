@@ -25,6 +25,8 @@ public sealed class LevelRunBench : IBenchmark
 
     private const int WarmupRuns = 30;
 
+    private const int MaxWarmupRounds = 8;
+
     public string Name => "level-run";
 
     public string Description => "every shipped level played by the auto-pilot from the loading scene, against raw Jitter2 on the same bodies: frame ratio (<= 1.25), simulated s per wall s (>= 300), bytes per running frame (0, also with an outfit worn), worst frame / median (<= 5)";
@@ -34,30 +36,36 @@ public sealed class LevelRunBench : IBenchmark
         var assets = Repository.Assets;
         int levels = LevelRunner.LevelCount(assets);
 
-        // Untimed runs of every level first, so the timed ones measure code the JIT has
+        // Untimed rounds of every level first, so the timed ones measure code the JIT has
         // finished optimizing. Hot methods pass through an instrumented tier first, and every
-        // scene load brings new methods that push the final recompilation back: what counts is
-        // the number of level runs (thirty were enough; six still ran at about half speed).
-        // Each level's raw worlds are built in its first run and replayed as often as the level
-        // is played: the same warm-up and the same best of three.
-        int warmupRounds = Math.Max(2, (WarmupRuns + levels - 1) / levels);
+        // scene load brings new methods that push the final recompilation back: rounds repeat,
+        // each followed by an idle pause, until one compiles (almost) nothing new (JitSettle).
+        // Each level's raw worlds are built in its first run and replayed once per round: the
+        // same warm-up and the same best of three.
+        int minRounds = Math.Max(2, (WarmupRuns + levels - 1) / levels);
         var raws = new List<RawLevelWorld>[levels];
         var recordings = new RawLevel[levels];
-        for (int warmup = 0; warmup < warmupRounds; warmup++)
-        {
-            for (int level = 1; level <= levels; level++)
+        int warmup = 0;
+        int warmupRounds = JitSettle.Run(
+            () =>
             {
-                var run = LevelRunner.Play(assets, level, () => new AutoPilot(), rawCopies: warmup == 0 ? warmupRounds + Repeats : 0);
-                if (warmup == 0)
+                for (int level = 1; level <= levels; level++)
                 {
-                    raws[level - 1] = run.RawWorlds;
-                    recordings[level - 1] = run.Recording!;
+                    var run = LevelRunner.Play(assets, level, () => new AutoPilot(), rawCopies: warmup == 0 ? MaxWarmupRounds + Repeats : 0);
+                    if (warmup == 0)
+                    {
+                        raws[level - 1] = run.RawWorlds;
+                        recordings[level - 1] = run.Recording!;
+                    }
+
+                    raws[level - 1][warmup].Replay();
+                    raws[level - 1][warmup].Dispose();
                 }
 
-                raws[level - 1][warmup].Replay();
-                raws[level - 1][warmup].Dispose();
-            }
-        }
+                warmup++;
+            },
+            minRounds,
+            MaxWarmupRounds);
 
         var runs = new List<LevelRun>();
         var rawFrames = new double[levels];
@@ -70,6 +78,11 @@ public sealed class LevelRunBench : IBenchmark
                 var raw = raws[level - 1][i];
                 best = Math.Min(best, Measure.BestSeconds(raw.Replay, 1));
                 raw.Dispose();
+            }
+
+            for (int i = warmupRounds + Repeats; i < raws[level - 1].Count; i++)
+            {
+                raws[level - 1][i].Dispose();
             }
 
             rawFrames[level - 1] = best / recordings[level - 1].Frames;
@@ -95,6 +108,7 @@ public sealed class LevelRunBench : IBenchmark
             report.Add($"level {run.Level}: level frame / raw Jitter2 frame, same bodies and steps", frame / raw, "x", "<= 1.25", frame / raw <= 1.25);
             report.Add($"level {run.Level}: level frame / raw frame", frame * 1e6, $"us / {raw * 1e6:0.00} us ({run.LibraryBodies} bodies)");
             report.Add($"level {run.Level}: rigid bodies visited per step", run.VisitedBodies / (double)Math.Max(1, run.PhysicsSteps), "bodies");
+            report.Add($"level {run.Level}: colliders changed per step", run.ChangedColliders / (double)Math.Max(1, run.PhysicsSteps), "colliders");
             double worst = run.WorstOverMedian(withSaves: true);
             report.Add($"level {run.Level}: worst running frame / median", worst, "x", "<= 5", worst <= 5);
             report.Add($"level {run.Level}: the same without the {run.SavingFrames} frames that saved preferences", run.WorstOverMedian(withSaves: false), "x", "<= 5", run.WorstOverMedian(withSaves: false) <= 5);
@@ -116,6 +130,7 @@ public sealed class LevelRunBench : IBenchmark
         double levelFrame = frameLoop / frames;
 
         report.Add("worst level: level frame / raw Jitter2 frame", worstRatio, "x", "<= 1.25", worstRatio <= 1.25);
+        report.Add("warm-up rounds of every level until the runtime settled", warmupRounds, "rounds");
         report.Add("empty world frame (baseline)", emptyFrame * 1e6, "us per frame");
         report.Add("bare scene frame: one body on a floor (baseline)", bareFrame * 1e6, "us per frame");
         report.Add("level frame (pilot and start-up excluded)", levelFrame * 1e6, "us per frame");
