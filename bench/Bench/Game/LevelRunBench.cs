@@ -25,7 +25,7 @@ public sealed class LevelRunBench : IBenchmark
 
     private const int WarmupRuns = 30;
 
-    private const int MaxWarmupRounds = 8;
+    private const int MaxWarmupRounds = 16;
 
     public string Name => "level-run";
 
@@ -46,7 +46,7 @@ public sealed class LevelRunBench : IBenchmark
         var raws = new List<RawLevelWorld>[levels];
         var recordings = new RawLevel[levels];
         int warmup = 0;
-        int warmupRounds = JitSettle.Run(
+        var (warmupRounds, settled) = JitSettle.Run(
             () =>
             {
                 for (int level = 1; level <= levels; level++)
@@ -111,6 +111,7 @@ public sealed class LevelRunBench : IBenchmark
             report.Add($"level {run.Level}: colliders changed per step", run.ChangedColliders / (double)Math.Max(1, run.PhysicsSteps), "colliders");
             double worst = run.WorstOverMedian(withSaves: true);
             report.Add($"level {run.Level}: worst running frame / median", worst, "x", "<= 5", worst <= 5);
+            report.Add($"level {run.Level}: share of the worst running frame in physics", run.WorstFramePhysicsShare * 100, "%");
             report.Add($"level {run.Level}: the same without the {run.SavingFrames} frames that saved preferences", run.WorstOverMedian(withSaves: false), "x", "<= 5", run.WorstOverMedian(withSaves: false) <= 5);
             double speed = run.SimulatedSeconds / run.WallSeconds;
             report.Add($"level {run.Level}: simulated s per wall s", speed, "x real time", ">= 300", speed >= 300);
@@ -130,7 +131,7 @@ public sealed class LevelRunBench : IBenchmark
         double levelFrame = frameLoop / frames;
 
         report.Add("worst level: level frame / raw Jitter2 frame", worstRatio, "x", "<= 1.25", worstRatio <= 1.25);
-        report.Add("warm-up rounds of every level until the runtime settled", warmupRounds, "rounds");
+        report.Add("warm-up rounds of every level", warmupRounds, settled ? "rounds, until the runtime settled" : "rounds, the runtime still compiling");
         report.Add("empty world frame (baseline)", emptyFrame * 1e6, "us per frame");
         report.Add("bare scene frame: one body on a floor (baseline)", bareFrame * 1e6, "us per frame");
         report.Add("level frame (pilot and start-up excluded)", levelFrame * 1e6, "us per frame");

@@ -117,6 +117,7 @@ internal static class LevelRunner
         private long frameStart;
         private int savesBefore;
         private long bytesBefore;
+        private long physicsBefore;
 
         public void BeforePilot() => pilotStart = Stopwatch.GetTimestamp();
 
@@ -126,6 +127,7 @@ internal static class LevelRunner
             run.PilotSeconds += Stopwatch.GetElapsedTime(pilotStart, frameStart).TotalSeconds;
             savesBefore = saves.Count;
             bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            physicsBefore = physics.Totals.TotalTicks;
         }
 
         public void AfterFrame(bool running)
@@ -137,6 +139,7 @@ internal static class LevelRunner
                 run.RunningFrameBytes.Add(bytes);
                 run.RunningFrameTicks.Add(Stopwatch.GetTimestamp() - frameStart);
                 run.RunningFrameSaved.Add(saves.Count != savesBefore);
+                run.RunningFramePhysicsTicks.Add(physics.Totals.TotalTicks - physicsBefore);
             }
 
             recording?.AfterFrame(physics.Totals.Steps);
@@ -210,6 +213,27 @@ internal sealed class LevelRun
 
     /// <summary>Stopwatch ticks of each running frame (as <see cref="RunningFrameBytes"/>).</summary>
     public List<long> RunningFrameTicks { get; } = [];
+
+    /// <summary>Stopwatch ticks of each running frame's physics steps (as <see cref="RunningFrameTicks"/>).</summary>
+    public List<long> RunningFramePhysicsTicks { get; } = [];
+
+    /// <summary>The share of the slowest running frame (saving frames included) spent in physics steps.</summary>
+    public double WorstFramePhysicsShare
+    {
+        get
+        {
+            int worst = 0;
+            for (int i = 1; i < RunningFrameTicks.Count; i++)
+            {
+                if (RunningFrameTicks[i] > RunningFrameTicks[worst])
+                {
+                    worst = i;
+                }
+            }
+
+            return RunningFrameTicks.Count == 0 ? 0 : RunningFramePhysicsTicks[worst] / (double)Math.Max(1, RunningFrameTicks[worst]);
+        }
+    }
 
     /// <summary>Whether each running frame wrote the preference store.</summary>
     public List<bool> RunningFrameSaved { get; } = [];

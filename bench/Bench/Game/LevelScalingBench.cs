@@ -18,7 +18,7 @@ public sealed class LevelScalingBench : IBenchmark
     // for the first scale, at most MaxWarmups.
     private const int FirstWarmups = 10;
     private const int Warmups = 2;
-    private const int MaxWarmups = 12;
+    private const int MaxWarmups = 24;
     private const int Repeats = 3;
     private static readonly int[] Scales = [1, 5, 20];
 
@@ -40,7 +40,7 @@ public sealed class LevelScalingBench : IBenchmark
 
             // The recording run is the engine's first warm-up: later rounds play again.
             int round = 0;
-            int warmups = JitSettle.Run(
+            var (warmups, settled) = JitSettle.Run(
                 () =>
                 {
                     if (round > 0)
@@ -80,7 +80,7 @@ public sealed class LevelScalingBench : IBenchmark
 
             int steps = recording.TotalSteps;
             var phases = string.Join(", ", Enum.GetValues<Engine.Physics.PhysicsPhase>().Select(p => $"{p} {best!.PhaseSeconds[(int)p] / best.PhysicsSteps * 1e6:0.00}"));
-            Console.WriteLine($"  x{scale}: {warmups} warm-up rounds on each side until the runtime settled");
+            Console.WriteLine($"  x{scale}: {warmups} warm-up rounds on each side, {(settled ? "until the runtime settled" : "and the runtime was still compiling")}");
             Console.WriteLine($"  x{scale}: engine phases, us per step: {phases}; bodies visited per step {best!.VisitedBodies / (double)best.PhysicsSteps:0.0}, colliders changed per step {best.ChangedColliders / (double)best.PhysicsSteps:0.0}");
             points.Add((scale, recording.Bodies.Count, best!.FrameSeconds / best.PhysicsSteps, best.PhysicsSeconds / best.PhysicsSteps, best.LibraryStepSeconds / best.PhysicsSteps, raw / steps));
         }

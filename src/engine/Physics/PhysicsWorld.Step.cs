@@ -105,6 +105,13 @@ public sealed partial class PhysicsWorld
             RebuildStructure();
         }
 
+        if (triggerIndexMoved)
+        {
+            // Bounds of the tracked triggers are refreshed; only one that left its margin is re-filed.
+            triggerIndexMoved = false;
+            triggerIndex?.DynamicTree.Update(multiThread: false, dt: 0f);
+        }
+
         foreach (var binding in awakeBodies)
         {
             var rb = binding.Component!;
@@ -192,10 +199,25 @@ public sealed partial class PhysicsWorld
                 binding.PlaceAt(position, rotation);
                 binding.SeenPosition = position;
                 binding.SeenRotation = rotation;
+                if (binding.InTriggerIndex)
+                {
+                    TrackInTriggerIndex(collider.Shape!);
+                }
             }
         }
 
         changedColliders.Clear();
+    }
+
+    private void TrackInTriggerIndex(Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        var tree = triggerIndex!.DynamicTree;
+        if (!tree.IsActive(shape))
+        {
+            tree.ActivateProxy(shape);
+        }
+
+        triggerIndexMoved = true;
     }
 
     /// <summary>A body at rest that the library set moving (something ran into it) is visited again from this step.</summary>

@@ -390,8 +390,16 @@ public sealed partial class PhysicsWorld
             JitterReserve.ReserveBody(body);
         }
 
-        var binding = new BodyBinding(body, null, collider);
+        var binding = new BodyBinding(body, null, collider, inTriggerIndex: key.Trigger);
         body.MotionType = MotionType.Static;
+        var position = collider.Transform.Position;
+        var rotation = collider.Transform.Rotation;
+        if (key.Trigger)
+        {
+            // Placed before its shape goes in, so the index files it where it stands.
+            binding.PlaceAt(position, rotation);
+        }
+
         var inner = collider.CreateShape(key);
         RigidBodyShape shape = key.Center == Vector3.Zero ? inner : new TransformedShape(inner, key.Center.ToJitter());
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -400,9 +408,16 @@ public sealed partial class PhysicsWorld
         collider.Binding = binding;
         collider.BuiltKey = key;
 
-        var position = collider.Transform.Position;
-        var rotation = collider.Transform.Rotation;
-        binding.PlaceAt(position, rotation);
+        if (key.Trigger)
+        {
+            // A new body counts as moving: a trigger is only tracked once code moves it.
+            TriggerIndex.DynamicTree.DeactivateProxy(shape);
+        }
+        else
+        {
+            binding.PlaceAt(position, rotation);
+        }
+
         binding.SeenPosition = position;
         binding.SeenRotation = rotation;
         ApplySurface(binding, collider);

@@ -22,8 +22,10 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
 
     // Static trigger colliders, in a library world of their own that is never stepped: its
     // broad phase serves the trigger search alone, so the stepped world's holds only what can
-    // touch. Made with the first static trigger.
+    // touch. Made with the first static trigger. A trigger moved by code is tracked by the
+    // index from then on; the index refreshes those once per step in which one moved.
     private Jitter2.World? triggerIndex;
+    private bool triggerIndexMoved;
     private readonly ContactFilter contactFilter;
     private readonly TriggerTracker triggers;
     // One library step per 0.02 s fixed step, integrated in two solver substeps of 0.01 s: the
@@ -123,7 +125,16 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
 
     public bool IsDisposed => disposed;
 
-    private Jitter2.World TriggerIndex => triggerIndex ??= new Jitter2.World();
+    private Jitter2.World TriggerIndex => triggerIndex ??= NewTriggerIndex();
+
+    private static Jitter2.World NewTriggerIndex()
+    {
+        var index = new Jitter2.World();
+
+        // A few triggers move, the rest stay put: re-balancing on every refresh costs more than it saves.
+        index.DynamicTree.EnableAutomaticOptimization = false;
+        return index;
+    }
 
     /// <summary>Lets colliders on layers <paramref name="a"/> and <paramref name="b"/> touch or not.</summary>
     public void SetLayerCollision(int a, int b, bool collide) => Layers.SetCollision(a, b, collide);

@@ -78,6 +78,42 @@ public sealed class StaticTriggerIndexTests
         Assert.Empty(scene.Test.Errors);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(150)]
+    public void A_static_trigger_moved_by_code_in_any_stride_is_found_where_it_now_is_and_left_behind_where_it_was(int frames)
+    {
+        using var scene = new PhysicsScene();
+
+        // A row of triggers that stay put, so the moving one shares the index with others.
+        for (int i = 0; i < 12; i++)
+        {
+            PhysicsScene.Trigger($"Still{i}", new Vector3(-30f + (i * 5f), 0f, 10f), Vector3.One);
+        }
+
+        var gate = PhysicsScene.Trigger("Gate", new Vector3(-30f, 0f, 0f), new Vector3(1f, 2f, 1f));
+        var log = gate.GameObject.AddComponent<EnterLog>();
+        var runner = PhysicsScene.Box("Runner", Vector3.Zero, Vector3.One, gravity: false);
+        scene.Steps(2);
+
+        // Onto the standing runner in this many frames, away again, and back.
+        void Slide(float from, float to)
+        {
+            for (int frame = 1; frame <= frames; frame++)
+            {
+                gate.Transform.Position = new Vector3(from + ((to - from) * frame / frames), 0f, 0f);
+                scene.Steps(1);
+            }
+        }
+
+        Slide(-30f, 0f);
+        Assert.Same(runner.GetComponent<BoxCollider>(), Assert.Single(log.Entries).Other);
+        Slide(0f, 30f);
+        Slide(30f, 0f);
+        Assert.Equal(2, log.Count);
+    }
+
     [Fact]
     public void A_static_collider_switched_between_trigger_and_solid_moves_between_the_index_and_the_stepped_world()
     {
