@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -162,6 +163,7 @@ public sealed partial class PhysicsWorld
             collider.SearchedStep = stepCount;
             if (collider.isTrigger)
             {
+                // Which side it will be on is settled by the rebuild this change may bring.
                 triggerLayers.Add(collider.layer, onBody: true);
                 triggerLayers.Add(collider.layer, onBody: false);
             }
@@ -209,7 +211,8 @@ public sealed partial class PhysicsWorld
         changedColliders.Clear();
     }
 
-    private void TrackInTriggerIndex(Jitter2.Collision.Shapes.RigidBodyShape shape)
+    /// <summary>A static trigger moved by code: the index keeps its bounds up to date from now on.</summary>
+    private void TrackInTriggerIndex(RigidBodyShape shape)
     {
         var tree = triggerIndex!.DynamicTree;
         if (!tree.IsActive(shape))

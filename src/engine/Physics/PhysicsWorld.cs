@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
     public const string SettingsPath = "Settings/PhysicsSettings";
 
     private readonly Jitter2.World jitter;
+    private readonly ContactFilter contactFilter;
+    private readonly TriggerTracker triggers;
 
     // Static trigger colliders, in a library world of their own that is never stepped: its
     // broad phase serves the trigger search alone, so the stepped world's holds only what can
@@ -26,8 +28,7 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
     // index from then on; the index refreshes those once per step in which one moved.
     private Jitter2.World? triggerIndex;
     private bool triggerIndexMoved;
-    private readonly ContactFilter contactFilter;
-    private readonly TriggerTracker triggers;
+
     // One library step per 0.02 s fixed step, integrated in two solver substeps of 0.01 s: the
     // library's integration stays under 1/60 s while its per-step fixed costs (broad phase,
     // contact bookkeeping) are paid once.

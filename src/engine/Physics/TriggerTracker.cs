@@ -10,10 +10,10 @@ namespace Engine.Physics;
 /// moved: each collider of a body the step visited asks the broad phases (the stepped world's,
 /// and the index of static triggers) for shapes near it, each static collider changed since the
 /// last step asks the stepped world's (static pairs never trigger), and the trigger pairs among
-/// them are tested exactly. Pairs between things that did not move keep last step's answer. A pair that
-/// overlaps now and did not at the previous step is an enter; enters are delivered in a fixed
-/// order (trigger, then other collider, by creation) one at a time, each checked again just
-/// before it runs so that an earlier notification can switch a later one off.
+/// them are tested exactly. Pairs between things that did not move keep last step's answer. A
+/// pair that overlaps now and did not at the previous step is an enter; enters are delivered in
+/// a fixed order (trigger, then other collider, by creation) one at a time, each checked again
+/// just before it runs so that an earlier notification can switch a later one off.
 /// </summary>
 internal sealed class TriggerTracker(World world)
 {
