@@ -122,7 +122,7 @@ internal sealed class BodyBinding
         if (InTriggerIndex)
         {
             // Nothing is simulated in the trigger index: the pose goes straight into the body (no
-            // contacts to drop, nothing to wake) and the index refreshes its bounds once per step.
+            // contacts to drop, nothing to wake); the physics world then refreshes its bounds.
             ref var data = ref Body.Data;
             data.Orientation = rotation.ToJitter();
             data.Position = (pivot + Vector3.Transform(CenterOfMass, rotation)).ToJitter();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -106,13 +107,6 @@ public sealed partial class PhysicsWorld
             RebuildStructure();
         }
 
-        if (triggerIndexMoved)
-        {
-            // Bounds of the tracked triggers are refreshed; only one that left its margin is re-filed.
-            triggerIndexMoved = false;
-            triggerIndex?.DynamicTree.Update(multiThread: false, dt: 0f);
-        }
-
         foreach (var binding in awakeBodies)
         {
             var rb = binding.Component!;
@@ -203,7 +197,7 @@ public sealed partial class PhysicsWorld
                 binding.SeenRotation = rotation;
                 if (binding.InTriggerIndex)
                 {
-                    TrackInTriggerIndex(collider.Shape!);
+                    RefileInTriggerIndex(collider.Shape!);
                 }
             }
         }
@@ -211,16 +205,18 @@ public sealed partial class PhysicsWorld
         changedColliders.Clear();
     }
 
-    /// <summary>A static trigger moved by code: the index keeps its bounds up to date from now on.</summary>
-    private void TrackInTriggerIndex(RigidBodyShape shape)
+    /// <summary>
+    /// A static trigger moved by code: its bounds follow it, and the index files it anew only once
+    /// it has left the margin it was filed with (a swaying gate mostly stays inside it).
+    /// </summary>
+    private void RefileInTriggerIndex(RigidBodyShape shape)
     {
         var tree = triggerIndex!.DynamicTree;
-        if (!tree.IsActive(shape))
+        shape.UpdateWorldBoundingBox();
+        if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
         {
-            tree.ActivateProxy(shape);
+            tree.Update(shape);
         }
-
-        triggerIndexMoved = true;
     }
 
     /// <summary>A body at rest that the library set moving (something ran into it) is visited again from this step.</summary>

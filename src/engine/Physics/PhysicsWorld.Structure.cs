@@ -408,12 +408,7 @@ public sealed partial class PhysicsWorld
         collider.Binding = binding;
         collider.BuiltKey = key;
 
-        if (key.Trigger)
-        {
-            // A new body counts as moving: a trigger is only tracked once code moves it.
-            TriggerIndex.DynamicTree.DeactivateProxy(shape);
-        }
-        else
+        if (!key.Trigger)
         {
             binding.PlaceAt(position, rotation);
         }

@@ -24,10 +24,8 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
 
     // Static trigger colliders, in a library world of their own that is never stepped: its
     // broad phase serves the trigger search alone, so the stepped world's holds only what can
-    // touch. Made with the first static trigger. A trigger moved by code is tracked by the
-    // index from then on; the index refreshes those once per step in which one moved.
+    // touch. Made with the first static trigger.
     private Jitter2.World? triggerIndex;
-    private bool triggerIndexMoved;
 
     // One library step per 0.02 s fixed step, integrated in two solver substeps of 0.01 s: the
     // library's integration stays under 1/60 s while its per-step fixed costs (broad phase,
@@ -132,8 +130,8 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
     {
         var index = new Jitter2.World();
 
-        // A few triggers move, the rest stay put: re-balancing on every refresh costs more than it saves.
-        index.DynamicTree.EnableAutomaticOptimization = false;
+        // The index is only asked what lies near a collider: it keeps no pairs of its own.
+        index.DynamicTree.Filter = static (_, _) => false;
         return index;
     }
 

@@ -82,7 +82,7 @@ public sealed class StaticTriggerIndexTests
     [InlineData(1)]
     [InlineData(7)]
     [InlineData(150)]
-    public void A_static_trigger_moved_by_code_in_any_stride_is_found_where_it_now_is_and_left_behind_where_it_was(int frames)
+    public void A_static_trigger_moved_by_code_in_any_stride_is_found_where_it_now_is_from_either_side(int frames)
     {
         using var scene = new PhysicsScene();
 
@@ -112,6 +112,12 @@ public sealed class StaticTriggerIndexTests
         Slide(0f, 30f);
         Slide(30f, 0f);
         Assert.Equal(2, log.Count);
+
+        // Left standing far off, it is found there by the runner coming to it.
+        Slide(0f, 30f);
+        runner.Velocity = new Vector3(10f, 0f, 0f);
+        scene.Steps(200);
+        Assert.Equal(3, log.Count);
     }
 
     [Fact]
