@@ -111,7 +111,8 @@ public sealed class LevelRunBench : IBenchmark
             report.Add($"level {run.Level}: colliders changed per step", run.ChangedColliders / (double)Math.Max(1, run.PhysicsSteps), "colliders");
             double worst = run.WorstOverMedian(withSaves: true);
             report.Add($"level {run.Level}: worst running frame / median", worst, "x", "<= 5", worst <= 5);
-            report.Add($"level {run.Level}: share of the worst running frame in physics", run.WorstFramePhysicsShare * 100, "%");
+            report.Add($"level {run.Level}: worst running frame / median, the least of {Repeats} runs", run.LeastWorstOverMedian, "x", "<= 5", run.LeastWorstOverMedian <= 5);
+            report.Add($"level {run.Level}: share of the worst running frame in physics", run.WorstFramePhysicsShare * 100, $"% ({run.WorstFrameStep})");
             report.Add($"level {run.Level}: the same without the {run.SavingFrames} frames that saved preferences", run.WorstOverMedian(withSaves: false), "x", "<= 5", run.WorstOverMedian(withSaves: false) <= 5);
             double speed = run.SimulatedSeconds / run.WallSeconds;
             report.Add($"level {run.Level}: simulated s per wall s", speed, "x real time", ">= 300", speed >= 300);
@@ -148,35 +149,52 @@ public sealed class LevelRunBench : IBenchmark
         report.Add("all levels: simulated s per wall s, frame loop only", simulated / frameLoop, "x real time");
         report.Add("all levels: bytes per running frame", runningFrames == 0 ? 0 : bytes / (double)runningFrames, "bytes", "0", bytes == 0);
 
-        // The same levels with no pointer input once the run has started, after one untimed
-        // round: this path meets code (a bad gate's reaction, a released drag) the auto-pilot's
-        // runs never reached, and its first use in the process makes its cached delegates.
-        for (int level = 1; level <= levels; level++)
-        {
-            LevelRunner.Play(assets, level, StartOnly);
-        }
+        // The same levels with no pointer input once the run has started, after untimed rounds
+        // until the runtime has settled again: this path meets code (a bad gate's reaction, a
+        // released drag, other contacts) the auto-pilot's runs never reached, and its first use
+        // in the process makes its cached delegates and compiles it, at times in the middle of a
+        // frame (a loop's optimized version is compiled on the thread that runs it).
+        JitSettle.Run(
+            () =>
+            {
+                for (int level = 1; level <= levels; level++)
+                {
+                    LevelRunner.Play(assets, level, StartOnly);
+                }
+            },
+            minRounds: 1,
+            maxRounds: 4);
 
         var handsOff = Enumerable.Range(1, levels).Select(level => LevelRunner.Play(assets, level, StartOnly)).ToList();
         long handsOffBytes = handsOff.Sum(r => r.RunningBytes);
         int handsOffFrames = handsOff.Sum(r => r.RunningFrameBytes.Count);
         report.Add("hands-off runs: bytes per running frame", handsOffBytes / (double)Math.Max(1, handsOffFrames), "bytes", "0", handsOffBytes == 0);
-        report.Add("hands-off runs: running frames that allocated", handsOff.Sum(r => r.AllocatingFrames), $"of {handsOffFrames} (median {handsOff.Max(r => r.MedianRunningFrameBytes)} B)");
+        var allocating = string.Concat(handsOff.Where(r => r.RunningBytes != 0).Select(r => $", level {r.Level}: {r.RunningBytes} B"));
+        report.Add("hands-off runs: running frames that allocated", handsOff.Sum(r => r.AllocatingFrames), $"of {handsOffFrames} (median {handsOff.Max(r => r.MedianRunningFrameBytes)} B{allocating})");
     }
 
     private static ISteeringPilot StartOnly() => new ScriptedSteering([new TimedDrag(0f, 12f, 0.1f)]);
 
+    /// <summary>
+    /// The fastest of the repeats; it also keeps the least worst-over-median of them all. The runs
+    /// play the same frames, so a frame that is slow for its own work is slow in every repeat,
+    /// while one the machine held up (another process on the core) is slow in one only.
+    /// </summary>
     private static LevelRun Best(Func<LevelRun> play)
     {
         var best = play();
+        double leastWorst = best.WorstOverMedian(withSaves: true);
         for (int i = 1; i < Repeats; i++)
         {
             var run = play();
+            leastWorst = Math.Min(leastWorst, run.WorstOverMedian(withSaves: true));
             if (run.WallSeconds < best.WallSeconds)
             {
                 best = run;
             }
         }
 
+        best.LeastWorstOverMedian = leastWorst;
         return best;
     }
 

@@ -139,7 +139,13 @@ internal static class LevelRunner
                 run.RunningFrameBytes.Add(bytes);
                 run.RunningFrameTicks.Add(Stopwatch.GetTimestamp() - frameStart);
                 run.RunningFrameSaved.Add(saves.Count != savesBefore);
+                long ticks = Stopwatch.GetTimestamp() - frameStart;
                 run.RunningFramePhysicsTicks.Add(physics.Totals.TotalTicks - physicsBefore);
+                if (ticks > run.WorstFrameTicks)
+                {
+                    run.WorstFrameTicks = ticks;
+                    run.WorstFrameStep = physics.LastStep;
+                }
             }
 
             recording?.AfterFrame(physics.Totals.Steps);
@@ -216,6 +222,14 @@ internal sealed class LevelRun
 
     /// <summary>Stopwatch ticks of each running frame's physics steps (as <see cref="RunningFrameTicks"/>).</summary>
     public List<long> RunningFramePhysicsTicks { get; } = [];
+
+    /// <summary>The least <see cref="WorstOverMedian"/> (saving frames included) over this run and its repeats.</summary>
+    public double LeastWorstOverMedian { get; set; }
+
+    /// <summary>The slowest running frame's ticks and its (last) physics step, to tell where its time went.</summary>
+    public long WorstFrameTicks { get; set; }
+
+    public PhysicsStepStats WorstFrameStep { get; set; }
 
     /// <summary>The share of the slowest running frame (saving frames included) spent in physics steps.</summary>
     public double WorstFramePhysicsShare
