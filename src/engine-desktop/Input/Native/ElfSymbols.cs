@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Text;
 
 namespace Engine.Desktop.Input.Native;
 
@@ -18,27 +17,13 @@ internal static class ElfSymbols
     /// <summary>The offsets from the library's load address of each name found (names not found are left out).</summary>
     public static Dictionary<string, ulong> Find(string path, IReadOnlyCollection<string> names)
     {
-        var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return found;
-        }
+        var symbols = new SymbolFile(names);
+        byte[]? file = SymbolFile.TryRead(path);
 
         // "\x7fELF", 64-bit (class 2), little-endian (data 1).
-        if (file.Length < 64 || file[0] != 0x7f || file[1] != (byte)'E' || file[2] != (byte)'L' || file[3] != (byte)'F' || file[4] != 2 || file[5] != 1)
+        if (file is null || file.Length < 64 || file[0] != 0x7f || file[1] != (byte)'E' || file[2] != (byte)'L' || file[3] != (byte)'F' || file[4] != 2 || file[5] != 1)
         {
-            return found;
-        }
-
-        var wanted = new List<(string Name, byte[] Bytes)>();
-        foreach (var name in names)
-        {
-            wanted.Add((name, Encoding.ASCII.GetBytes(name)));
+            return symbols.Found;
         }
 
         ReadOnlySpan<byte> bytes = file;
@@ -46,47 +31,32 @@ internal static class ElfSymbols
         int sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(bytes[0x3C..]);
         for (int i = 0; i < sectionCount; i++)
         {
-            var header = Slice(bytes, sectionsAt + ((ulong)i * SectionHeaderSize), SectionHeaderSize);
+            var header = SymbolFile.Slice(bytes, sectionsAt + ((ulong)i * SectionHeaderSize), SectionHeaderSize);
             if (header.IsEmpty || BinaryPrimitives.ReadUInt32LittleEndian(header[4..]) != SymbolTable)
             {
                 continue;
             }
 
-            var symbols = Slice(bytes, BinaryPrimitives.ReadUInt64LittleEndian(header[0x18..]), BinaryPrimitives.ReadUInt64LittleEndian(header[0x20..]));
+            var table = SymbolFile.Slice(bytes, BinaryPrimitives.ReadUInt64LittleEndian(header[0x18..]), BinaryPrimitives.ReadUInt64LittleEndian(header[0x20..]));
             uint namesSection = BinaryPrimitives.ReadUInt32LittleEndian(header[0x28..]);
-            var namesHeader = Slice(bytes, sectionsAt + ((ulong)namesSection * SectionHeaderSize), SectionHeaderSize);
+            var namesHeader = SymbolFile.Slice(bytes, sectionsAt + ((ulong)namesSection * SectionHeaderSize), SectionHeaderSize);
             if (namesHeader.IsEmpty)
             {
                 continue;
             }
 
-            var strings = Slice(bytes, BinaryPrimitives.ReadUInt64LittleEndian(namesHeader[0x18..]), BinaryPrimitives.ReadUInt64LittleEndian(namesHeader[0x20..]));
-            for (int at = 0; at + SymbolSize <= symbols.Length; at += SymbolSize)
+            var strings = SymbolFile.Slice(bytes, BinaryPrimitives.ReadUInt64LittleEndian(namesHeader[0x18..]), BinaryPrimitives.ReadUInt64LittleEndian(namesHeader[0x20..]));
+            for (int at = 0; at + SymbolSize <= table.Length; at += SymbolSize)
             {
-                var symbol = symbols.Slice(at, SymbolSize);
+                var symbol = table.Slice(at, SymbolSize);
                 ulong value = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
-                int nameAt = (int)BinaryPrimitives.ReadUInt32LittleEndian(symbol);
-                if (value == 0 || nameAt <= 0 || nameAt >= strings.Length)
+                if (value != 0)
                 {
-                    continue;
-                }
-
-                var rest = strings[nameAt..];
-                int end = rest.IndexOf((byte)0);
-                var name = end < 0 ? rest : rest[..end];
-                foreach (var (text, nameBytes) in wanted)
-                {
-                    if (name.SequenceEqual(nameBytes))
-                    {
-                        found[text] = value;
-                    }
+                    symbols.Offer(strings, BinaryPrimitives.ReadUInt32LittleEndian(symbol), value);
                 }
             }
         }
 
-        return found;
+        return symbols.Found;
     }
-
-    private static ReadOnlySpan<byte> Slice(ReadOnlySpan<byte> bytes, ulong offset, ulong length) =>
-        offset > (ulong)bytes.Length || length > (ulong)bytes.Length - offset ? default : bytes.Slice((int)offset, (int)length);
 }

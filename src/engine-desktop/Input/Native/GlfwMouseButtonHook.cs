@@ -5,23 +5,22 @@ using Raylib_cs;
 namespace Engine.Desktop.Input.Native;
 
 /// <summary>
-/// Counts every press and release of the mouse's buttons as the window library's GLFW reports
-/// them, so a click shorter than a frame (down and up between two frames, which Raylib's
-/// per-frame button state never shows) is still seen. Raylib links GLFW into its own library
-/// without exporting it; the library keeps its full symbol table, so the addresses of
-/// <c>glfwGetCurrentContext</c> and <c>glfwSetMouseButtonCallback</c> are read from it and
-/// checked against an exported function. The callback set here records the event (no
-/// allocation) and then calls Raylib's own, which keeps working as before.
-/// Where the functions cannot be found (another system, a stripped library) nothing is set and
-/// <see cref="TryInstall"/> says why; the caller falls back to the per-frame state.
+/// Counts every press of the mouse's buttons as the window library's GLFW reports them, so a
+/// click shorter than a frame (down and up between two frames, which Raylib's per-frame button
+/// state never shows) is still seen. Raylib links GLFW into its own library without exporting
+/// it; the Linux and macOS libraries keep their full symbol tables, so the addresses of
+/// <c>glfwGetCurrentContext</c> and <c>glfwSetMouseButtonCallback</c> are read from them
+/// (<see cref="ElfSymbols"/>, <see cref="MachOSymbols"/>) and checked against an exported
+/// function. The callback set here records the event (no allocation) and then calls Raylib's
+/// own, which keeps working as before. Where the functions cannot be found (a stripped
+/// library, another system) nothing is set and <see cref="TryInstall"/> says why.
 /// </summary>
 internal static unsafe class GlfwMouseButtonHook
 {
-    public const int Buttons = 8;
-
     private const int Press = 1;
 
-    private static readonly int[] Presses = new int[Buttons];
+    private static readonly string[] Functions = ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"];
+
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibCallback;
     private static delegate* unmanaged[Cdecl]<nint> getCurrentContext;
     private static delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>> setMouseButtonCallback;
@@ -43,7 +42,6 @@ internal static unsafe class GlfwMouseButtonHook
             return false;
         }
 
-        Array.Clear(Presses);
         delegate* unmanaged[Cdecl]<nint, int, int, int, void> mine = &OnButton;
         var before = setMouseButtonCallback(window, mine);
         // Set twice on one window, the callback found would be this one: keep Raylib's.
@@ -56,19 +54,12 @@ internal static unsafe class GlfwMouseButtonHook
         return true;
     }
 
-    /// <summary>Copies the presses counted since the last call into <paramref name="into"/> (one count per button) and starts counting afresh.</summary>
-    public static void Take(Span<int> into)
-    {
-        Presses.AsSpan(0, Math.Min(into.Length, Buttons)).CopyTo(into);
-        Array.Clear(Presses);
-    }
-
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint window, int button, int action, int mods)
     {
-        if (action == Press && (uint)button < Buttons)
+        if (action == Press)
         {
-            Presses[button]++;
+            MouseButtonCounts.Record(button);
         }
 
         // Raylib's own callback keeps the button state (and its gestures) as before.
@@ -80,9 +71,9 @@ internal static unsafe class GlfwMouseButtonHook
 
     private static bool TryFindFunctions(out string? reason)
     {
-        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess)
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) || !Environment.Is64BitProcess)
         {
-            reason = "the window library's GLFW is reachable only on 64-bit Linux";
+            reason = "the window library's GLFW is reachable only on 64-bit Linux and macOS";
             return false;
         }
 
@@ -99,7 +90,7 @@ internal static unsafe class GlfwMouseButtonHook
             return false;
         }
 
-        var offsets = ElfSymbols.Find(path, ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"]);
+        var offsets = OperatingSystem.IsMacOS() ? MachOSymbols.Find(path, Functions, RuntimeInformation.ProcessArchitecture) : ElfSymbols.Find(path, Functions);
         if (!offsets.TryGetValue("InitWindow", out ulong initAt) || loadedAt + (nint)initAt != initWindow
             || !offsets.TryGetValue("glfwGetCurrentContext", out ulong contextAt)
             || !offsets.TryGetValue("glfwSetMouseButtonCallback", out ulong callbackAt))
