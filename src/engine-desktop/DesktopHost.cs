@@ -166,7 +166,11 @@ public sealed class DesktopHost : IWorldHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Options.WindowSize.Width, Options.WindowSize.Height, Options.Title);
+        using (X11Display.Connect())
+        {
+            Raylib.InitWindow(Options.WindowSize.Width, Options.WindowSize.Height, Options.Title);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             throw new DesktopUnavailableException("The window could not be opened: the display or its OpenGL 3.3 driver refused (see the messages above).");
