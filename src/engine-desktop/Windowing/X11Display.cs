@@ -26,6 +26,9 @@ internal sealed unsafe class X11Display : IDisposable
         this.close = close;
     }
 
+    /// <summary>The connection (Xlib's <c>Display*</c>).</summary>
+    public nint Handle => display;
+
     /// <summary>
     /// Connects to the display the window will open on; null where windows do not go through
     /// X (Windows, macOS). Throws <see cref="DesktopUnavailableException"/> when it cannot be reached.

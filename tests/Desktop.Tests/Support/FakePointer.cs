@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Engine.Desktop;
+using Engine.Desktop.Windowing;
 
 namespace Desktop.Tests.Support;
 
@@ -9,36 +11,45 @@ namespace Desktop.Tests.Support;
 /// </summary>
 internal sealed partial class FakePointer : IDisposable
 {
+    private readonly X11Display connection;
     private readonly nint display;
 
-    private FakePointer(nint display) => this.display = display;
+    private FakePointer(X11Display connection)
+    {
+        this.connection = connection;
+        display = connection.Handle;
+    }
 
     /// <summary>Opens the display the window is on; null (with the reason) where there is no X display or no XTEST.</summary>
     public static FakePointer? TryOpen(out string reason)
     {
         reason = string.Empty;
-        if (!OperatingSystem.IsLinux())
+        X11Display? connection;
+        try
+        {
+            // The window's own way to the display, which waits out a server that refuses a moment.
+            connection = X11Display.Connect();
+        }
+        catch (DesktopUnavailableException e)
+        {
+            reason = e.Message;
+            return null;
+        }
+
+        if (connection is null)
         {
             reason = "XTEST is an X11 extension";
             return null;
         }
 
-        try
+        if (!NativeLibrary.TryLoad("libXtst.so.6", out _))
         {
-            nint display = XOpenDisplay(0);
-            if (display == 0)
-            {
-                reason = "the X display cannot be opened";
-                return null;
-            }
-
-            return new FakePointer(display);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            reason = $"libX11 or libXtst is missing ({e.Message})";
+            connection.Dispose();
+            reason = "libXtst (the X test extension's library) is missing";
             return null;
         }
+
+        return new FakePointer(connection);
     }
 
     public void MoveTo(int x, int y)
@@ -55,13 +66,7 @@ internal sealed partial class FakePointer : IDisposable
         _ = XSync(display, 0);
     }
 
-    public void Dispose() => _ = XCloseDisplay(display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
+    public void Dispose() => connection.Dispose();
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSync(nint display, int discard);
