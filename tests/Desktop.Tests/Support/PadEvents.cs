@@ -14,19 +14,10 @@ internal static class PadEvents
     private const uint ButtonDown = 12;
     private const uint AxisMotion = 13;
 
-    public static void Plug(int slot) => Play(Connect, slot);
+    public static void Plug(int slot) => AutomationEvents.Play(Connect, slot);
 
-    public static void Hold(int slot, GamepadButton button, bool down = true) => Play(down ? ButtonDown : ButtonUp, slot, (int)button);
+    public static void Hold(int slot, GamepadButton button, bool down = true) => AutomationEvents.Play(down ? ButtonDown : ButtonUp, slot, (int)button);
 
     /// <summary>The axis at <paramref name="value"/> (-1 to 1), as Raylib scales it.</summary>
-    public static void Lean(int slot, GamepadAxis axis, float value) => Play(AxisMotion, slot, (int)axis, (int)(value * 32767f));
-
-    private static unsafe void Play(uint type, int first, int second = 0, int third = 0)
-    {
-        var e = new AutomationEvent { Type = type };
-        e.Params[0] = first;
-        e.Params[1] = second;
-        e.Params[2] = third;
-        Raylib.PlayAutomationEvent(e);
-    }
+    public static void Lean(int slot, GamepadAxis axis, float value) => AutomationEvents.Play(AxisMotion, slot, (int)axis, (int)(value * 32767f));
 }
