@@ -1,6 +1,4 @@
 using System.Runtime.InteropServices;
-using Engine.Desktop;
-using Engine.Desktop.Windowing;
 
 namespace Desktop.Tests.Support;
 
@@ -11,45 +9,42 @@ namespace Desktop.Tests.Support;
 /// </summary>
 internal sealed partial class FakePointer : IDisposable
 {
-    private readonly X11Display connection;
     private readonly nint display;
 
-    private FakePointer(X11Display connection)
-    {
-        this.connection = connection;
-        display = connection.Handle;
-    }
+    private FakePointer(nint display) => this.display = display;
 
     /// <summary>Opens the display the window is on; null (with the reason) where there is no X display or no XTEST.</summary>
     public static FakePointer? TryOpen(out string reason)
     {
         reason = string.Empty;
-        X11Display? connection;
-        try
-        {
-            // The window's own way to the display, which waits out a server that refuses a moment.
-            connection = X11Display.Connect();
-        }
-        catch (DesktopUnavailableException e)
-        {
-            reason = e.Message;
-            return null;
-        }
-
-        if (connection is null)
+        if (!OperatingSystem.IsLinux())
         {
             reason = "XTEST is an X11 extension";
             return null;
         }
 
-        if (!NativeLibrary.TryLoad("libXtst.so.6", out _))
+        try
         {
-            connection.Dispose();
-            reason = "libXtst (the X test extension's library) is missing";
+            // An X server that has just seen a client leave (the last test's window) can refuse a moment.
+            for (int attempt = 1; attempt <= 6; attempt++)
+            {
+                nint display = XOpenDisplay(0);
+                if (display != 0)
+                {
+                    return new FakePointer(display);
+                }
+
+                Thread.Sleep(10 * attempt);
+            }
+
+            reason = "the X display cannot be opened";
             return null;
         }
-
-        return new FakePointer(connection);
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            reason = $"libX11 or libXtst is missing ({e.Message})";
+            return null;
+        }
     }
 
     public void MoveTo(int x, int y)
@@ -66,7 +61,13 @@ internal sealed partial class FakePointer : IDisposable
         _ = XSync(display, 0);
     }
 
-    public void Dispose() => connection.Dispose();
+    public void Dispose() => _ = XCloseDisplay(display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSync(nint display, int discard);
