@@ -1,4 +1,4 @@
-using Engine.Desktop.Input.Native;
+using Engine.Desktop.Native;
 
 namespace Engine.Desktop.Windowing;
 

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Engine.Desktop.Native;
 
 namespace Engine.Desktop.Input.Native;
 

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Engine.Desktop.Input.Native;
+namespace Engine.Desktop.Native;
 
 /// <summary>
 /// The functions of the GLFW that Raylib links into its own library without exporting, found

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Engine.Desktop.Input.Native;
+namespace Engine.Desktop.Native;
 
 /// <summary>
 /// What the readers of a library's symbol table share: the file read whole (none on an

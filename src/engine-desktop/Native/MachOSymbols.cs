@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 
-namespace Engine.Desktop.Input.Native;
+namespace Engine.Desktop.Native;
 
 /// <summary>
 /// Reads the offsets of named functions from the symbol table (<c>LC_SYMTAB</c>) of a 64-bit

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine.Desktop.Input.Native;
+namespace Engine.Desktop.Native;
 
 /// <summary>The file and load address (where its header is mapped) of the shared library that holds a function, from the C library's <c>dladdr</c>.</summary>
 internal static unsafe class LoadedLibrary

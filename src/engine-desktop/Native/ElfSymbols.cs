@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Engine.Desktop.Input.Native;
+namespace Engine.Desktop.Native;
 
 /// <summary>
 /// Reads the offsets of named functions from the full symbol table of a 64-bit little-endian

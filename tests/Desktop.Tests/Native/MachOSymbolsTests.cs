@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using Desktop.Tests.Support;
-using Engine.Desktop.Input.Native;
+using Engine.Desktop.Native;
 
-namespace Desktop.Tests.Input;
+namespace Desktop.Tests.Native;
 
 /// <summary>
 /// The macOS window libraries (the package's, for both processors) list the GLFW functions in
