@@ -25,6 +25,8 @@ public sealed class LevelRunBench : IBenchmark
 
     private const int WarmupRuns = 30;
 
+    private const int MaxWarmupRounds = 16;
+
     public string Name => "level-run";
 
     public string Description => "every shipped level played by the auto-pilot from the loading scene, against raw Jitter2 on the same bodies: frame ratio (<= 1.25), simulated s per wall s (>= 300), bytes per running frame (0, also with an outfit worn), worst frame / median (<= 5)";
@@ -34,30 +36,36 @@ public sealed class LevelRunBench : IBenchmark
         var assets = Repository.Assets;
         int levels = LevelRunner.LevelCount(assets);
 
-        // Untimed runs of every level first, so the timed ones measure code the JIT has
+        // Untimed rounds of every level first, so the timed ones measure code the JIT has
         // finished optimizing. Hot methods pass through an instrumented tier first, and every
-        // scene load brings new methods that push the final recompilation back: what counts is
-        // the number of level runs (thirty were enough; six still ran at about half speed).
-        // Each level's raw worlds are built in its first run and replayed as often as the level
-        // is played: the same warm-up and the same best of three.
-        int warmupRounds = Math.Max(2, (WarmupRuns + levels - 1) / levels);
+        // scene load brings new methods that push the final recompilation back: rounds repeat,
+        // each followed by an idle pause, until one compiles (almost) nothing new (JitSettle).
+        // Each level's raw worlds are built in its first run and replayed once per round: the
+        // same warm-up and the same best of three.
+        int minRounds = Math.Max(2, (WarmupRuns + levels - 1) / levels);
         var raws = new List<RawLevelWorld>[levels];
         var recordings = new RawLevel[levels];
-        for (int warmup = 0; warmup < warmupRounds; warmup++)
-        {
-            for (int level = 1; level <= levels; level++)
+        int warmup = 0;
+        var (warmupRounds, settled) = JitSettle.Run(
+            () =>
             {
-                var run = LevelRunner.Play(assets, level, () => new AutoPilot(), rawCopies: warmup == 0 ? warmupRounds + Repeats : 0);
-                if (warmup == 0)
+                for (int level = 1; level <= levels; level++)
                 {
-                    raws[level - 1] = run.RawWorlds;
-                    recordings[level - 1] = run.Recording!;
+                    var run = LevelRunner.Play(assets, level, () => new AutoPilot(), rawCopies: warmup == 0 ? MaxWarmupRounds + Repeats : 0);
+                    if (warmup == 0)
+                    {
+                        raws[level - 1] = run.RawWorlds;
+                        recordings[level - 1] = run.Recording!;
+                    }
+
+                    raws[level - 1][warmup].Replay();
+                    raws[level - 1][warmup].Dispose();
                 }
 
-                raws[level - 1][warmup].Replay();
-                raws[level - 1][warmup].Dispose();
-            }
-        }
+                warmup++;
+            },
+            minRounds,
+            MaxWarmupRounds);
 
         var runs = new List<LevelRun>();
         var rawFrames = new double[levels];
@@ -70,6 +78,11 @@ public sealed class LevelRunBench : IBenchmark
                 var raw = raws[level - 1][i];
                 best = Math.Min(best, Measure.BestSeconds(raw.Replay, 1));
                 raw.Dispose();
+            }
+
+            for (int i = warmupRounds + Repeats; i < raws[level - 1].Count; i++)
+            {
+                raws[level - 1][i].Dispose();
             }
 
             rawFrames[level - 1] = best / recordings[level - 1].Frames;
@@ -100,11 +113,14 @@ public sealed class LevelRunBench : IBenchmark
             double unsaved = (run.FrameSeconds - run.SavingFrameSeconds) / Math.Max(1, run.Frames - run.AllSavingFrames);
             report.Add($"level {run.Level}: the same without the {run.AllSavingFrames} frames that saved preferences ({run.SavingFrameSeconds / run.FrameSeconds * 100:0.0} % of the frame time)", unsaved / raw, "x");
             report.Add($"level {run.Level}: rigid bodies visited per step", run.VisitedBodies / (double)Math.Max(1, run.PhysicsSteps), "bodies");
+            report.Add($"level {run.Level}: colliders changed per step", run.ChangedColliders / (double)Math.Max(1, run.PhysicsSteps), "colliders");
             double worst = run.WorstOverMedian(withSaves: true);
             report.Add($"level {run.Level}: worst running frame / median", worst, "x", "<= 5", worst <= 5);
             var (worstAt, worstMicroseconds) = run.WorstRunningFrame();
             report.Add($"level {run.Level}: the worst running frame, at game time", worstAt, $"s ({worstMicroseconds:0.0} us)");
             report.Add($"level {run.Level}: running frames during which a collection ran", run.CollectingFrames, $"of {run.RunningFrameBytes.Count}");
+            report.Add($"level {run.Level}: worst running frame / median, the least of {Repeats} runs", run.LeastWorstOverMedian, "x", "<= 5", run.LeastWorstOverMedian <= 5);
+            report.Add($"level {run.Level}: share of the worst running frame in physics", run.WorstFramePhysicsShare * 100, $"% ({run.WorstFrameStep})");
             report.Add($"level {run.Level}: the same without the {run.SavingFrames} frames that saved preferences", run.WorstOverMedian(withSaves: false), "x", "<= 5", run.WorstOverMedian(withSaves: false) <= 5);
             double speed = run.SimulatedSeconds / run.WallSeconds;
             report.Add($"level {run.Level}: simulated s per wall s", speed, "x real time", ">= 300", speed >= 300);
@@ -124,6 +140,7 @@ public sealed class LevelRunBench : IBenchmark
         double levelFrame = frameLoop / frames;
 
         report.Add("worst level: level frame / raw Jitter2 frame", worstRatio, "x", "<= 1.25", worstRatio <= 1.25);
+        report.Add("warm-up rounds of every level", warmupRounds, settled ? "rounds, until the runtime settled" : "rounds, the runtime still compiling");
         report.Add("empty world frame (baseline)", emptyFrame * 1e6, "us per frame");
         report.Add("bare scene frame: one body on a floor (baseline)", bareFrame * 1e6, "us per frame");
         report.Add("level frame (pilot and start-up excluded)", levelFrame * 1e6, "us per frame");
@@ -140,35 +157,52 @@ public sealed class LevelRunBench : IBenchmark
         report.Add("all levels: simulated s per wall s, frame loop only", simulated / frameLoop, "x real time");
         report.Add("all levels: bytes per running frame", runningFrames == 0 ? 0 : bytes / (double)runningFrames, "bytes", "0", bytes == 0);
 
-        // The same levels with no pointer input once the run has started, after one untimed
-        // round: this path meets code (a bad gate's reaction, a released drag) the auto-pilot's
-        // runs never reached, and its first use in the process makes its cached delegates.
-        for (int level = 1; level <= levels; level++)
-        {
-            LevelRunner.Play(assets, level, StartOnly);
-        }
+        // The same levels with no pointer input once the run has started, after untimed rounds
+        // until the runtime has settled again: this path meets code (a bad gate's reaction, a
+        // released drag, other contacts) the auto-pilot's runs never reached, and its first use
+        // in the process makes its cached delegates and compiles it, at times in the middle of a
+        // frame (a loop's optimized version is compiled on the thread that runs it).
+        JitSettle.Run(
+            () =>
+            {
+                for (int level = 1; level <= levels; level++)
+                {
+                    LevelRunner.Play(assets, level, StartOnly);
+                }
+            },
+            minRounds: 1,
+            maxRounds: 4);
 
         var handsOff = Enumerable.Range(1, levels).Select(level => LevelRunner.Play(assets, level, StartOnly)).ToList();
         long handsOffBytes = handsOff.Sum(r => r.RunningBytes);
         int handsOffFrames = handsOff.Sum(r => r.RunningFrameBytes.Count);
         report.Add("hands-off runs: bytes per running frame", handsOffBytes / (double)Math.Max(1, handsOffFrames), "bytes", "0", handsOffBytes == 0);
-        report.Add("hands-off runs: running frames that allocated", handsOff.Sum(r => r.AllocatingFrames), $"of {handsOffFrames} (median {handsOff.Max(r => r.MedianRunningFrameBytes)} B)");
+        var allocating = string.Concat(handsOff.Where(r => r.RunningBytes != 0).Select(r => $", level {r.Level}: {r.RunningBytes} B"));
+        report.Add("hands-off runs: running frames that allocated", handsOff.Sum(r => r.AllocatingFrames), $"of {handsOffFrames} (median {handsOff.Max(r => r.MedianRunningFrameBytes)} B{allocating})");
     }
 
     private static ISteeringPilot StartOnly() => new ScriptedSteering([new TimedDrag(0f, 12f, 0.1f)]);
 
+    /// <summary>
+    /// The fastest of the repeats; it also keeps the least worst-over-median of them all. The runs
+    /// play the same frames, so a frame that is slow for its own work is slow in every repeat,
+    /// while one the machine held up (another process on the core) is slow in one only.
+    /// </summary>
     private static LevelRun Best(Func<LevelRun> play)
     {
         var best = play();
+        double leastWorst = best.WorstOverMedian(withSaves: true);
         for (int i = 1; i < Repeats; i++)
         {
             var run = play();
+            leastWorst = Math.Min(leastWorst, run.WorstOverMedian(withSaves: true));
             if (run.WallSeconds < best.WallSeconds)
             {
                 best = run;
             }
         }
 
+        best.LeastWorstOverMedian = leastWorst;
         return best;
     }
 

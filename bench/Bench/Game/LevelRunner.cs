@@ -120,6 +120,7 @@ internal static class LevelRunner
         private int savesBefore;
         private long bytesBefore;
         private int collectionsBefore;
+        private long physicsBefore;
 
         public void BeforePilot() => pilotStart = Stopwatch.GetTimestamp();
 
@@ -130,6 +131,7 @@ internal static class LevelRunner
             run.PilotSeconds += Stopwatch.GetElapsedTime(pilotStart, frameStart).TotalSeconds;
             savesBefore = saves.Count;
             bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            physicsBefore = physics.Totals.TotalTicks;
         }
 
         public void AfterFrame(bool running)
@@ -156,6 +158,13 @@ internal static class LevelRunner
                 if (GC.CollectionCount(0) != collectionsBefore)
                 {
                     run.CollectingFrames++;
+                }
+
+                run.RunningFramePhysicsTicks.Add(physics.Totals.TotalTicks - physicsBefore);
+                if (ticks > run.WorstFrameTicks)
+                {
+                    run.WorstFrameTicks = ticks;
+                    run.WorstFrameStep = physics.LastStep;
                 }
             }
 
@@ -248,6 +257,33 @@ internal sealed class LevelRun
     /// <summary>The slowest running frame: its game time and its wall time in microseconds.</summary>
     public (float Time, double Microseconds) WorstRunningFrame()
     {
+        int worst = WorstRunningFrameIndex();
+        return RunningFrameTicks.Count == 0 ? (0f, 0) : (RunningFrameTimes[worst], RunningFrameTicks[worst] * 1e6 / Stopwatch.Frequency);
+    }
+
+    /// <summary>Stopwatch ticks of each running frame's physics steps (as <see cref="RunningFrameTicks"/>).</summary>
+    public List<long> RunningFramePhysicsTicks { get; } = [];
+
+    /// <summary>The least <see cref="WorstOverMedian"/> (saving frames included) over this run and its repeats.</summary>
+    public double LeastWorstOverMedian { get; set; }
+
+    /// <summary>The slowest running frame's ticks and its (last) physics step, to tell where its time went.</summary>
+    public long WorstFrameTicks { get; set; }
+
+    public PhysicsStepStats WorstFrameStep { get; set; }
+
+    /// <summary>The share of the slowest running frame (saving frames included) spent in physics steps.</summary>
+    public double WorstFramePhysicsShare
+    {
+        get
+        {
+            int worst = WorstRunningFrameIndex();
+            return RunningFrameTicks.Count == 0 ? 0 : RunningFramePhysicsTicks[worst] / (double)Math.Max(1, RunningFrameTicks[worst]);
+        }
+    }
+
+    private int WorstRunningFrameIndex()
+    {
         int worst = 0;
         for (int i = 1; i < RunningFrameTicks.Count; i++)
         {
@@ -257,7 +293,7 @@ internal sealed class LevelRun
             }
         }
 
-        return RunningFrameTicks.Count == 0 ? (0f, 0) : (RunningFrameTimes[worst], RunningFrameTicks[worst] * 1e6 / Stopwatch.Frequency);
+        return worst;
     }
 
     /// <summary>Whether each running frame wrote the preference store.</summary>

@@ -13,10 +13,12 @@ namespace Bench.Game;
 public sealed class LevelScalingBench : IBenchmark
 {
     private const int Level = 1;
-    // Untimed runs before the timed ones, on both sides: the first scale's many let the runtime
-    // finish optimizing the shared code (fewer leave much of it in its instrumented tier).
+    // Untimed rounds (one engine run and one raw replay each) before the timed ones, until the
+    // runtime has finished optimizing the shared code (see JitSettle): at least this many, more
+    // for the first scale, at most MaxWarmups.
     private const int FirstWarmups = 10;
     private const int Warmups = 2;
+    private const int MaxWarmups = 24;
     private const int Repeats = 3;
     private static readonly int[] Scales = [1, 5, 20];
 
@@ -33,19 +35,26 @@ public sealed class LevelScalingBench : IBenchmark
         {
             using var scaled = new ScaledLevel(assets, Level, scale);
             double seconds = 120.0 * scale;
-            int warmups = scale == Scales[0] ? FirstWarmups : Warmups;
-            var first = LevelRunner.Play(scaled.Root, 1, () => new AutoPilot(), rawCopies: warmups + Repeats, maxLevelSeconds: seconds);
+            int minWarmups = scale == Scales[0] ? FirstWarmups : Warmups;
+            var first = LevelRunner.Play(scaled.Root, 1, () => new AutoPilot(), rawCopies: MaxWarmups + Repeats, maxLevelSeconds: seconds);
             var recording = first.Recording!;
-            for (int i = 1; i < warmups; i++)
-            {
-                LevelRunner.Play(scaled.Root, 1, () => new AutoPilot(), maxLevelSeconds: seconds);
-            }
 
-            for (int i = 0; i < warmups; i++)
-            {
-                first.RawWorlds[i].Replay();
-                first.RawWorlds[i].Dispose();
-            }
+            // The recording run is the engine's first warm-up: later rounds play again.
+            int round = 0;
+            var (warmups, settled) = JitSettle.Run(
+                () =>
+                {
+                    if (round > 0)
+                    {
+                        LevelRunner.Play(scaled.Root, 1, () => new AutoPilot(), maxLevelSeconds: seconds);
+                    }
+
+                    first.RawWorlds[round].Replay();
+                    first.RawWorlds[round].Dispose();
+                    round++;
+                },
+                minWarmups,
+                MaxWarmups);
 
             LevelRun? best = null;
             for (int i = 0; i < Repeats; i++)
@@ -65,8 +74,14 @@ public sealed class LevelScalingBench : IBenchmark
                 world.Dispose();
             }
 
+            for (int i = warmups + Repeats; i < first.RawWorlds.Count; i++)
+            {
+                first.RawWorlds[i].Dispose();
+            }
+
             int steps = recording.TotalSteps;
             var phases = string.Join(", ", Enum.GetValues<Engine.Physics.PhysicsPhase>().Select(p => $"{p} {best!.PhaseSeconds[(int)p] / best.PhysicsSteps * 1e6:0.00}"));
+            Console.WriteLine($"  x{scale}: {warmups} warm-up rounds on each side, {(settled ? "until the runtime settled" : "and the runtime was still compiling")}");
             Console.WriteLine($"  x{scale}: engine phases, us per step: {phases}; bodies visited per step {best!.VisitedBodies / (double)best.PhysicsSteps:0.0}, colliders changed per step {best.ChangedColliders / (double)best.PhysicsSteps:0.0}");
             unsavedFrames.Add((best.FrameSeconds - best.SavingFrameSeconds) / best.PhysicsSteps);
             points.Add((scale, recording.Bodies.Count, best!.FrameSeconds / best.PhysicsSteps, best.PhysicsSeconds / best.PhysicsSteps, best.LibraryStepSeconds / best.PhysicsSteps, raw / steps));

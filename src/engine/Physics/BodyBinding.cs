@@ -15,11 +15,12 @@ internal sealed class BodyBinding
     /// <summary>The static collider's transform stamp when its pose was last read (-1: never).</summary>
     public long SeenStamp { get; set; } = -1;
 
-    public BodyBinding(RigidBody body, Rigidbody? component, Collider? staticCollider)
+    public BodyBinding(RigidBody body, Rigidbody? component, Collider? staticCollider, bool inTriggerIndex = false)
     {
         Body = body;
         Component = component;
         StaticCollider = staticCollider;
+        InTriggerIndex = inTriggerIndex;
         body.Tag = this;
     }
 
@@ -32,6 +33,9 @@ internal sealed class BodyBinding
     public Collider? StaticCollider { get; }
 
     public bool IsStatic => Component is null;
+
+    /// <summary>A static trigger's body, in the trigger index rather than the stepped world.</summary>
+    public bool InTriggerIndex { get; }
 
     /// <summary>Colliders whose shapes are on this body, in creation order.</summary>
     public List<Collider> Colliders { get; } = [];
@@ -115,6 +119,16 @@ internal sealed class BodyBinding
     /// <summary>Places the library body so the object's origin lands on <paramref name="pivot"/>.</summary>
     public void PlaceAt(Vector3 pivot, Quaternion rotation)
     {
+        if (InTriggerIndex)
+        {
+            // Nothing is simulated in the trigger index: the pose goes straight into the body (no
+            // contacts to drop, nothing to wake); the physics world then refreshes its bounds.
+            ref var data = ref Body.Data;
+            data.Orientation = rotation.ToJitter();
+            data.Position = (pivot + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
+            return;
+        }
+
         // Each write makes the library update the body's bounds: a slid gate keeps its turn.
         if (Body.Orientation.ToNumerics() != rotation)
         {

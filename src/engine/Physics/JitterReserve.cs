@@ -48,6 +48,11 @@ internal static class JitterReserve
     private static readonly string[] StepListNames = ["islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints", "dispatchArbiters", "retiredArbiters"];
     private static readonly FieldInfo?[] StepLists = Array.ConvertAll(StepListNames, name => typeof(Jitter2.World).GetField(name, Instance));
 
+    // Their Capacity properties, found once and held: looked up again per call, the runtime may
+    // drop its cached lookup between worlds and build a new invocation stub each time, compiling
+    // code at every level load.
+    private static readonly PropertyInfo?[] StepListCapacities = Array.ConvertAll(StepLists, field => field?.FieldType.GetProperty("Capacity"));
+
     private static readonly PropertyInfo[] IslandScratch =
         typeof(Jitter2.World).Assembly.GetType("Jitter2.Collision.IslandHelper")?.GetProperties(BindingFlags.Static | BindingFlags.NonPublic) ?? [];
 
@@ -144,9 +149,9 @@ internal static class JitterReserve
             }
         }
 
-        foreach (var field in StepLists)
+        for (int i = 0; i < StepLists.Length; i++)
         {
-            if (field?.GetValue(world) is IList list && list.GetType().GetProperty("Capacity") is { } property && (int)property.GetValue(list)! < capacity)
+            if (StepLists[i]?.GetValue(world) is IList list && StepListCapacities[i] is { } property && (int)property.GetValue(list)! < capacity)
             {
                 property.SetValue(list, capacity);
             }

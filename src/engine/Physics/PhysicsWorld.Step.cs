@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -47,7 +49,7 @@ public sealed partial class PhysicsWorld
             mark = mark.Lap(ref stats, PhysicsPhase.SyncBodies);
 
             CurrentPhase = PhysicsPhase.FindTriggers;
-            triggers.Find(awakeBodies, changedStatic, stepCount, Layers, triggerLayers, jitter.DynamicTree);
+            triggers.Find(awakeBodies, changedStatic, stepCount, Layers, triggerLayers, jitter.DynamicTree, triggerIndex?.DynamicTree);
             changedStatic.Clear();
             PutRestingBodiesAside();
             mark = mark.Lap(ref stats, PhysicsPhase.FindTriggers);
@@ -155,7 +157,9 @@ public sealed partial class PhysicsWorld
             collider.SearchedStep = stepCount;
             if (collider.isTrigger)
             {
-                triggerLayers |= CollisionLayers.BitOf(collider.layer);
+                // Which side it will be on is settled by the rebuild this change may bring.
+                triggerLayers.Add(collider.layer, onBody: true);
+                triggerLayers.Add(collider.layer, onBody: false);
             }
 
             if (collider.Binding is not { } binding)
@@ -191,10 +195,28 @@ public sealed partial class PhysicsWorld
                 binding.PlaceAt(position, rotation);
                 binding.SeenPosition = position;
                 binding.SeenRotation = rotation;
+                if (binding.InTriggerIndex)
+                {
+                    RefileInTriggerIndex(collider.Shape!);
+                }
             }
         }
 
         changedColliders.Clear();
+    }
+
+    /// <summary>
+    /// A static trigger moved by code: its bounds follow it, and the index files it anew only once
+    /// it has left the margin it was filed with (a swaying gate mostly stays inside it).
+    /// </summary>
+    private void RefileInTriggerIndex(RigidBodyShape shape)
+    {
+        var tree = triggerIndex!.DynamicTree;
+        shape.UpdateWorldBoundingBox();
+        if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
+        {
+            tree.Update(shape);
+        }
     }
 
     /// <summary>A body at rest that the library set moving (something ran into it) is visited again from this step.</summary>

@@ -43,11 +43,11 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBodyShape> shapeBuffer = [];
     private bool structureChanged;
 
-    // The layers that hold a trigger collider: a collider on a layer that meets none of them
-    // cannot be in a trigger pair, so the trigger search skips it (knocked-over ragdoll parts,
-    // the floor). Exact after a rebuild; a collider that becomes a trigger between rebuilds adds
-    // its layer when its change is read, and nothing leaves until the next rebuild.
-    private uint triggerLayers;
+    // The layers that hold a trigger collider, for the trigger search to skip colliders that
+    // cannot pair with one (knocked-over ragdoll parts, the floor). Exact after a rebuild; a
+    // collider that becomes a trigger between rebuilds adds its layer to both sets when its
+    // change is read, and nothing leaves until the next rebuild.
+    private TriggerLayers triggerLayers;
 
     internal void Register(Rigidbody body)
     {
@@ -177,12 +177,12 @@ public sealed partial class PhysicsWorld
         }
 
         UpdateJoints();
-        triggerLayers = 0;
+        triggerLayers = default;
         foreach (var collider in colliders)
         {
-            if (collider.isTrigger)
+            if (collider.isTrigger && collider.Binding is { } binding)
             {
-                triggerLayers |= CollisionLayers.BitOf(collider.layer);
+                triggerLayers.Add(collider.layer, onBody: !binding.IsStatic);
             }
         }
 
@@ -366,7 +366,8 @@ public sealed partial class PhysicsWorld
 
         if (binding.IsStatic)
         {
-            jitter.Remove(binding.Body);
+            // The stepped world's or the trigger index's, whichever holds it.
+            binding.Body.World.Remove(binding.Body);
             staticBodies.Remove(binding);
         }
         else
@@ -381,10 +382,24 @@ public sealed partial class PhysicsWorld
 
     private void CreateStaticBody(Collider collider, in ShapeKey key)
     {
-        var body = jitter.CreateRigidBody();
-        JitterReserve.ReserveBody(body);
-        var binding = new BodyBinding(body, null, collider);
+        // A static trigger makes no contacts: it waits in the trigger index, out of the stepped
+        // world's broad phase, and only the trigger search looks at it.
+        var body = key.Trigger ? TriggerIndex.CreateRigidBody() : jitter.CreateRigidBody();
+        if (!key.Trigger)
+        {
+            JitterReserve.ReserveBody(body);
+        }
+
+        var binding = new BodyBinding(body, null, collider, inTriggerIndex: key.Trigger);
         body.MotionType = MotionType.Static;
+        var position = collider.Transform.Position;
+        var rotation = collider.Transform.Rotation;
+        if (key.Trigger)
+        {
+            // Placed before its shape goes in, so the index files it where it stands.
+            binding.PlaceAt(position, rotation);
+        }
+
         var inner = collider.CreateShape(key);
         RigidBodyShape shape = key.Center == Vector3.Zero ? inner : new TransformedShape(inner, key.Center.ToJitter());
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -393,9 +408,11 @@ public sealed partial class PhysicsWorld
         collider.Binding = binding;
         collider.BuiltKey = key;
 
-        var position = collider.Transform.Position;
-        var rotation = collider.Transform.Rotation;
-        binding.PlaceAt(position, rotation);
+        if (!key.Trigger)
+        {
+            binding.PlaceAt(position, rotation);
+        }
+
         binding.SeenPosition = position;
         binding.SeenRotation = rotation;
         ApplySurface(binding, collider);

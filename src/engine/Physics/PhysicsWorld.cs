@@ -21,6 +21,12 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
     private readonly Jitter2.World jitter;
     private readonly ContactFilter contactFilter;
     private readonly TriggerTracker triggers;
+
+    // Static trigger colliders, in a library world of their own that is never stepped: its
+    // broad phase serves the trigger search alone, so the stepped world's holds only what can
+    // touch. Made with the first static trigger.
+    private Jitter2.World? triggerIndex;
+
     // One library step per 0.02 s fixed step, integrated in two solver substeps of 0.01 s: the
     // library's integration stays under 1/60 s while its per-step fixed costs (broad phase,
     // contact bookkeeping) are paid once.
@@ -119,6 +125,17 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
 
     public bool IsDisposed => disposed;
 
+    private Jitter2.World TriggerIndex => triggerIndex ??= NewTriggerIndex();
+
+    private static Jitter2.World NewTriggerIndex()
+    {
+        var index = new Jitter2.World();
+
+        // The index is only asked what lies near a collider: it keeps no pairs of its own.
+        index.DynamicTree.Filter = static (_, _) => false;
+        return index;
+    }
+
     /// <summary>Lets colliders on layers <paramref name="a"/> and <paramref name="b"/> touch or not.</summary>
     public void SetLayerCollision(int a, int b, bool collide) => Layers.SetCollision(a, b, collide);
 
@@ -155,6 +172,7 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
         changedStatic.Clear();
         staticBodies.Clear();
         jitter.Dispose();
+        triggerIndex?.Dispose();
     }
 }
 

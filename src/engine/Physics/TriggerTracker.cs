@@ -7,12 +7,13 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Trigger overlaps, found after the library's step from the bodies' final poses, around what
-/// moved: each collider of a body the step visited, and each static collider changed since the
-/// last step, asks the broad phase for shapes near it and tests the trigger pairs among them
-/// exactly. Pairs between things that did not move keep last step's answer. A pair that
-/// overlaps now and did not at the previous step is an enter; enters are delivered in a fixed
-/// order (trigger, then other collider, by creation) one at a time, each checked again just
-/// before it runs so that an earlier notification can switch a later one off.
+/// moved: each collider of a body the step visited asks the broad phases (the stepped world's,
+/// and the index of static triggers) for shapes near it, each static collider changed since the
+/// last step asks the stepped world's (static pairs never trigger), and the trigger pairs among
+/// them are tested exactly. Pairs between things that did not move keep last step's answer. A
+/// pair that overlaps now and did not at the previous step is an enter; enters are delivered in
+/// a fixed order (trigger, then other collider, by creation) one at a time, each checked again
+/// just before it runs so that an earlier notification can switch a later one off.
 /// </summary>
 internal sealed class TriggerTracker(World world)
 {
@@ -23,8 +24,13 @@ internal sealed class TriggerTracker(World world)
     private HashSet<(Collider, Collider)> overlaps = new(64, ColliderPairComparer.Instance);
     private HashSet<(Collider, Collider)> previousOverlaps = new(64, ColliderPairComparer.Instance);
 
-    /// <summary>Finds this step's overlaps and the enters among them; <paramref name="triggerLayers"/> holds (at least) every layer with a trigger on it.</summary>
-    public void Find(List<BodyBinding> visited, List<Collider> changedStatic, long step, CollisionLayers layers, uint triggerLayers, DynamicTree tree)
+    /// <summary>
+    /// Finds this step's overlaps and the enters among them. <paramref name="tree"/> is the
+    /// stepped world's broad phase, <paramref name="staticTriggers"/> the index of static
+    /// triggers (null while there are none); <paramref name="triggerLayers"/> holds (at least)
+    /// every layer with a trigger in either.
+    /// </summary>
+    public void Find(List<BodyBinding> visited, List<Collider> changedStatic, long step, CollisionLayers layers, in TriggerLayers triggerLayers, DynamicTree tree, DynamicTree? staticTriggers)
     {
         (previousOverlaps, overlaps) = (overlaps, previousOverlaps);
         overlaps.Clear();
@@ -35,16 +41,29 @@ internal sealed class TriggerTracker(World world)
             foreach (var collider in binding.Colliders)
             {
                 collider.SearchedStep = step;
-                if (collider.IsLive && MayTrigger(collider, layers, triggerLayers))
+                if (!collider.IsLive)
+                {
+                    continue;
+                }
+
+                // A moving trigger pairs with anything in the stepped world; the static triggers
+                // wait in their index.
+                if (collider.isTrigger || layers.MeetsAny(collider.layer, triggerLayers.OnBodies))
                 {
                     Search(collider, layers, tree);
+                }
+
+                if (staticTriggers is not null && layers.MeetsAny(collider.layer, triggerLayers.Static))
+                {
+                    Search(collider, layers, staticTriggers);
                 }
             }
         }
 
+        // A static collider pairs only with the colliders of bodies: the stepped world's.
         foreach (var collider in changedStatic)
         {
-            if (collider.IsLive && collider.Binding is { IsStatic: true } && MayTrigger(collider, layers, triggerLayers))
+            if (collider.IsLive && collider.Binding is { IsStatic: true } && (collider.isTrigger || layers.MeetsAny(collider.layer, triggerLayers.OnBodies)))
             {
                 Search(collider, layers, tree);
             }
@@ -61,10 +80,6 @@ internal sealed class TriggerTracker(World world)
 
         SortEnters();
     }
-
-    /// <summary>A trigger, or a collider on a layer that meets a trigger's: the others cannot be in a trigger pair.</summary>
-    private static bool MayTrigger(Collider collider, CollisionLayers layers, uint triggerLayers) =>
-        collider.isTrigger || layers.MeetsAny(collider.layer, triggerLayers);
 
     /// <summary>Tests the shapes near one collider for trigger pairs it belongs to.</summary>
     private void Search(Collider collider, CollisionLayers layers, DynamicTree tree)
