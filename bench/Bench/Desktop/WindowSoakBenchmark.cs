@@ -161,6 +161,10 @@ public class WindowSoakBenchmark : IBenchmark
         report.Add("working-set growth per level", (last.WorkingSet - first.WorkingSet) / 1024.0 / between, "KB");
         if (first.Split is { } a && last.Split is { } b)
         {
+            // The collector gives committed memory back when it likes: the rest of the working set shows the other growth plainly.
+            double restRatio = (b.Resident - b.ManagedCommitted) / (double)(a.Resident - a.ManagedCommitted);
+            report.Add($"working set beside the managed heap, after {levels} levels ÷ after {block}", restRatio, "ratio", "≤ 1.01", restRatio <= 1.01);
+
             // Where the working set's growth lives.
             report.Add("  of it, managed heap committed, per level", (b.ManagedCommitted - a.ManagedCommitted) / 1024.0 / between, "KB");
             report.Add("  of it, runtime code, per level", (b.RuntimeCode - a.RuntimeCode) / 1024.0 / between, "KB");
