@@ -11,7 +11,7 @@ namespace Bench.Desktop;
 /// mapped twice (the runtime maps its code writable and executable) counts twice, as it does in
 /// the working set.
 /// </summary>
-internal readonly record struct MemorySplit(long Resident, long ManagedCommitted, long RuntimeCode, long NativeAnonymous, long Files, long Shared)
+internal readonly record struct MemorySplit(long Resident, long ManagedCommitted, long RuntimeCode, long NativeAnonymous, long Files, long Shared, long MallocInUse, long MallocFree)
 {
     private const string SmapsPath = "/proc/self/smaps";
 
@@ -63,12 +63,13 @@ internal readonly record struct MemorySplit(long Resident, long ManagedCommitted
         }
 
         // The managed heap lives in anonymous memory: what is left of that is native.
-        split = new MemorySplit(resident, managed, code, Math.Max(0, anonymous - managed), files, shared);
+        NativeHeap.TryRead(out long mallocInUse, out long mallocFree);
+        split = new MemorySplit(resident, managed, code, Math.Max(0, anonymous - managed), files, shared, mallocInUse, mallocFree);
         return true;
     }
 
     public override string ToString() =>
-        $"managed heap committed {Mb(ManagedCommitted)}, runtime code {Mb(RuntimeCode)}, native {Mb(NativeAnonymous)}, files {Mb(Files)}, shared {Mb(Shared)} MB";
+        $"managed heap committed {Mb(ManagedCommitted)}, runtime code {Mb(RuntimeCode)}, native {Mb(NativeAnonymous)} (the C heap: {Mb(MallocInUse)} in use, {Mb(MallocFree)} free), files {Mb(Files)}, shared {Mb(Shared)} MB";
 
     public static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
 

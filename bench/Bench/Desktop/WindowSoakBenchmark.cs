@@ -82,9 +82,15 @@ public class WindowSoakBenchmark : IBenchmark
         for (int level = 1; level <= levels; level++)
         {
             PlayLevel(world, host, counter, level);
+            var list = LevelsList.Instance!;
             if (replayed is int index)
             {
-                LevelsList.Instance!.currentLevelIndex = index;
+                list.currentLevelIndex = index;
+            }
+            else if (level % list.levels.Count == 0)
+            {
+                // Past the last level the list starts again from the first.
+                list.currentLevelIndex = 0;
             }
 
             string scene = world.Scenes.ActiveSceneName;
@@ -169,6 +175,8 @@ public class WindowSoakBenchmark : IBenchmark
             report.Add("  of it, managed heap committed, per level", (b.ManagedCommitted - a.ManagedCommitted) / 1024.0 / between, "KB");
             report.Add("  of it, runtime code, per level", (b.RuntimeCode - a.RuntimeCode) / 1024.0 / between, "KB");
             report.Add("  of it, native, per level", (b.NativeAnonymous - a.NativeAnonymous) / 1024.0 / between, "KB");
+            report.Add("    the C heap in use, per level", (b.MallocInUse - a.MallocInUse) / 1024.0 / between, "KB");
+            report.Add("    the C heap held free, per level", (b.MallocFree - a.MallocFree) / 1024.0 / between, "KB");
             report.Add("  of it, files and shared memory, per level", (b.Files + b.Shared - a.Files - a.Shared) / 1024.0 / between, "KB");
         }
 
