@@ -1,12 +1,5 @@
 using System.Reflection;
 using Bench;
-using Bench.Desktop;
-
-// The start-up benchmark runs this program again as its baseline window.
-if (args is [BareWindow.Argument])
-{
-    return BareWindow.Run();
-}
 
 // Runs the benchmarks named on the command line (or all of them) and writes their figures
 // to bench/results/. Usage: dotnet run -c Release --project bench/Bench -- [name ...]

@@ -9,7 +9,9 @@ using Engine.Desktop.Rendering.UI;
 using Engine.Desktop.Screenshots;
 using Engine.Desktop.Timing;
 using Engine.Desktop.Windowing;
+using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Physics;
 using Engine.UI.Sprites;
 using Raylib_cs;
 
@@ -34,8 +36,6 @@ namespace Engine.Desktop;
 /// </summary>
 public sealed class DesktopHost : IWorldHost
 {
-    private static bool windowInUse;
-
     private readonly DesktopInput input = new();
     private readonly PauseState pause = new();
     private readonly FrameTimer timer = new();
@@ -58,7 +58,7 @@ public sealed class DesktopHost : IWorldHost
     private bool finished;
     private bool quitRequested;
     private bool? pauseRequest;
-    private bool ownsWindow;
+    private DesktopWindow? window;
 
     public DesktopHost(World world, DesktopOptions? options = null)
     {
@@ -136,49 +136,22 @@ public sealed class DesktopHost : IWorldHost
     }
 
     /// <summary>Opens the window and loads the meshes, shaders and font. Throws <see cref="DesktopUnavailableException"/> when it cannot.</summary>
-    public void Open()
+    public void Open() => Open(null);
+
+    /// <summary>
+    /// As <see cref="Open()"/>, in a window the program opened already (while it set up the
+    /// world on a worker); the host closes it. Null: the host opens its own.
+    /// </summary>
+    public void Open(DesktopWindow? opened)
     {
         if (IsOpen)
         {
             return;
         }
 
-        if (!TryFindDisplay(out var reason))
-        {
-            throw new DesktopUnavailableException(reason);
-        }
-
-        if (windowInUse)
-        {
-            throw new InvalidOperationException("Raylib has one window per process, and it is open already.");
-        }
-
-        var flags = ConfigFlags.ResizableWindow;
-        if (Options.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        if (Options.Antialiasing)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Options.WindowSize.Width, Options.WindowSize.Height, Options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            throw new DesktopUnavailableException("The window could not be opened: the display or its OpenGL 3.3 driver refused (see the messages above).");
-        }
-
-        windowInUse = true;
-        ownsWindow = true;
+        window = opened ?? DesktopWindow.Open(Options);
         try
         {
-            Raylib.SetWindowMinSize(WindowSize.Minimum, WindowSize.Minimum);
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(Options.TargetFps);
             renderer = new SceneRenderer(fontPath, fontAtlas, World.Log);
             ui = new UIPainter(renderer.Painter, Options.Sprites ?? World.Assets.LoadSettings(ShapeSprites.AssetPathOfSprites) as ShapeSprites);
             panel = new PausePanel(renderer.Painter, new PauseMenu(Options.PauseToggles));
@@ -192,6 +165,20 @@ public sealed class DesktopHost : IWorldHost
 
         UpdateScreenSize();
         World.Log.Info($"Window open: {World.Screen.Width}x{World.Screen.Height}.");
+        timer.Restart(Raylib.GetTime(), carry: 1.0 / 60.0);
+    }
+
+    /// <summary>
+    /// What the loading display's first frame does not need, done once that frame is up: the
+    /// scene's meshes and shaders, the physics library's compiling (on a worker, so it takes
+    /// no core from the window's start), the mouse's button events, the sound device and the
+    /// frame pacing (the first frame is not held back to the target rate).
+    /// </summary>
+    private void FinishOpening(SceneRenderer sceneRenderer)
+    {
+        sceneRenderer.Prepare();
+        PhysicsWorld.PrepareLibrary();
+        Raylib.SetTargetFPS(Options.TargetFps);
         if (!mouseButtons.Listen(out string unheard))
         {
             World.Log.Info($"Mouse clicks are read once a frame ({unheard}): a click shorter than a frame may be missed.");
@@ -201,8 +188,6 @@ public sealed class DesktopHost : IWorldHost
         {
             audio = AudioOutput.Open(AudioEngine.Of(World), World.Log);
         }
-
-        timer.Restart(Raylib.GetTime(), carry: 1.0 / 60.0);
     }
 
     /// <summary>Runs frames until the window is closed or the frame limit is reached; returns the frames drawn.</summary>
@@ -272,9 +257,10 @@ public sealed class DesktopHost : IWorldHost
         NoteFirstFrameOfScene();
         if (Frame == 1)
         {
-            // The first picture is up (the loading display needs no 3D): the scene's meshes and
-            // shaders are made now, while the start-up road waits, not before the window shows.
-            renderer.Prepare();
+            StartupTrace.Mark("first frame drawn");
+            // The first picture is up (the loading display needs no 3D, no sound, no clicks):
+            // the rest is made now, while the start-up road waits, not before the window shows.
+            FinishOpening(renderer);
         }
 
         finished = last;
@@ -444,7 +430,7 @@ public sealed class DesktopHost : IWorldHost
     /// <summary>Saves the preferences and closes the window.</summary>
     public void Close()
     {
-        if (!ownsWindow)
+        if (window is not { IsOpen: true })
         {
             return;
         }
@@ -461,9 +447,8 @@ public sealed class DesktopHost : IWorldHost
         ui = null;
         panel = null;
         notices = null;
-        Raylib.CloseWindow();
-        ownsWindow = false;
-        windowInUse = false;
+        window.Dispose();
+        window = null;
     }
 
     public void Dispose() => Close();

@@ -2,6 +2,8 @@ using Engine.Core;
 using Engine.Desktop;
 using Engine.Desktop.Overlay;
 using Engine.Desktop.Screenshots;
+using Engine.Desktop.Windowing;
+using Engine.Diagnostics;
 using Engine.Effects;
 using Engine.Hosting;
 using Engine.Logging;
@@ -57,23 +59,40 @@ internal static class DesktopRun
 
         using var held = data;
 
-        // The physics library compiles on a worker while the window opens and the loading display runs.
-        PhysicsWorld.PrepareLibrary();
-        using var world = new World(GameSetup.Options(assets, dataPath, saveData: data is not null, [new ConsoleLogSink()], options.WindowSize.Width, options.WindowSize.Height));
-        if (unsaved is not null)
+        // The world and the loading scene are made on a worker while the window opens here;
+        // a chosen level is checked before the window shows, since it can refuse the command line.
+        var worldOptions = GameSetup.Options(assets, dataPath, saveData: data is not null, [new ConsoleLogSink()], options.WindowSize.Width, options.WindowSize.Height);
+        options = options with { Title = ProgramVersion.Title };
+        using var setup = WindowSetup.Start(worldOptions, unsaved, content == Content.Game ? game.Level : null, options, openRoad: content == Content.Game);
+        if (game.Level is not null)
         {
-            PlayerNotices.Of(world).Post($"Progress will not be saved: {unsaved}");
+            setup.WaitForChecks();
         }
 
-        if (content == Content.Game && game.Level is { } level)
+        string? unavailable = null;
+        try
         {
-            LevelSelection.Select(world, level);
+            setup.Window = DesktopWindow.Open(options);
+        }
+        catch (DesktopUnavailableException e)
+        {
+            unavailable = e.Message;
         }
 
-        using var host = new DesktopHost(world, options with { PauseToggles = PauseToggles(world), Title = ProgramVersion.Title, Keys = KeyBindingsFile.Read(world) });
-        if (!OpenContent(host, content))
+        StartupTrace.Mark("window open");
+        setup.Join();
+        StartupTrace.Mark("world set up");
+        if (unavailable is not null)
         {
+            Console.Error.WriteLine(unavailable);
             return ExitCodes.Failed;
+        }
+
+        var world = setup.World;
+        var host = setup.Host;
+        if (content == Content.Demo)
+        {
+            DemoScene.Build(world);
         }
 
         using var signals = ShutdownSignals.Listen(host.RequestQuit);
@@ -83,16 +102,7 @@ internal static class DesktopRun
             host.BeforeTick = autoPlay.BeforeTick;
         }
 
-        try
-        {
-            host.Open();
-        }
-        catch (DesktopUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return ExitCodes.Failed;
-        }
-
+        host.Open(setup.Window);
         host.Run();
         Console.WriteLine($"Drew {host.Frame} frames ({world.Clock.Time:0.00} s of game time); active scene: {world.Scenes.ActiveSceneName}.");
         if (autoPlay is not null)
@@ -161,22 +171,5 @@ internal static class DesktopRun
         {
             sound.EffectsVolume = volume;
         }
-    }
-
-    private static bool OpenContent(DesktopHost host, Content content)
-    {
-        if (content == Content.Demo)
-        {
-            DemoScene.Build(host.World);
-            return true;
-        }
-
-        if (!StartupRoad.TryOpen(host, out var problem))
-        {
-            Console.Error.WriteLine(problem);
-            return false;
-        }
-
-        return true;
     }
 }

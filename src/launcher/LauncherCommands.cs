@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using Engine.Desktop;
 using Engine.Desktop.Screenshots;
 using Engine.Desktop.Windowing;
+using Engine.Diagnostics;
 
 namespace FortuneLane;
 
@@ -13,6 +14,7 @@ internal static class LauncherCommands
     public static int Run(string[] args)
     {
         var parse = Build().Parse(args);
+        StartupTrace.Mark("command line read");
         if (parse.Errors.Count > 0)
         {
             Console.Error.WriteLine($"{parse.Errors[0].Message} (see --help)");

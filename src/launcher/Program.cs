@@ -1,4 +1,6 @@
+using Engine.Diagnostics;
 using FortuneLane;
 
+StartupTrace.Mark("main");
 CommandGuard.LogExceptionsOfOtherThreads();
 return LauncherCommands.Run(args);

@@ -6,13 +6,14 @@ namespace Bench.Desktop;
 /// <summary>
 /// Time from starting the game's process to the first frame of its game scene drawn (through
 /// the loading display and the initialization, whose data holds the display a moment), and to
-/// the loading display's first frame, against a bare Raylib window of the same size drawing its
-/// first frame, each started the same way (<c>dotnet program.dll</c>) a few times, alternating.
-/// The game is built in Release first; that build is not timed.
+/// the loading display's first frame, against a bare Raylib window of the same size and flags
+/// drawing its first frame (bench/BareWindow), each built the same way (Release, ahead of time)
+/// and started the same way (<c>dotnet program.dll</c>) a few times, alternating. Both are
+/// built first; that is not timed.
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
-    private const int Repeats = 3;
+    private const int Repeats = 5;
 
     // The start-up road's own waits: the initialization's delay, its settle, and the loading display's fade.
     private const double RoadWaits = 0.25 + 0.1 + 0.25;
@@ -30,18 +31,18 @@ public sealed class StartupBenchmark : IBenchmark
         }
 
         var launcher = Repository.BuildRelease(Path.Combine("src", "launcher", "FortuneLane.csproj"), "FortuneLane");
-        if (launcher is null)
+        var bareWindow = Repository.BuildRelease(Path.Combine("bench", "BareWindow", "BareWindow.csproj"), "BareWindow");
+        if (launcher is null || bareWindow is null)
         {
             return;
         }
 
-        var bench = typeof(StartupBenchmark).Assembly.Location;
         var game = new List<double>();
         var loading = new List<double>();
         var bare = new List<double>();
         for (int i = 0; i < Repeats; i++)
         {
-            bare.Add(FirstFrameClock.Time("dotnet", [bench, BareWindow.Argument], BareWindow.FirstFrameLine, null)[0]);
+            bare.Add(FirstFrameClock.Time("dotnet", [bareWindow], BareWindow.FirstFrameLine, null)[0]);
             var data = Path.Combine(Path.GetTempPath(), "fl-bench-startup-" + Guid.NewGuid().ToString("N"));
             try
             {
@@ -76,9 +77,9 @@ public sealed class StartupBenchmark : IBenchmark
         report.Add("game scene's first frame, against bare + the road's waits (0.6 s) + 150 ms", gameMedian * 1000.0, "ms", $"<= {gameLimit * 1000.0:0}", gameMedian <= gameLimit);
         report.Add("loading display's first frame: min / max", loading.Min() * 1000.0, $"ms / {loading.Max() * 1000.0:0} ms");
         report.Add("bare window's first frame: min / max", bare.Min() * 1000.0, $"ms / {bare.Max() * 1000.0:0} ms");
+        report.Add("game scene's first frame: min / max", game.Min() * 1000.0, $"ms / {game.Max() * 1000.0:0} ms");
         report.Add("process start to the game scene's first frame", gameMedian * 1000.0, "ms");
         report.Add("process start to the loading display's first frame", loadingMedian * 1000.0, "ms");
         report.Add("process start to a bare Raylib window's first frame", bareMedian * 1000.0, "ms");
-        report.Add("game: fastest of the runs", game.Min() * 1000.0, "ms");
     }
 }

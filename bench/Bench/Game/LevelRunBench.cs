@@ -94,9 +94,17 @@ public sealed class LevelRunBench : IBenchmark
             worstRatio = Math.Max(worstRatio, frame / raw);
             report.Add($"level {run.Level}: level frame / raw Jitter2 frame, same bodies and steps", frame / raw, "x", "<= 1.25", frame / raw <= 1.25);
             report.Add($"level {run.Level}: level frame / raw frame", frame * 1e6, $"us / {raw * 1e6:0.00} us ({run.LibraryBodies} bodies)");
+            // The frame that writes the preference store waits on the disk (a flush to the
+            // device), which on a shared machine takes anything from one to several milliseconds:
+            // the ratio without those frames is the engine's own cost against the raw library.
+            double unsaved = (run.FrameSeconds - run.SavingFrameSeconds) / Math.Max(1, run.Frames - run.AllSavingFrames);
+            report.Add($"level {run.Level}: the same without the {run.AllSavingFrames} frames that saved preferences ({run.SavingFrameSeconds / run.FrameSeconds * 100:0.0} % of the frame time)", unsaved / raw, "x");
             report.Add($"level {run.Level}: rigid bodies visited per step", run.VisitedBodies / (double)Math.Max(1, run.PhysicsSteps), "bodies");
             double worst = run.WorstOverMedian(withSaves: true);
             report.Add($"level {run.Level}: worst running frame / median", worst, "x", "<= 5", worst <= 5);
+            var (worstAt, worstMicroseconds) = run.WorstRunningFrame();
+            report.Add($"level {run.Level}: the worst running frame, at game time", worstAt, $"s ({worstMicroseconds:0.0} us)");
+            report.Add($"level {run.Level}: running frames during which a collection ran", run.CollectingFrames, $"of {run.RunningFrameBytes.Count}");
             report.Add($"level {run.Level}: the same without the {run.SavingFrames} frames that saved preferences", run.WorstOverMedian(withSaves: false), "x", "<= 5", run.WorstOverMedian(withSaves: false) <= 5);
             double speed = run.SimulatedSeconds / run.WallSeconds;
             report.Add($"level {run.Level}: simulated s per wall s", speed, "x real time", ">= 300", speed >= 300);

@@ -32,8 +32,10 @@ internal static class LevelRunner
         var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
+            // Saves go to the background writer, as in the game (see GameSetup.Options): the
+            // frame that changes a preference hands the file over and does not wait on the disk.
             using var host = new HeadlessHost(
-                new WorldOptions { AssetRoot = assets, DataDirectory = data, Modules = GameModule.ProgramModules },
+                new WorldOptions { AssetRoot = assets, DataDirectory = data, Modules = GameModule.ProgramModules, BackgroundSaves = true },
                 FrameSeconds);
             host.World.MakeCurrent();
             if (outfitWorn)
@@ -117,11 +119,13 @@ internal static class LevelRunner
         private long frameStart;
         private int savesBefore;
         private long bytesBefore;
+        private int collectionsBefore;
 
         public void BeforePilot() => pilotStart = Stopwatch.GetTimestamp();
 
         public void BeforeFrame()
         {
+            collectionsBefore = GC.CollectionCount(0);
             frameStart = Stopwatch.GetTimestamp();
             run.PilotSeconds += Stopwatch.GetElapsedTime(pilotStart, frameStart).TotalSeconds;
             savesBefore = saves.Count;
@@ -131,12 +135,28 @@ internal static class LevelRunner
         public void AfterFrame(bool running)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            run.FrameSeconds += Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            long ticks = Stopwatch.GetTimestamp() - frameStart;
+            double seconds = ticks / (double)Stopwatch.Frequency;
+            run.FrameSeconds += seconds;
+
+            // Untimed: the frame's save (if it handed one over) is written before the count is
+            // read, so it is charged to this frame and does not run beside the next one.
+            physics.World.Files.WaitForPending();
+            if (saves.Count != savesBefore)
+            {
+                run.SavingFrameSeconds += seconds;
+                run.AllSavingFrames++;
+            }
             if (running)
             {
                 run.RunningFrameBytes.Add(bytes);
-                run.RunningFrameTicks.Add(Stopwatch.GetTimestamp() - frameStart);
+                run.RunningFrameTicks.Add(ticks);
+                run.RunningFrameTimes.Add(physics.World.Clock.Time);
                 run.RunningFrameSaved.Add(saves.Count != savesBefore);
+                if (GC.CollectionCount(0) != collectionsBefore)
+                {
+                    run.CollectingFrames++;
+                }
             }
 
             recording?.AfterFrame(physics.Totals.Steps);
@@ -146,11 +166,14 @@ internal static class LevelRunner
     /// <summary>The preference store's writer, counting the saves so a frame that wrote one can be told apart.</summary>
     private sealed class SaveCounter : Engine.Persistence.AtomicFile
     {
-        public int Count { get; private set; }
+        private int count;
+
+        // Written by the background writer's thread, read by the game's.
+        public int Count => Volatile.Read(ref count);
 
         protected override void Commit(string temporaryPath, string path)
         {
-            Count++;
+            Interlocked.Increment(ref count);
             base.Commit(temporaryPath, path);
         }
     }
@@ -179,6 +202,11 @@ internal sealed class LevelRun
     public double FrameSeconds { get; set; }
 
     public double PilotSeconds { get; set; }
+
+    /// <summary>Wall time of the frames (running or not) that wrote the preference store, and how many there were.</summary>
+    public double SavingFrameSeconds { get; set; }
+
+    public int AllSavingFrames { get; set; }
 
     public double PhysicsSeconds { get; set; }
 
@@ -210,6 +238,27 @@ internal sealed class LevelRun
 
     /// <summary>Stopwatch ticks of each running frame (as <see cref="RunningFrameBytes"/>).</summary>
     public List<long> RunningFrameTicks { get; } = [];
+
+    /// <summary>Running frames during which a garbage collection ran (set off by any thread), which stalls the frame.</summary>
+    public int CollectingFrames { get; set; }
+
+    /// <summary>Game time at the end of each running frame (as <see cref="RunningFrameTicks"/>), to find the slowest one in a replay.</summary>
+    public List<float> RunningFrameTimes { get; } = [];
+
+    /// <summary>The slowest running frame: its game time and its wall time in microseconds.</summary>
+    public (float Time, double Microseconds) WorstRunningFrame()
+    {
+        int worst = 0;
+        for (int i = 1; i < RunningFrameTicks.Count; i++)
+        {
+            if (RunningFrameTicks[i] > RunningFrameTicks[worst])
+            {
+                worst = i;
+            }
+        }
+
+        return RunningFrameTicks.Count == 0 ? (0f, 0) : (RunningFrameTimes[worst], RunningFrameTicks[worst] * 1e6 / Stopwatch.Frequency);
+    }
 
     /// <summary>Whether each running frame wrote the preference store.</summary>
     public List<bool> RunningFrameSaved { get; } = [];

@@ -28,6 +28,7 @@ public sealed class LevelScalingBench : IBenchmark
     {
         var assets = Repository.Assets;
         var points = new List<(int Scale, int Bodies, double Engine, double Physics, double Library, double Raw)>();
+        var unsavedFrames = new List<double>();
         foreach (int scale in Scales)
         {
             using var scaled = new ScaledLevel(assets, Level, scale);
@@ -67,15 +68,18 @@ public sealed class LevelScalingBench : IBenchmark
             int steps = recording.TotalSteps;
             var phases = string.Join(", ", Enum.GetValues<Engine.Physics.PhysicsPhase>().Select(p => $"{p} {best!.PhaseSeconds[(int)p] / best.PhysicsSteps * 1e6:0.00}"));
             Console.WriteLine($"  x{scale}: engine phases, us per step: {phases}; bodies visited per step {best!.VisitedBodies / (double)best.PhysicsSteps:0.0}, colliders changed per step {best.ChangedColliders / (double)best.PhysicsSteps:0.0}");
+            unsavedFrames.Add((best.FrameSeconds - best.SavingFrameSeconds) / best.PhysicsSteps);
             points.Add((scale, recording.Bodies.Count, best!.FrameSeconds / best.PhysicsSteps, best.PhysicsSeconds / best.PhysicsSteps, best.LibraryStepSeconds / best.PhysicsSteps, raw / steps));
         }
 
-        foreach (var (scale, bodies, engine, physics, library, raw) in points)
+        for (int i = 0; i < points.Count; i++)
         {
+            var (scale, bodies, engine, physics, library, raw) = points[i];
             report.Add($"x{scale} ({bodies} bodies): level frame time / raw Jitter2, per step", engine / raw, "x", "<= 1.25", engine / raw <= 1.25);
             report.Add($"x{scale}: engine level frames / engine physics / raw Jitter2", engine * 1e6, $"us per step / {physics * 1e6:0.00} / {raw * 1e6:0.00}");
             report.Add($"x{scale}: engine physics / raw Jitter2, per step", physics / raw, "x");
             report.Add($"x{scale}: the library's step inside the engine / raw Jitter2", library / raw, "x");
+            report.Add($"x{scale}: level frame time / raw Jitter2 without the frame that flushed the preferences to disk", unsavedFrames[i] / raw, "x");
         }
 
         var (_, smallBodies, smallEngine, smallPhysics, _, smallRaw) = points[0];
@@ -85,6 +89,9 @@ public sealed class LevelScalingBench : IBenchmark
         double physicsPerBody = (bigPhysics - smallPhysics) / added;
         double rawPerBody = (bigRaw - smallRaw) / added;
         report.Add("per added body per step: engine level frame", enginePerBody * 1e9, "ns", $"<= raw ({rawPerBody * 1e9:0.0} ns)", enginePerBody <= rawPerBody);
+        // The level's one preference flush waits on the disk and is spread over fewer steps on
+        // the short level, which would make every added body look cheaper than it is.
+        report.Add("per added body per step: engine level frame without the preference flush", (unsavedFrames[^1] - unsavedFrames[0]) / added * 1e9, "ns", $"<= raw ({rawPerBody * 1e9:0.0} ns)", unsavedFrames[^1] - unsavedFrames[0] <= rawPerBody * added);
         report.Add("per added body per step: engine physics", physicsPerBody * 1e9, "ns");
         report.Add("per added body per step: raw Jitter2", rawPerBody * 1e9, "ns");
     }

@@ -108,7 +108,8 @@ public sealed partial class World : IDisposable
 
     public string DataDirectory { get; }
 
-    public int MainThreadId { get; }
+    /// <summary>The thread that drives the world: the one that made it, or the one it was handed to.</summary>
+    public int MainThreadId { get; private set; }
 
     /// <summary>False while scenes are being edited rather than played.</summary>
     public bool IsPlaying => Options.IsPlaying;
@@ -119,6 +120,22 @@ public sealed partial class World : IDisposable
 
     /// <summary>Makes this world the current one (a host that runs several in turn, as tests do).</summary>
     public void MakeCurrent() => SetCurrent(this);
+
+    /// <summary>
+    /// Hands the world to the calling thread, which drives it from now on: a world made and
+    /// loaded on a worker while the window opened goes to the window's thread. The thread
+    /// that made it must be done with it, and no frame may have run yet.
+    /// </summary>
+    public void MoveToThisThread()
+    {
+        if (Clock.FrameCount > 0)
+        {
+            throw new InvalidOperationException("A world that has run frames stays on its thread.");
+        }
+
+        MainThreadId = Environment.CurrentManagedThreadId;
+        SetCurrent(this);
+    }
 
     /// <summary>Runs work on this thread with this world current (a worker doing the world's work), then restores the thread's own.</summary>
     public void RunAsCurrent(Action work)

@@ -14,8 +14,8 @@ namespace Engine.Physics;
 /// per-thread helpers on first use (the deep-contact solver's tables are about 35 KB); without
 /// this they would be made in the frame where the first jointed body falls or the first
 /// trigger is met. Most of its cost is compiling the library's code on first call, which is process-wide:
-/// <see cref="StartInBackground"/> pays that on a worker while the window opens, and the run on
-/// the stepping thread is then short. It leaves nothing behind.
+/// <see cref="StartInBackground"/> pays that on a worker while the loading display runs, and the
+/// run on the stepping thread is then short. It leaves nothing behind.
 /// </summary>
 internal static class PhysicsWarmup
 {

@@ -58,7 +58,8 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
     /// <summary>
     /// Starts preparing the physics library on a worker thread (compiling the code a level's
     /// contacts and ragdolls use), so that the first physics world of the process is made
-    /// quickly. Call it early, before the window or the first scene.
+    /// quickly. Call it well before the first scene with bodies (the desktop host does once its
+    /// first frame is up, while the loading display runs).
     /// </summary>
     public static void PrepareLibrary() => PhysicsWarmup.StartInBackground();
 

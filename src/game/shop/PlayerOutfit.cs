@@ -33,7 +33,7 @@ public sealed class PlayerOutfit : SceneComponent
         transformation = GetComponent<PlayerTransformation>();
         if (transformation is not null)
         {
-            transformation.onPlayerFormChange += DressNewForms;
+            transformation.onPlayerFormChange += DressChangedForm;
         }
 
         Redress();
@@ -48,7 +48,7 @@ public sealed class PlayerOutfit : SceneComponent
 
         if (transformation is not null)
         {
-            transformation.onPlayerFormChange -= DressNewForms;
+            transformation.onPlayerFormChange -= DressChangedForm;
         }
     }
 
@@ -84,6 +84,19 @@ public sealed class PlayerOutfit : SceneComponent
         hidden.Clear();
         dressed.Clear();
         DressNewForms();
+    }
+
+    /// <summary>
+    /// After a form change only the form now shown can be new (a prepared form object that was
+    /// destroyed is made again): the others were dressed when the player was made.
+    /// </summary>
+    private void DressChangedForm()
+    {
+        if (transformation?.currentForm is { } form && !dressed.Contains(form))
+        {
+            dressed.Add(form);
+            Dress(form);
+        }
     }
 
     private void DressNewForms()

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Tests.Support;
 using Engine.Threading;
 
@@ -66,6 +67,37 @@ public sealed class WorldPerThreadTests
         other.Join();
 
         Assert.Same(mine.World, World.Current);
+    }
+
+    [Fact]
+    public void A_world_made_on_another_thread_and_moved_here_is_driven_from_here()
+    {
+        World? world = null;
+        bool mainThereAfterMove = true;
+        using var made = new ManualResetEventSlim();
+        using var moved = new ManualResetEventSlim();
+        var maker = new Thread(() =>
+        {
+            world = new World(new WorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "fl-moved-" + Guid.NewGuid().ToString("N")), SaveData = false });
+            made.Set();
+            moved.Wait();
+            mainThereAfterMove = world.Dispatcher.IsMainThread;
+        });
+        maker.Start();
+        made.Wait();
+        world!.MoveToThisThread();
+        moved.Set();
+        maker.Join();
+        using var host = new HeadlessHost(world);
+        int ranOn = 0;
+        world.Dispatcher.Post(_ => ranOn = Environment.CurrentManagedThreadId, null);
+        host.Step();
+
+        Assert.False(mainThereAfterMove);
+        Assert.True(world.Dispatcher.IsMainThread);
+        Assert.Same(world, World.Current);
+        Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
+        Assert.Throws<InvalidOperationException>(world.MoveToThisThread);
     }
 
     private static async Task HopAndCheck(World world, int count, Action onWrong)

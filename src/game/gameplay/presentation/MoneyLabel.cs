@@ -8,6 +8,7 @@ using Engine.Rendering;
 /// the floating numbers use) and tints its panel by the sign, so designers set the amount once.
 /// As the character comes level with it the number fades out: the choice is made by then, and
 /// a number the character has passed would otherwise sweep across the money label under it.
+/// The world's <see cref="MoneyLabelFades"/> drives the fade, so a label far ahead costs no frame work.
 /// </summary>
 public sealed class MoneyLabel : SceneComponent
 {
@@ -27,6 +28,10 @@ public sealed class MoneyLabel : SceneComponent
     private Color shownColor;
     private Color shownOutline;
     private float fade;
+    private MoneyLabelFades? fades;
+
+    /// <summary>How far along the track the character must come for the fade to begin, as placed at the first frame.</summary>
+    internal float FadeStartZ { get; private set; }
 
     public static string Format(int money)
     {
@@ -55,21 +60,37 @@ public sealed class MoneyLabel : SceneComponent
         }
     }
 
-    protected override void OnFrame()
+    protected override void OnBeforeFirstFrame()
     {
-        if (label is null || fade >= 1f || PlayerInstance.Instance is not { } player)
+        if (label is null)
         {
             return;
         }
 
-        if (Transform.Position.Z - player.Transform.Position.Z > fadeAhead)
+        FadeStartZ = Transform.Position.Z - fadeAhead;
+        fades = MoneyLabelFades.Of(World);
+        fades.Add(this);
+    }
+
+    protected override void OnDestroyed() => fades?.Remove(this);
+
+    /// <summary>One frame of the fade with the character at <paramref name="playerZ"/>; true once there is nothing left to do.</summary>
+    internal bool Advance(float playerZ, float deltaTime)
+    {
+        if (label is null || fade >= 1f)
         {
-            return;
+            return true;
         }
 
-        fade = fadeSeconds > 0f ? MathF.Min(fade + (World.Clock.DeltaTime / fadeSeconds), 1f) : 1f;
+        if (Transform.Position.Z - playerZ > fadeAhead)
+        {
+            return false;
+        }
+
+        fade = fadeSeconds > 0f ? MathF.Min(fade + (deltaTime / fadeSeconds), 1f) : 1f;
         float keep = 1f - fade;
         label.color = shownColor with { A = shownColor.A * keep };
         label.outline = shownOutline with { A = shownOutline.A * keep };
+        return fade >= 1f;
     }
 }

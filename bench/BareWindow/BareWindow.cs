@@ -4,12 +4,11 @@ namespace Bench.Desktop;
 
 /// <summary>
 /// The start-up benchmark's baseline, run as its own process: a bare Raylib window of the
-/// game's size that draws one frame, says so on the console, and closes.
+/// game's size and flags that draws one frame, says so on the console, and closes. The
+/// benchmark reads the line it prints from this same file.
 /// </summary>
 internal static class BareWindow
 {
-    public const string Argument = "--bare-window";
-
     public const string FirstFrameLine = "Bare window: first frame drawn.";
 
     public static int Run()

@@ -1,0 +1,1 @@
+return Bench.Desktop.BareWindow.Run();
