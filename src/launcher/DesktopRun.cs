@@ -115,7 +115,7 @@ internal static class DesktopRun
             Console.WriteLine($"Screenshot: {path}");
         }
 
-        if (signals.Received is { } signal)
+        if (signals.StopListening() is { } signal)
         {
             world.Log.Info($"Stopped by {signal}; progress saved.");
             return signals.ExitCode;

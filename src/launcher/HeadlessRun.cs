@@ -22,7 +22,7 @@ internal static class HeadlessRun
 
         host.RunFor(seconds);
         Console.WriteLine($"Ran {host.Frame} frames ({host.World.Clock.Time:0.00} s of game time); active scene: {host.World.Scenes.ActiveSceneName}.");
-        return signals.Received is { } signal ? Stopped(host, signals) : ExitCodes.Success;
+        return signals.StopListening() is not null ? Stopped(host, signals) : ExitCodes.Success;
     }
 
     /// <summary>Without a window, the notices for the player (saved progress restored) go to the error output.</summary>

@@ -40,7 +40,7 @@ internal static class SimulateCommand
             return HeadlessRun.Stopped(host, signals);
         }
 
-        if (signals.Received is not null)
+        if (signals.StopListening() is not null)
         {
             return HeadlessRun.Stopped(host, signals);
         }

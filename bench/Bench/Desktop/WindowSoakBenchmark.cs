@@ -9,24 +9,35 @@ namespace Bench.Desktop;
 
 /// <summary>
 /// Twenty levels in a row in the game's window, as a player pressing Next after each victory
-/// (the auto-pilot steers): the managed heap after a full collection and the process's working
-/// set every few levels, and the time per level, against the first levels of the same run.
-/// The levels differ (later ones hold more), so this run's figures mix what a level leaves
-/// behind with what the next one holds; the quick variant plays one level again and again, so
-/// it compares like with like.
-/// It plays in real time, so it takes about ten minutes. Beside the working set it shows the
-/// memory the runtime has committed for the managed heap, the methods compiled so far and the
-/// threads, so a growth of the working set can be told apart: managed, compiled code, or the
-/// native side (window library, graphics driver).
+/// (the auto-pilot steers), against the first levels of the same run. At the end of each block
+/// of levels, Next is taken in two steps: the won level's scene is unloaded, a few frames are
+/// drawn with no level at all, and the heap left after a full collection is weighed there
+/// before the game scene is loaded again. With no level loaded, every sample weighs the same
+/// thing (what the levels so far left behind), whichever level was just played; the heap with
+/// the won level still loaded is shown beside it, but the levels differ in size, so that
+/// figure mixes what a level leaves with what it holds. The quick variant plays one level again
+/// and again, where both figures compare like with like.
+/// It plays in real time (about ten minutes), so a level takes as long in the window as in
+/// the game whatever the machine; what the machine's work per frame costs is the frame time,
+/// worked out over the frames that played (the samples' collections left out).
+/// Beside the working set it shows what holds it (<see cref="MemorySplit"/>), the methods
+/// compiled so far and the threads, so a growth can be told apart: managed, compiled code, or
+/// the native side (window library, graphics driver).
 /// </summary>
 public class WindowSoakBenchmark : IBenchmark
 {
     private const double NextDelaySeconds = 1.5;
     private const int MaxFramesPerLevel = 60 * 200;
 
+    /// <summary>Frames drawn with no level before weighing: the renderer's lists of the last frame's meshes are refilled by then.</summary>
+    private const int EmptyFrames = 3;
+
     private readonly int levels;
     private readonly int block;
     private readonly int? replayed;
+    private readonly Stopwatch frameTime = new();
+    private int frames;
+    private AutoPilot? pilot;
 
     public WindowSoakBenchmark()
         : this("desktop-soak", 20, 5, replayed: null)
@@ -44,7 +55,7 @@ public class WindowSoakBenchmark : IBenchmark
 
     public string Name { get; }
 
-    public string Description => $"{levels} consecutive {(replayed is int index ? $"plays of level {index + 1}" : "levels")} in the window (auto-pilot, Next after each victory): heap after a full collection and working set every {block} levels, against the first {block}";
+    public string Description => $"{levels} consecutive {(replayed is int index ? $"plays of level {index + 1}" : "levels")} in the window (auto-pilot, Next after each victory): heap after a full collection with no level loaded and working set every {block} levels, against the first {block}; frame time against the second {block}";
 
     public void Run(BenchReport report) =>
         WindowBench.Run(
@@ -56,7 +67,6 @@ public class WindowSoakBenchmark : IBenchmark
     {
         StartupRoad.Open(host);
         var counter = new SoakProbe.LevelCounter();
-        AutoPilot? pilot = null;
         host.BeforeTick = () => pilot?.BeforeFrame(world);
         if (!RunUntil(host, () => GlobalEventsSystem.Instance is { IsInitialized: true }))
         {
@@ -65,63 +75,122 @@ public class WindowSoakBenchmark : IBenchmark
         }
 
         counter.Subscribe(GlobalEventsSystem.Instance!);
-        var heaps = new List<long>();
-        var workingSets = new List<long>();
-        var times = new List<double>();
-        var compiled = new List<long>();
-        var watch = Stopwatch.StartNew();
+        var samples = new List<WindowSoakSample>();
+        frameTime.Reset();
+        frames = 0;
+        var levelTime = Stopwatch.StartNew();
         for (int level = 1; level <= levels; level++)
         {
-            int starts = counter.Starts;
-            int victories = counter.Victories;
-            if (!RunUntil(host, () => counter.Starts > starts || (level == 1 && PlayerInstance.Instance is not null)))
-            {
-                throw new InvalidOperationException($"Level {level} did not start.");
-            }
-
-            pilot = new AutoPilot();
-            if (!RunUntil(host, () => counter.Victories > victories))
-            {
-                throw new InvalidOperationException($"Level {level}: no victory.");
-            }
-
-            pilot = null;
-            double nextAt = world.Clock.UnscaledTime + NextDelaySeconds;
-            RunUntil(host, () => world.Clock.UnscaledTime >= nextAt);
+            PlayLevel(world, host, counter, level);
+            var list = LevelsList.Instance!;
             if (replayed is int index)
             {
-                LevelsList.Instance!.currentLevelIndex = index;
+                list.currentLevelIndex = index;
+            }
+            else if (level % list.levels.Count == 0)
+            {
+                // Past the last level the list starts again from the first.
+                list.currentLevelIndex = 0;
             }
 
-            world.Scenes.LoadScene(world.Scenes.ActiveSceneName);
+            string scene = world.Scenes.ActiveSceneName;
             if (level % block == 0)
             {
-                times.Add(watch.Elapsed.TotalSeconds / block);
-                heaps.Add(SoakProbe.HeapAfterFullCollection());
-                using var process = Process.GetCurrentProcess();
-                workingSets.Add(process.WorkingSet64);
-                long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
-                compiled.Add(System.Runtime.JitInfo.GetCompiledMethodCount());
-                Console.WriteLine($"  after {level} levels: heap {heaps[^1] / 1024.0:0} KB, working set {workingSets[^1] / (1024.0 * 1024.0):0.0} MB, {times[^1]:0.0} s a level"
-                    + $" (heap committed {committed / (1024.0 * 1024.0):0.0} MB, the rest {(workingSets[^1] - committed) / (1024.0 * 1024.0):0.0} MB,"
-                    + $" {compiled[^1]} methods compiled, {process.Threads.Count} threads)");
-                watch.Restart();
+                double secondsPerLevel = levelTime.Elapsed.TotalSeconds / block;
+                double msPerFrame = frameTime.Elapsed.TotalMilliseconds / Math.Max(frames, 1);
+                samples.Add(Weigh(world, host, scene, level, secondsPerLevel, msPerFrame));
+                Console.WriteLine("  " + samples[^1]);
+                frameTime.Reset();
+                frames = 0;
+                levelTime.Restart();
             }
+
+            world.Scenes.LoadScene(scene);
         }
 
-        double heapRatio = heaps[^1] / (double)heaps[0];
-        double setGrowth = (workingSets[^1] - workingSets[0]) / (double)(levels - block);
-        report.Add($"heap after {levels} levels ÷ after {block}", heapRatio, "ratio", "≤ 1.01", heapRatio <= 1.01);
-        report.Add("heap growth per level", (heaps[^1] - heaps[0]) / (double)(levels - block), "bytes");
-        report.Add("working-set growth per level", setGrowth / 1024.0, "KB");
-        double setRatio = workingSets[^1] / (double)workingSets[0];
-        report.Add($"working set after {levels} levels ÷ after {block}", setRatio, "ratio", "≤ 1.01", setRatio <= 1.01);
-        // Methods the runtime compiled since (tiered compilation recompiles code as it gets hot): machine code the working set holds, not anything a level left behind.
-        report.Add("methods compiled per level", (compiled[^1] - compiled[0]) / (double)(levels - block), "methods");
-        report.Add($"time per level, last {block} ÷ first {block}", times[^1] / times[0], "ratio");
+        Report(report, samples);
     }
 
-    private static bool RunUntil(DesktopHost host, Func<bool> condition)
+    /// <summary>
+    /// Plays one level to its victory and waits as long as a player before Next. The pilot is
+    /// made here, not in the caller, so no slot of the caller's frame still points at it (and,
+    /// through what it found, at the level) when the heap is weighed.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void PlayLevel(World world, DesktopHost host, SoakProbe.LevelCounter counter, int level)
+    {
+        int starts = counter.Starts;
+        int victories = counter.Victories;
+        if (!RunUntil(host, () => counter.Starts > starts || (level == 1 && PlayerInstance.Instance is not null)))
+        {
+            throw new InvalidOperationException($"Level {level} did not start.");
+        }
+
+        pilot = new AutoPilot();
+        if (!RunUntil(host, () => counter.Victories > victories))
+        {
+            throw new InvalidOperationException($"Level {level}: no victory.");
+        }
+
+        pilot = null;
+        double nextAt = world.Clock.UnscaledTime + NextDelaySeconds;
+        RunUntil(host, () => world.Clock.UnscaledTime >= nextAt);
+    }
+
+    /// <summary>The figures at the end of a block: the heap with the won level, then its scene unloaded and the heap, working set and its split with none.</summary>
+    private WindowSoakSample Weigh(World world, DesktopHost host, string scene, int level, double secondsPerLevel, double msPerFrame)
+    {
+        long heapWithLevel = SoakProbe.HeapAfterFullCollection();
+        world.Scenes.UnloadScene(scene);
+        for (int i = 0; i < EmptyFrames; i++)
+        {
+            host.RunFrame();
+        }
+
+        long heap = SoakProbe.HeapAfterFullCollection();
+        using var process = Process.GetCurrentProcess();
+        MemorySplit? split = MemorySplit.TryRead(out var read) ? read : null;
+        return new WindowSoakSample(level, heap, heapWithLevel, process.WorkingSet64, split, System.Runtime.JitInfo.GetCompiledMethodCount(), process.Threads.Count, secondsPerLevel, msPerFrame);
+    }
+
+    private void Report(BenchReport report, List<WindowSoakSample> samples)
+    {
+        var first = samples[0];
+        var last = samples[^1];
+        int between = levels - block;
+        double heapRatio = last.Heap / (double)first.Heap;
+        report.Add($"heap with no level loaded, after {levels} levels ÷ after {block}", heapRatio, "ratio", "≤ 1.01", heapRatio <= 1.01);
+        report.Add("heap growth per level, no level loaded", (last.Heap - first.Heap) / (double)between, "bytes");
+        report.Add($"heap with the won level loaded, after {levels} levels ÷ after {block}", last.HeapWithLevel / (double)first.HeapWithLevel, "ratio");
+        double setRatio = last.WorkingSet / (double)first.WorkingSet;
+        report.Add($"working set after {levels} levels ÷ after {block}", setRatio, "ratio", "≤ 1.01", setRatio <= 1.01);
+        report.Add("working-set growth per level", (last.WorkingSet - first.WorkingSet) / 1024.0 / between, "KB");
+        if (first.Split is { } a && last.Split is { } b)
+        {
+            // The collector gives committed memory back when it likes: the rest of the working set shows the other growth plainly.
+            double restRatio = (b.Resident - b.ManagedCommitted) / (double)(a.Resident - a.ManagedCommitted);
+            report.Add($"working set beside the managed heap, after {levels} levels ÷ after {block}", restRatio, "ratio", "≤ 1.01", restRatio <= 1.01);
+
+            // Where the working set's growth lives.
+            report.Add("  of it, managed heap committed, per level", (b.ManagedCommitted - a.ManagedCommitted) / 1024.0 / between, "KB");
+            report.Add("  of it, runtime code, per level", (b.RuntimeCode - a.RuntimeCode) / 1024.0 / between, "KB");
+            report.Add("  of it, native, per level", (b.NativeAnonymous - a.NativeAnonymous) / 1024.0 / between, "KB");
+            report.Add("    the C heap in use, per level", (b.MallocInUse - a.MallocInUse) / 1024.0 / between, "KB");
+            report.Add("    the C heap held free, per level", (b.MallocFree - a.MallocFree) / 1024.0 / between, "KB");
+            report.Add("  of it, files and shared memory, per level", (b.Files + b.Shared - a.Files - a.Shared) / 1024.0 / between, "KB");
+        }
+
+        // Tiered compilation recompiles code as it gets hot: machine code the working set holds, not anything a level left behind.
+        report.Add("methods compiled per level", (last.MethodsCompiled - first.MethodsCompiled) / (double)between, "methods");
+
+        // The first block includes the runtime's compilation: frame time is measured against the second, as in the headless soak.
+        var baseline = samples.Count > 1 ? samples[1] : first;
+        double frameRatio = last.MsPerFrame / baseline.MsPerFrame;
+        report.Add($"frame time, last {block} levels ÷ {(samples.Count > 1 ? "second" : "first")} {block}", frameRatio, "ratio", "flat (≤ 1.1)", frameRatio <= 1.1);
+        report.Add($"time per level, last {block} ÷ first {block} (real-time play)", last.SecondsPerLevel / first.SecondsPerLevel, "ratio");
+    }
+
+    private bool RunUntil(DesktopHost host, Func<bool> condition)
     {
         for (int i = 0; i < MaxFramesPerLevel; i++)
         {
@@ -130,7 +199,10 @@ public class WindowSoakBenchmark : IBenchmark
                 return true;
             }
 
+            frameTime.Start();
             host.RunFrame();
+            frameTime.Stop();
+            frames++;
         }
 
         return condition();

@@ -11,7 +11,7 @@ namespace Engine.Desktop.Input;
 /// </summary>
 public sealed class MousePresses
 {
-    private readonly int[] presses = new int[GlfwMouseButtonHook.Buttons];
+    private readonly int[] presses = new int[MouseButtonCounts.Buttons];
 
     /// <summary>Presses come from the button events (false: from the state at the frame).</summary>
     public bool FromEvents { get; private set; }
@@ -19,7 +19,7 @@ public sealed class MousePresses
     /// <summary>Starts counting the open window's button events; false, with the reason, when they cannot be reached.</summary>
     public bool Listen(out string reason)
     {
-        FromEvents = GlfwMouseButtonHook.TryInstall(out reason);
+        FromEvents = MouseButtonHook.TryInstall(out reason);
         return FromEvents;
     }
 
@@ -28,7 +28,7 @@ public sealed class MousePresses
     {
         if (FromEvents)
         {
-            GlfwMouseButtonHook.Take(presses);
+            MouseButtonCounts.Take(presses);
             return;
         }
 

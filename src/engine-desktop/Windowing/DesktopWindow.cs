@@ -45,6 +45,7 @@ public sealed class DesktopWindow : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        WindowLibraryStart.Run();
         Raylib.InitWindow(options.WindowSize.Width, options.WindowSize.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {

@@ -10,7 +10,8 @@ namespace Engine.Input;
 /// starts a drag (begin-drag, then drag, in the same frame) on the first object from the
 /// pressed one up its parents that handles drags; a release ends the drag, or is a click
 /// when there was none. Input queued by the host is taken at the start of the frame and
-/// handed out before the frame hooks.
+/// handed out before the frame hooks. A press whose object is destroyed (its scene unloaded
+/// under a held finger) stays a press, but lets go of the object, so the object is not kept.
 /// </summary>
 public sealed class PointerRouter
 {
@@ -33,6 +34,11 @@ public sealed class PointerRouter
 
     internal void BeginFrame()
     {
+        foreach (var press in presses.Values)
+        {
+            press.ForgetDestroyed();
+        }
+
         frameInput.Clear();
         while (incoming.TryDequeue(out var input))
         {
@@ -158,6 +164,8 @@ public sealed class PointerRouter
             }
         }
 
+        // The scratch list would otherwise keep the last object searched, and its scene, alive.
+        targetScratch.Clear();
         return best;
     }
 
@@ -239,8 +247,22 @@ public sealed class PointerRouter
     {
         public PointerEvent Event { get; } = e;
 
-        public SceneObject? Target { get; } = target;
+        public SceneObject? Target { get; private set; } = target;
 
         public SceneObject? DragTarget { get; set; }
+
+        /// <summary>Drops the objects that are gone: nothing would be sent to them, and holding them would keep their whole scene.</summary>
+        public void ForgetDestroyed()
+        {
+            if (Target is { IsAlive: false })
+            {
+                Target = null;
+            }
+
+            if (DragTarget is { IsAlive: false })
+            {
+                DragTarget = null;
+            }
+        }
     }
 }

@@ -70,4 +70,13 @@ public sealed class Camera : SceneComponent
             MainCamera.Value = this;
         }
     }
+
+    // A destroyed camera reads as no camera already; letting go of it also lets its scene go.
+    protected internal override void OnDestroyed()
+    {
+        if (ReferenceEquals(MainCamera.Value, this))
+        {
+            MainCamera.Value = null;
+        }
+    }
 }

@@ -46,4 +46,13 @@ public abstract class Singleton<T> : SceneComponent
         bool playing = World.IsPlaying;
         SingletonRegistration.Register(Slot, this, "Singleton", markPersistent: playing && PersistAcrossSceneLoads, destroyDuplicate: playing);
     }
+
+    /// <summary>Lets go of the registration; a subclass that overrides this calls it too.</summary>
+    protected override void OnDestroyed()
+    {
+        if (this is T instance)
+        {
+            Slot.Release(instance);
+        }
+    }
 }

@@ -28,6 +28,19 @@ internal sealed class ShutdownSignals : IDisposable
     /// <summary>Calls <paramref name="stop"/> (from the signal's thread) when a signal comes.</summary>
     public static ShutdownSignals Listen(Action stop) => new(stop);
 
+    /// <summary>
+    /// Stops listening and returns the signal that stopped the run, if one came. Called once the
+    /// run is over, before its outcome is decided: a signal until then is counted; one after it
+    /// takes its default action (the process ends with 128 plus its number). Without this, a
+    /// signal landing between the run's end and the listener's disposal would be handled,
+    /// stop nothing, and the process would exit as a normal, unsignalled run.
+    /// </summary>
+    public PosixSignal? StopListening()
+    {
+        Dispose();
+        return Received;
+    }
+
     public void Dispose()
     {
         foreach (var registration in registrations)

@@ -127,8 +127,8 @@ public sealed class GameWindowTests(GameWindowRun run, ITestOutputHelper output)
     private PixelImage Shot(string name)
     {
         Ready();
-        output.WriteLine($"Screenshot: {run.Shots[name]}");
-        Assert.True(run.Images.ContainsKey(name), $"The {name} screenshot was not written.");
+        output.WriteLine($"Screenshot: {Path.Combine(RepositoryFiles.Screenshots, Path.GetFileName(run.Shots[name]))}");
+        Assert.True(run.Images.ContainsKey(name), $"The {name} screenshot was not written (exit code {run.ExitCode}). The run's course:{Environment.NewLine}{run.Course}");
         return run.Images[name];
     }
 

@@ -25,14 +25,20 @@ internal sealed partial class FakePointer : IDisposable
 
         try
         {
-            nint display = XOpenDisplay(0);
-            if (display == 0)
+            // An X server that has just seen a client leave (the last test's window) can refuse a moment.
+            for (int attempt = 1; attempt <= 6; attempt++)
             {
-                reason = "the X display cannot be opened";
-                return null;
+                nint display = XOpenDisplay(0);
+                if (display != 0)
+                {
+                    return new FakePointer(display);
+                }
+
+                Thread.Sleep(10 * attempt);
             }
 
-            return new FakePointer(display);
+            reason = "the X display cannot be opened";
+            return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -27,10 +27,13 @@ public sealed class GameWindowRun : IDisposable
         }
 
         DataDirectory = Path.Combine(Path.GetTempPath(), "fl-smoke-" + Guid.NewGuid().ToString("N"));
+        // The run writes into a folder of its own, so another run of the tests from the same
+        // build (whose fixture clears and writes the same names) cannot take a shot from it.
+        var shotFolder = DataDirectory + "-shots";
+        Directory.CreateDirectory(shotFolder);
         foreach (var name in new[] { "loading", "run", "victory", "level2" })
         {
-            Shots[name] = Path.Combine(RepositoryFiles.Screenshots, $"game-{name}.png");
-            File.Delete(Shots[name]);
+            Shots[name] = Path.Combine(shotFolder, $"game-{name}.png");
         }
 
         ExitCode = LauncherCommands.Run(
@@ -47,6 +50,12 @@ public sealed class GameWindowRun : IDisposable
         }
 
         Images = Shots.Where(s => File.Exists(s.Value)).ToDictionary(s => s.Key, s => PixelImage.Load(s.Value));
+        foreach (var shot in Shots.Values.Where(File.Exists))
+        {
+            // Left where people look at the window tests' screenshots.
+            File.Copy(shot, Path.Combine(RepositoryFiles.Screenshots, Path.GetFileName(shot)), overwrite: true);
+        }
+
         Log = File.ReadAllLines(Path.Combine(DataDirectory, "log.txt"));
         Analytics = File.ReadAllLines(Path.Combine(DataDirectory, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Preferences = new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName), new PlatformLog());
@@ -71,11 +80,18 @@ public sealed class GameWindowRun : IDisposable
 
     public HudLayout? Layout { get; }
 
+    /// <summary>What the log says about the run's course: pauses, screenshots, scenes, problems (for a failure's message).</summary>
+    public string Course => string.Join(Environment.NewLine, Log.Where(l => l.Contains("Paused", StringComparison.Ordinal) || l.Contains("Resumed", StringComparison.Ordinal)
+        || l.Contains("Screenshot", StringComparison.Ordinal) || l.Contains("First frame", StringComparison.Ordinal) || l.Contains(" WARN ", StringComparison.Ordinal) || l.Contains(" ERROR ", StringComparison.Ordinal)));
+
     public void Dispose()
     {
-        if (Directory.Exists(DataDirectory))
+        foreach (var folder in new[] { DataDirectory, DataDirectory + "-shots" })
         {
-            Directory.Delete(DataDirectory, recursive: true);
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
         }
     }
 }

@@ -121,6 +121,47 @@ public sealed class PointerRoutingTests
         Assert.Contains("Grumpy.click@2", Journal.Take());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_whose_object_is_destroyed_keeps_the_pointer_down_but_not_the_object(bool dragging)
+    {
+        using var t = new TestWorld();
+        t.Host.At(1, new PointerInput(PointerInputKind.Down, new Vector2(5, 5)));
+        if (dragging)
+        {
+            t.Host.At(2, new PointerInput(PointerInputKind.Move, new Vector2(9, 5)));
+        }
+
+        var gone = PressAndDestroy(t);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(gone.IsAlive, "the router still holds the destroyed object");
+        Assert.True(t.World.Pointer.IsPressed());
+        var next = Box("Next", 0, 0, 10, 10);
+        next.GameObject.AddComponent<DragSurface>();
+        t.Host.At(t.World.Clock.FrameCount + 1, new PointerInput(PointerInputKind.Up, new Vector2(5, 5)));
+        t.Host.Step();
+
+        // The release ends the old press: the object now under the finger hears nothing of it.
+        Assert.False(t.World.Pointer.IsPressed());
+        Assert.DoesNotContain(Journal.Take(), l => l.StartsWith("Next.", StringComparison.Ordinal));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PressAndDestroy(TestWorld t)
+    {
+        var pad = Box("Pad", 0, 0, 10, 10);
+        pad.GameObject.AddComponent<DragSurface>();
+        t.Host.Step(3);
+        Assert.Contains("Pad.down@1", Journal.Take());
+        t.World.DestroyImmediate(pad.GameObject);
+        t.Host.Step();
+        return new WeakReference(pad.GameObject);
+    }
+
     private static HitBox Box(string name, float x0, float y0, float x1, float y1, int order = 0)
     {
         var box = new SceneObject(name).AddComponent<HitBox>();

@@ -127,12 +127,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData(2, 130, "SIGINT")]
     public void A_signal_ends_the_run_cleanly_with_the_progress_saved_and_a_last_log_line(int signal, int exitCode, string name)
     {
-        var data = folder.Sub("data");
-        using var game = LauncherProcess.Start("headless", "--seconds", "3600", "--data-dir", data);
-        WaitForLog(data, "game_started");
-
-        game.Signal(signal);
-        var result = game.WaitForExit();
+        var (data, result) = SignalDuringTheRun(signal);
 
         Assert.Equal(exitCode, result.ExitCode);
         Assert.StartsWith("Ran ", result.Output[^2], StringComparison.Ordinal);
@@ -166,6 +161,33 @@ public sealed class DataFolderTests : IDisposable
                 Directory.CreateDirectory(Path.Combine(data, setup.Split(' ')[0]));
                 return data;
         }
+    }
+
+    /// <summary>
+    /// Sends the signal to a headless game once it has started. An hour of game time runs in a
+    /// few seconds headless, so on a loaded machine the signal can land after the whole span has
+    /// run, when it shows nothing about stopping a run: that attempt is made again, on a fresh
+    /// folder, and only a run the signal cut short is returned.
+    /// </summary>
+    private (string Data, LauncherResult Result) SignalDuringTheRun(int signal)
+    {
+        const string WholeSpan = "(3600.00 s of game time)";
+        for (int attempt = 1; attempt <= 5; attempt++)
+        {
+            var data = folder.Sub($"data-{attempt}");
+            using var game = LauncherProcess.Start("headless", "--seconds", "3600", "--data-dir", data);
+            WaitForLog(data, "game_started");
+
+            game.Signal(signal);
+            var result = game.WaitForExit();
+            if (!result.Output.Any(l => l.Contains(WholeSpan, StringComparison.Ordinal)))
+            {
+                return (data, result);
+            }
+        }
+
+        Assert.Fail("In five attempts the game ran its whole hour before the signal reached it.");
+        return default;
     }
 
     private static void WaitForLog(string data, string text)

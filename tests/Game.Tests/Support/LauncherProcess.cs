@@ -14,12 +14,25 @@ public sealed class LauncherProcess : IDisposable
     private readonly Task<string> output;
     private readonly Task<string> error;
 
-    private LauncherProcess(IEnumerable<string> args)
+    private LauncherProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo(Program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            // A null value takes the variable out of the program's environment.
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
         }
 
         process = Process.Start(info) ?? throw new InvalidOperationException("The launcher could not be started.");
@@ -37,6 +50,9 @@ public sealed class LauncherProcess : IDisposable
     }
 
     public static LauncherProcess Start(params string[] args) => new(args);
+
+    /// <summary>Starts the launcher with some environment variables changed (null: unset).</summary>
+    public static LauncherProcess StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args) => new(args, environment);
 
     public LauncherResult WaitForExit(int timeoutSeconds = 180)
     {

@@ -64,30 +64,42 @@ public sealed class FlowGraphTests : IDisposable
         Assert.Equal(4, graph.Transitions);
     }
 
-    [Fact]
-    public void A_graph_unloaded_with_its_scene_leaves_no_node_behind_once_the_next_graph_runs()
+    public static TheoryData<string, bool> UnloadedGraphs => new()
     {
-        string nodes = $$"""
-            { "name": "A", "components": [ { "type": "UIViewNode", "outputs": [ { "trigger": "GlobalEvent", "GlobalEvent": {{Victory}}, "target": "../B" } ] } ] },
-            { "name": "B", "components": [ { "type": "UIViewNode" } ] }
-            """;
-        var gone = OpenAndUnload(nodes);
+        // A view waiting for a global event.
+        { """{ "name": "A", "components": [ { "type": "UIViewNode", "outputs": [ { "trigger": "GlobalEvent", "GlobalEvent": 272007032, "target": "../B" } ] } ] }, { "name": "B", "components": [ { "type": "UIViewNode" } ] }""", false },
+        // A portal its event made the active node.
+        { """{ "name": "A", "components": [ { "type": "UIViewNode" } ] }, { "name": "B", "components": [ { "type": "GlobalEventPortalNode", "m_globalEventType": "Victory" } ] }""", true },
+        // Beside the view, a portal left on the type None, which is listened to like any other.
+        { """{ "name": "A", "components": [ { "type": "UIViewNode", "outputs": [ { "trigger": "GlobalEvent", "GlobalEvent": 272007032, "target": "../B" } ] } ] }, { "name": "B", "components": [ { "type": "UIViewNode" } ] }, { "name": "P", "components": [ { "type": "GlobalEventPortalNode" } ] }""", false },
+    };
 
-        // The next level's graph: its first node's activation lets go of the old handlers.
-        var graph = Open(nodes);
+    [Theory]
+    [MemberData(nameof(UnloadedGraphs))]
+    public void A_graph_unloaded_with_its_scene_is_let_go_at_once_and_the_same_graph_loaded_again_follows_events(string nodes, bool victoryFirst)
+    {
+        var gone = OpenAndUnload(nodes, victoryFirst);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
-        Assert.False(gone.IsAlive, "the unloaded graph's node is still held");
+        // Nothing else has run since: the unloaded scene's nodes must not wait for the next graph to be freed.
+        Assert.False(gone.IsAlive, "the unloaded graph's active node is still held");
+        var graph = Open(nodes);
         events.Invoke(GlobalEventType.Victory);
         Assert.Equal("B", Active(graph));
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private WeakReference OpenAndUnload(string nodes)
+    private WeakReference OpenAndUnload(string nodes, bool victoryFirst)
     {
-        var node = Open(nodes).ActiveNode!;
+        var graph = Open(nodes);
+        if (victoryFirst)
+        {
+            events.Invoke(GlobalEventType.Victory);
+        }
+
+        var node = graph.ActiveNode!;
         Assert.True(world.World.Scenes.UnloadScene("Flow"));
         world.Host.Step(2);
         return new WeakReference(node);

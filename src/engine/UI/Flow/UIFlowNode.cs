@@ -77,6 +77,9 @@ public abstract class UIFlowNode : SceneComponent
     {
     }
 
+    /// <summary>Announces the node's end; a node that overrides this calls it too.</summary>
+    protected internal override void OnDestroyed() => UIFlowEvents.RaiseDestroyed(this);
+
     private UIFlowGraph? GetComponentInParentIncludingInactive()
     {
         for (var t = Transform; t is not null; t = t.Parent)

@@ -7,9 +7,10 @@ namespace Trellis.Systems.GlobalEvents;
 /// node is activated it subscribes a handler to all event types, and on a raise that handler
 /// follows the node's first connected output whose trigger is <see cref="UIConnectionTrigger.GlobalEvent"/>
 /// with the raised type — while its graph runs and the node is the active one, so a node
-/// activated several times handles one raise once. The handlers of nodes that have been
-/// destroyed (a level's HUD, gone with its scene) are taken out when the next node comes, so
-/// level after level leaves no node or handler behind.
+/// activated several times handles one raise once. A node's handlers are taken out as it is
+/// destroyed (a level's HUD, gone with its scene), so an unloaded level is not kept alive
+/// through them until the next one; any whose end went unannounced are swept out when the
+/// next node comes.
 /// </summary>
 internal sealed class GlobalEventFlowBridge
 {
@@ -19,9 +20,17 @@ internal sealed class GlobalEventFlowBridge
 
     public GlobalEventFlowBridge(GlobalEventsSystem events) => this.events = events;
 
-    public void Install() => UIFlowEvents.NodeActivated += OnNodeActivated;
+    public void Install()
+    {
+        UIFlowEvents.NodeActivated += OnNodeActivated;
+        UIFlowEvents.NodeDestroyed += Forget;
+    }
 
-    public void Uninstall() => UIFlowEvents.NodeActivated -= OnNodeActivated;
+    public void Uninstall()
+    {
+        UIFlowEvents.NodeActivated -= OnNodeActivated;
+        UIFlowEvents.NodeDestroyed -= Forget;
+    }
 
     private void OnNodeActivated(UIFlowNode node)
     {
@@ -59,18 +68,25 @@ internal sealed class GlobalEventFlowBridge
             }
         }
 
-        var types = GlobalEventsSystem.Types;
         foreach (var node in destroyed)
         {
-            var handlers = subscribed[node];
-            for (int i = 0; i < handlers.Length; i++)
-            {
-                events.Unsubscribe(types[i], handlers[i]);
-            }
-
-            subscribed.Remove(node);
+            Forget(node);
         }
 
         destroyed.Clear();
+    }
+
+    private void Forget(UIFlowNode node)
+    {
+        if (!subscribed.Remove(node, out var handlers))
+        {
+            return;
+        }
+
+        var types = GlobalEventsSystem.Types;
+        for (int i = 0; i < handlers.Length; i++)
+        {
+            events.Unsubscribe(types[i], handlers[i]);
+        }
     }
 }

@@ -9,7 +9,8 @@ public sealed class GlobalEventPortalNode : UIFlowNode
     public GlobalEventType m_globalEventType = GlobalEventType.None;
 #pragma warning restore IDE1006, SA1306
 
-    private GlobalEventType subscribedType = GlobalEventType.None;
+    // The type listened to, if any; None is a type like any other, so it cannot mean "not listening".
+    private GlobalEventType? subscribedType;
 
     protected override void OnGraphStarted()
     {
@@ -17,23 +18,27 @@ public sealed class GlobalEventPortalNode : UIFlowNode
         if (events is not null && events.IsInitialized)
         {
             subscribedType = m_globalEventType;
-            events.Subscribe(subscribedType, OnGlobalEvent);
+            events.Subscribe(m_globalEventType, OnGlobalEvent);
         }
     }
 
     protected override void OnGraphStopped() => Unsubscribe();
 
-    protected override void OnDestroyed() => Unsubscribe();
+    protected override void OnDestroyed()
+    {
+        Unsubscribe();
+        base.OnDestroyed();
+    }
 
     protected override void OnNodeEnter() => FollowFirst();
 
     private void Unsubscribe()
     {
         var events = GlobalEventsSystem.Instance;
-        if (events is not null && events.IsInitialized && subscribedType != GlobalEventType.None)
+        if (events is not null && events.IsInitialized && subscribedType is GlobalEventType type)
         {
-            events.Unsubscribe(subscribedType, OnGlobalEvent);
-            subscribedType = GlobalEventType.None;
+            events.Unsubscribe(type, OnGlobalEvent);
+            subscribedType = null;
         }
     }
 

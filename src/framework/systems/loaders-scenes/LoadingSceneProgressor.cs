@@ -28,5 +28,9 @@ public sealed class LoadingSceneProgressor : Singleton<LoadingSceneProgressor>
 
     public float GetProgress() => progress;
 
-    protected override void OnDestroyed() => OnProgressChanged = null;
+    protected override void OnDestroyed()
+    {
+        OnProgressChanged = null;
+        base.OnDestroyed();
+    }
 }

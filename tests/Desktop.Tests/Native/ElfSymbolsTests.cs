@@ -1,8 +1,8 @@
 using System.Runtime.InteropServices;
-using Engine.Desktop.Input.Native;
+using Engine.Desktop.Native;
 using Raylib_cs;
 
-namespace Desktop.Tests.Input;
+namespace Desktop.Tests.Native;
 
 /// <summary>The window library's full symbol table is read for the GLFW functions it does not export; anything else gives nothing.</summary>
 public sealed class ElfSymbolsTests : IDisposable

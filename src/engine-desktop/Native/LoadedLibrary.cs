@@ -1,16 +1,16 @@
 using System.Runtime.InteropServices;
 
-namespace Engine.Desktop.Input.Native;
+namespace Engine.Desktop.Native;
 
-/// <summary>The file and load address of the shared library that holds a function, from the C library's <c>dladdr</c>.</summary>
+/// <summary>The file and load address (where its header is mapped) of the shared library that holds a function, from the C library's <c>dladdr</c>.</summary>
 internal static unsafe class LoadedLibrary
 {
     public static bool TryFind(nint function, out string path, out nint loadedAt)
     {
         path = string.Empty;
         loadedAt = 0;
-        // dladdr is in libc from glibc 2.34 on, in libdl before.
-        if (!TryGetDladdr("libc.so.6", out var dladdr) && !TryGetDladdr("libdl.so.2", out dladdr))
+        // dladdr is in libc from glibc 2.34 on, in libdl before; on macOS in the system library.
+        if (!TryGetDladdr(OperatingSystem.IsMacOS() ? "/usr/lib/libSystem.B.dylib" : "libc.so.6", out var dladdr) && !TryGetDladdr("libdl.so.2", out dladdr))
         {
             return false;
         }
