@@ -168,6 +168,8 @@ internal static class LevelRunner
                 }
             }
 
+            run.FramePhysicsTicks.Add(physics.Totals.TotalTicks - physicsBefore);
+            run.FrameRunning.Add(running);
             recording?.AfterFrame(physics.Totals.Steps);
         }
     }
@@ -260,6 +262,12 @@ internal sealed class LevelRun
         int worst = WorstRunningFrameIndex();
         return RunningFrameTicks.Count == 0 ? (0f, 0) : (RunningFrameTimes[worst], RunningFrameTicks[worst] * 1e6 / Stopwatch.Frequency);
     }
+
+    /// <summary>Stopwatch ticks of the physics steps of every frame after the start-up, running or not (as a recording's frames).</summary>
+    public List<long> FramePhysicsTicks { get; } = [];
+
+    /// <summary>Whether each frame of <see cref="FramePhysicsTicks"/> was a running one.</summary>
+    public List<bool> FrameRunning { get; } = [];
 
     /// <summary>Stopwatch ticks of each running frame's physics steps (as <see cref="RunningFrameTicks"/>).</summary>
     public List<long> RunningFramePhysicsTicks { get; } = [];

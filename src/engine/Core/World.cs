@@ -118,6 +118,23 @@ public sealed partial class World : IDisposable
 
     internal Dictionary<object, object?> Locals { get; } = [];
 
+    // The values of the world-local slots (see WorldLocal), by slot number: read many times a
+    // frame through the singletons' instances, so an index into an array rather than a
+    // dictionary look-up.
+    private object?[] localSlots = new object?[32];
+
+    internal object? LocalSlot(int slot) => (uint)slot < (uint)localSlots.Length ? localSlots[slot] : null;
+
+    internal void SetLocalSlot(int slot, object holder)
+    {
+        if (slot >= localSlots.Length)
+        {
+            Array.Resize(ref localSlots, Math.Max(slot + 1, localSlots.Length * 2));
+        }
+
+        localSlots[slot] = holder;
+    }
+
     /// <summary>Makes this world the current one (a host that runs several in turn, as tests do).</summary>
     public void MakeCurrent() => SetCurrent(this);
 

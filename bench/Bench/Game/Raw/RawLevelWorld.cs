@@ -93,7 +93,18 @@ internal sealed class RawLevelWorld : IDisposable
     }
 
     /// <summary>Steps the recorded frames: the player heads for its recorded place, ragdolls turn dynamic when the recorded run's did.</summary>
-    public void Replay()
+    public void Replay() => Replay(default(Untimed));
+
+    /// <summary>
+    /// <see cref="Replay"/> with the library steps of each recorded frame timed into
+    /// <paramref name="stepTicks"/> (Stopwatch ticks, one entry per frame): where the raw world
+    /// is slow, for comparing with the engine's slow frames. The untimed replay stays the baseline.
+    /// </summary>
+    public void ReplayTimed(long[] stepTicks) => Replay(new Timed(stepTicks));
+
+    // A struct type argument: the untimed replay compiles to the loop with no timing in it.
+    private void Replay<TTimer>(TTimer timer)
+        where TTimer : struct, IFrameTimer
     {
         var player = bodies[level.PlayerBody];
         var switches = level.Switches;
@@ -124,10 +135,13 @@ internal sealed class RawLevelWorld : IDisposable
 
             var target = Convert(level.PlayerPositions[frame]);
             player.Velocity = (target - player.Position) * (1f / (steps * level.Step));
+            long start = timer.Start();
             for (int i = 0; i < steps; i++)
             {
                 world.Step(level.Step, multiThread: false);
             }
+
+            timer.Stop(frame, start);
         }
     }
 
@@ -150,6 +164,29 @@ internal sealed class RawLevelWorld : IDisposable
     private static JVector Convert(Vector3 v) => new(v.X, v.Y, v.Z);
 
     private static JQuaternion Convert(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    private interface IFrameTimer
+    {
+        long Start();
+
+        void Stop(int frame, long start);
+    }
+
+    private readonly struct Untimed : IFrameTimer
+    {
+        public long Start() => 0;
+
+        public void Stop(int frame, long start)
+        {
+        }
+    }
+
+    private readonly struct Timed(long[] ticks) : IFrameTimer
+    {
+        public long Start() => System.Diagnostics.Stopwatch.GetTimestamp();
+
+        public void Stop(int frame, long start) => ticks[frame] = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
 
     /// <summary>Contacts only between solid shapes whose layers meet, and not between jointed bodies.</summary>
     private sealed class LayerFilter(uint[] masks) : IBroadPhaseFilter
