@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Desktop.Audio;
 using Engine.Desktop.Input;
+using Engine.Desktop.Native;
 using Engine.Desktop.Overlay;
 using Engine.Desktop.Rendering;
 using Engine.Desktop.Rendering.UI;
@@ -311,6 +312,8 @@ public sealed class DesktopHost : IWorldHost
         {
             World.Log.Info($"First frame of the scene '{scene.Name}' drawn (frame {Frame}).");
         }
+
+        NativeHeapTrim.Run();
     }
 
     private InputSnapshot ReadInput()

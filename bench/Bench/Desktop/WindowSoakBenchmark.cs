@@ -108,7 +108,7 @@ public class WindowSoakBenchmark : IBenchmark
             world.Scenes.LoadScene(scene);
         }
 
-        Report(report, samples);
+        Report(report, samples, LevelsList.Instance!.levels.Count);
     }
 
     /// <summary>
@@ -153,7 +153,7 @@ public class WindowSoakBenchmark : IBenchmark
         return new WindowSoakSample(level, heap, heapWithLevel, process.WorkingSet64, split, System.Runtime.JitInfo.GetCompiledMethodCount(), process.Threads.Count, secondsPerLevel, msPerFrame);
     }
 
-    private void Report(BenchReport report, List<WindowSoakSample> samples)
+    private void Report(BenchReport report, List<WindowSoakSample> samples, int levelCount)
     {
         var first = samples[0];
         var last = samples[^1];
@@ -188,6 +188,18 @@ public class WindowSoakBenchmark : IBenchmark
         double frameRatio = last.MsPerFrame / baseline.MsPerFrame;
         report.Add($"frame time, last {block} levels ÷ {(samples.Count > 1 ? "second" : "first")} {block}", frameRatio, "ratio", "flat (≤ 1.1)", frameRatio <= 1.1);
         report.Add($"time per level, last {block} ÷ first {block} (real-time play)", last.SecondsPerLevel / first.SecondsPerLevel, "ratio");
+
+        // Played through the list more than once, the last block replays levels met a pass
+        // before: the same levels drawn and held, so frame time and the heap with the won level
+        // compare like with like there.
+        int blocksPerPass = levelCount / block;
+        if (replayed is null && levelCount % block == 0 && samples.Count > blocksPerPass)
+        {
+            var earlier = samples[^(blocksPerPass + 1)];
+            double samePass = last.MsPerFrame / earlier.MsPerFrame;
+            report.Add($"frame time, levels {last.Level - block + 1}–{last.Level} ÷ the same levels one pass before", samePass, "ratio", "flat (≤ 1.1)", samePass <= 1.1);
+            report.Add($"heap with the won level loaded, level {last.Level} ÷ the same level one pass before", last.HeapWithLevel / (double)earlier.HeapWithLevel, "ratio", "≤ 1.01", last.HeapWithLevel <= earlier.HeapWithLevel * 1.01);
+        }
     }
 
     private bool RunUntil(DesktopHost host, Func<bool> condition)
