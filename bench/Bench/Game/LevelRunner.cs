@@ -25,9 +25,10 @@ internal static class LevelRunner
     /// <summary>
     /// Plays the level (with <paramref name="outfitWorn"/>, in a hat, a colour set and a trail); with <paramref name="rawCopies"/> above zero it also records the run and
     /// builds that many raw library worlds of the started level's bodies (before the timed frames)
-    /// for <see cref="RawLevelWorld.Replay"/>.
+    /// for <see cref="RawLevelWorld.Replay"/>. A <paramref name="watch"/>, when given, is told of
+    /// each frame outside the frame's timing and byte count.
     /// </summary>
-    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false, int rawCopies = 0, double maxLevelSeconds = MaxLevelSeconds)
+    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false, int rawCopies = 0, double maxLevelSeconds = MaxLevelSeconds, Func<PhysicsWorld, ISimulationProbe>? watch = null)
     {
         var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -70,7 +71,13 @@ internal static class LevelRunner
                 }
             }
 
-            var summary = simulation.Play(pilotFactory(), maxLevelSeconds, level, new FrameProbe(run, saves, physics, recording));
+            ISimulationProbe probe = new FrameProbe(run, saves, physics, recording);
+            if (watch is not null)
+            {
+                probe = new WatchedProbe(probe, watch(physics));
+            }
+
+            var summary = simulation.Play(pilotFactory(), maxLevelSeconds, level, probe);
             if (summary.victoryEvents != 1)
             {
                 throw new InvalidOperationException($"Level {level}: no victory within {maxLevelSeconds} s of game time.");
@@ -171,6 +178,28 @@ internal static class LevelRunner
             run.FramePhysicsTicks.Add(physics.Totals.TotalTicks - physicsBefore);
             run.FrameRunning.Add(running);
             recording?.AfterFrame(physics.Totals.Steps);
+        }
+    }
+
+    /// <summary>A frame probe with a watcher around it: the watcher's work falls outside what the frame probe counts.</summary>
+    private sealed class WatchedProbe(ISimulationProbe frame, ISimulationProbe watcher) : ISimulationProbe
+    {
+        public void BeforePilot()
+        {
+            watcher.BeforePilot();
+            frame.BeforePilot();
+        }
+
+        public void BeforeFrame()
+        {
+            watcher.BeforeFrame();
+            frame.BeforeFrame();
+        }
+
+        public void AfterFrame(bool running)
+        {
+            frame.AfterFrame(running);
+            watcher.AfterFrame(running);
         }
     }
 
