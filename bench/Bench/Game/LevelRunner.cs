@@ -26,9 +26,11 @@ internal static class LevelRunner
     /// Plays the level (with <paramref name="outfitWorn"/>, in a hat, a colour set and a trail); with <paramref name="rawCopies"/> above zero it also records the run and
     /// builds that many raw library worlds of the started level's bodies (before the timed frames)
     /// for <see cref="RawLevelWorld.Replay"/>. A <paramref name="watch"/>, when given, is told of
-    /// each frame outside the frame's timing and byte count.
+    /// each frame outside the frame's timing and byte count. With <paramref name="settleCollections"/>
+    /// the runtime finishes its collections once the level is up, before the first frame is
+    /// counted (see <see cref="SettleCollections"/>): for runs that count bytes and are not timed.
     /// </summary>
-    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false, int rawCopies = 0, double maxLevelSeconds = MaxLevelSeconds, Func<PhysicsWorld, ISimulationProbe>? watch = null)
+    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false, int rawCopies = 0, double maxLevelSeconds = MaxLevelSeconds, Func<PhysicsWorld, ISimulationProbe>? watch = null, bool settleCollections = false)
     {
         var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -56,6 +58,11 @@ internal static class LevelRunner
             }
 
             run.StartUpSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (settleCollections)
+            {
+                SettleCollections();
+            }
+
             var physics = PhysicsWorld.Of(host.World);
 
             var saves = new SaveCounter();
@@ -112,6 +119,20 @@ internal static class LevelRunner
         }
     }
 
+    /// <summary>
+    /// Finishes the runtime's collections. A background collection set off by the garbage of the
+    /// last level's load runs on beside the next level's frames, and when it holds the threads it
+    /// retires this thread's allocation buffer: the thread's allocation counter then counts the
+    /// unused rest of the buffer (up to 8 KB) as allocated in whichever frame it fell, though the
+    /// frame allocated nothing. A run that counts bytes starts with no collection under way.
+    /// </summary>
+    private static void SettleCollections()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
     private static LevelRecording StartRecording(World world, int steps, double maxLevelSeconds)
     {
         var player = PlayerInstance.Instance?.GetComponent<Rigidbody>() ?? throw new InvalidOperationException("The level has no player body.");
@@ -128,6 +149,7 @@ internal static class LevelRunner
         private long bytesBefore;
         private int collectionsBefore;
         private long physicsBefore;
+        private TimeSpan pausedBefore;
 
         public void BeforePilot() => pilotStart = Stopwatch.GetTimestamp();
 
@@ -137,6 +159,7 @@ internal static class LevelRunner
             frameStart = Stopwatch.GetTimestamp();
             run.PilotSeconds += Stopwatch.GetElapsedTime(pilotStart, frameStart).TotalSeconds;
             savesBefore = saves.Count;
+            pausedBefore = GC.GetTotalPauseDuration();
             bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             physicsBefore = physics.Totals.TotalTicks;
         }
@@ -145,6 +168,7 @@ internal static class LevelRunner
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             long ticks = Stopwatch.GetTimestamp() - frameStart;
+            bool paused = GC.GetTotalPauseDuration() != pausedBefore;
             double seconds = ticks / (double)Stopwatch.Frequency;
             run.FrameSeconds += seconds;
 
@@ -162,6 +186,7 @@ internal static class LevelRunner
                 run.RunningFrameTicks.Add(ticks);
                 run.RunningFrameTimes.Add(physics.World.Clock.Time);
                 run.RunningFrameSaved.Add(saves.Count != savesBefore);
+                run.RunningFramePaused.Add(paused);
                 if (GC.CollectionCount(0) != collectionsBefore)
                 {
                     run.CollectingFrames++;
@@ -335,6 +360,35 @@ internal sealed class LevelRun
 
     /// <summary>Whether each running frame wrote the preference store.</summary>
     public List<bool> RunningFrameSaved { get; } = [];
+
+    /// <summary>
+    /// Whether the runtime held the threads during each running frame (a collection's pause,
+    /// a background collection's too, which the collection counts do not show).
+    /// </summary>
+    public List<bool> RunningFramePaused { get; } = [];
+
+    public int PausedFrames => RunningFramePaused.Count(paused => paused);
+
+    /// <summary>Whether the slowest running frame had a pause of the runtime in it.</summary>
+    public bool WorstFramePaused => RunningFramePaused.Count > 0 && RunningFramePaused[WorstRunningFrameIndex()];
+
+    /// <summary>
+    /// Running frames that allocated while the runtime did not pause: a pause can retire the
+    /// thread's allocation buffer, which its counter then takes for allocated bytes.
+    /// </summary>
+    public int AllocatingFramesWithoutPause
+    {
+        get
+        {
+            int count = 0;
+            for (int i = 0; i < RunningFrameBytes.Count; i++)
+            {
+                count += RunningFrameBytes[i] != 0 && !RunningFramePaused[i] ? 1 : 0;
+            }
+
+            return count;
+        }
+    }
 
     /// <summary>The slowest running frame over the median one; with <paramref name="withSaves"/> false, frames that saved are left out.</summary>
     public double WorstOverMedian(bool withSaves)

@@ -8,18 +8,23 @@ namespace Bench.Game;
 /// reaches (<see cref="LibraryGrowth"/>), and after a frame whose library step allocated on
 /// this thread it names what the step made. Its walks lie outside the frame's timing and byte count.
 /// </summary>
-internal sealed class LibraryGrowthProbe(PhysicsWorld physics, int level, List<string> found) : ISimulationProbe
+internal sealed class LibraryGrowthProbe(PhysicsWorld physics, int level, StepAllocationLog log) : ISimulationProbe
 {
     private static readonly FieldInfo LibraryWorld = typeof(PhysicsWorld).GetField("jitter", BindingFlags.Instance | BindingFlags.NonPublic)
         ?? throw new InvalidOperationException("The physics world no longer keeps its library world in a field named jitter.");
 
     private readonly LibraryGrowth growth = new((Jitter2.World)LibraryWorld.GetValue(physics)!);
     private long stepBytes;
+    private TimeSpan paused;
 
     // Before the pilot's turn, so the walk is timed as neither the pilot nor the frame (the pilot only steers).
     public void BeforePilot() => growth.Snapshot();
 
-    public void BeforeFrame() => stepBytes = physics.Totals.Bytes(PhysicsPhase.WorldStep);
+    public void BeforeFrame()
+    {
+        paused = GC.GetTotalPauseDuration();
+        stepBytes = physics.Totals.Bytes(PhysicsPhase.WorldStep);
+    }
 
     public void AfterFrame(bool running)
     {
@@ -29,8 +34,12 @@ internal sealed class LibraryGrowthProbe(PhysicsWorld physics, int level, List<s
             return;
         }
 
+        bool pausedNow = GC.GetTotalPauseDuration() != paused;
         var grown = growth.Grown();
-        found.Add($"level {level}, t {physics.World.Clock.Time:0.000} s{(running ? string.Empty : " (not running)")}: library step allocated {bytes} B; {growth.Counts()}");
-        found.AddRange(grown.Count == 0 ? ["    nothing new reachable from the library world"] : grown.Select(line => "    new " + line));
+        log.Add(
+            $"level {level}, t {physics.World.Clock.Time:0.000} s{(running ? string.Empty : " (not running)")}: library step allocated {bytes} B{(pausedNow ? ", the runtime paused" : string.Empty)}; {growth.Counts()}",
+            running,
+            pausedNow,
+            grown.Count == 0 ? ["nothing new reachable from the library world"] : grown.Select(line => "new " + line));
     }
 }

@@ -10,8 +10,8 @@ namespace Bench.Game;
 /// Splits each library step of a level run by the thread's allocation counter, read at the
 /// library's own step events (step start, each substep, step end) and at its last broad-phase
 /// filter call (the end of the contact search); after a frame whose library step allocated it
-/// prints the split, with the methods the runtime compiled on this thread and the collections
-/// run meanwhile. Cheap enough to leave the run's timing much as it is.
+/// prints the split, with the methods the runtime compiled on this thread, the collections
+/// run meanwhile and how long the runtime held its threads (a collection's pause). Cheap enough to leave the run's timing much as it is.
 /// </summary>
 internal sealed class StepBytesProbe : ISimulationProbe
 {
@@ -22,7 +22,7 @@ internal sealed class StepBytesProbe : ISimulationProbe
 
     private readonly PhysicsWorld physics;
     private readonly int level;
-    private readonly List<string> found;
+    private readonly StepAllocationLog log;
     private readonly string[] names = new string[MaxMarks];
     private readonly long[] bytes = new long[MaxMarks];
     private readonly long[] compiled = new long[MaxMarks];
@@ -30,12 +30,14 @@ internal sealed class StepBytesProbe : ISimulationProbe
     private int filterMark = -1;
     private long stepBytes;
     private int collections;
+    private TimeSpan paused;
+    private long backgroundCollection;
 
-    public StepBytesProbe(PhysicsWorld physics, int level, List<string> found)
+    public StepBytesProbe(PhysicsWorld physics, int level, StepAllocationLog log)
     {
         this.physics = physics;
         this.level = level;
-        this.found = found;
+        this.log = log;
         var world = (Jitter2.World)LibraryWorld.GetValue(physics)!;
         world.PreStep += _ => Mark("pre-step");
         world.PreSubStep += _ => Mark("substep");
@@ -53,6 +55,8 @@ internal sealed class StepBytesProbe : ISimulationProbe
         marks = 0;
         filterMark = -1;
         collections = GC.CollectionCount(0);
+        paused = GC.GetTotalPauseDuration();
+        backgroundCollection = GC.GetGCMemoryInfo(GCKind.Background).Index;
         stepBytes = physics.Totals.Bytes(PhysicsPhase.WorldStep);
         Mark("frame");
     }
@@ -66,7 +70,9 @@ internal sealed class StepBytesProbe : ISimulationProbe
             return;
         }
 
-        var line = new StringBuilder($"level {level}, t {physics.World.Clock.Time:0.000} s{(running ? string.Empty : " (not running)")}: library step allocated {allocated} B, {GC.CollectionCount(0) - collections} collection(s);");
+        double pausedMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+        long backgroundEnded = GC.GetGCMemoryInfo(GCKind.Background).Index - backgroundCollection;
+        var line = new StringBuilder($"level {level}, t {physics.World.Clock.Time:0.000} s{(running ? string.Empty : " (not running)")}: library step allocated {allocated} B, {GC.CollectionCount(0) - collections} collection(s), runtime paused {pausedMs:0.###} ms, {backgroundEnded} background collection(s) ended;");
         for (int i = 1; i < marks; i++)
         {
             long delta = bytes[i] - bytes[i - 1];
@@ -77,7 +83,7 @@ internal sealed class StepBytesProbe : ISimulationProbe
             }
         }
 
-        found.Add(line.ToString());
+        log.Add(line.ToString(), running, pausedMs > 0, []);
     }
 
     private void Mark(string name)
