@@ -18,9 +18,9 @@ namespace Bench.Game;
 /// median, with and without the frames that wrote the preference store. A hands-off run (one
 /// drag to start, then no pointer input) separates what the pointer path allocates from the
 /// rest. The runs that only count bytes (the outfit's, the hands-off ones) start with the
-/// runtime's collections finished: a background collection's pause makes the thread's
-/// allocation counter jump in a frame that allocated nothing (each pass also says how many
-/// frames allocated with no pause in them, which is what the frame itself did).
+/// runtime's collections finished: a full collection's pause can make the thread's allocation
+/// counter jump in a frame that allocated nothing (each pass also says how many frames
+/// allocated with no pause in them, which is what the frames themselves did).
 /// </summary>
 public sealed class LevelRunBench : IBenchmark
 {
@@ -93,7 +93,7 @@ public sealed class LevelRunBench : IBenchmark
 
         // The same levels with a hat, a colour set and a trail worn: the outfit must not make the
         // frame allocate. These runs only count bytes, so each starts with the runtime's
-        // collections finished (the replays just disposed leave plenty for a background one).
+        // collections finished (the replays just disposed leave plenty for a full one).
         int wornUnpausedAllocating = 0;
         for (int level = 1; level <= levels; level++)
         {

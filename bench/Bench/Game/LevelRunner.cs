@@ -120,11 +120,12 @@ internal static class LevelRunner
     }
 
     /// <summary>
-    /// Finishes the runtime's collections. A background collection set off by the garbage of the
-    /// last level's load runs on beside the next level's frames, and when it holds the threads it
-    /// retires this thread's allocation buffer: the thread's allocation counter then counts the
-    /// unused rest of the buffer (up to 8 KB) as allocated in whichever frame it fell, though the
-    /// frame allocated nothing. A run that counts bytes starts with no collection under way.
+    /// Finishes the runtime's collections. A full collection set off by the garbage of the last
+    /// level's load runs in the background beside the next level's frames; when it holds the
+    /// threads, the thread's allocation counter may count the unused rest of its allocation
+    /// buffer (up to 8 KB) as allocated in whichever frame the pause fell, though the frame
+    /// allocated nothing (the alloc-counter benchmark shows it). A run that counts bytes starts
+    /// with no full collection under way or due.
     /// </summary>
     private static void SettleCollections()
     {

@@ -11,7 +11,8 @@ namespace Bench.Game;
 /// library's own step events (step start, each substep, step end) and at its last broad-phase
 /// filter call (the end of the contact search); after a frame whose library step allocated it
 /// prints the split, with the methods the runtime compiled on this thread, the collections
-/// run meanwhile and how long the runtime held its threads (a collection's pause). Cheap enough to leave the run's timing much as it is.
+/// run meanwhile and how long the runtime held its threads (a collection's pause). Cheap, and it
+/// allocates nothing per frame.
 /// </summary>
 internal sealed class StepBytesProbe : ISimulationProbe
 {
@@ -31,7 +32,6 @@ internal sealed class StepBytesProbe : ISimulationProbe
     private long stepBytes;
     private int collections;
     private TimeSpan paused;
-    private long backgroundCollection;
 
     public StepBytesProbe(PhysicsWorld physics, int level, StepAllocationLog log)
     {
@@ -56,7 +56,6 @@ internal sealed class StepBytesProbe : ISimulationProbe
         filterMark = -1;
         collections = GC.CollectionCount(0);
         paused = GC.GetTotalPauseDuration();
-        backgroundCollection = GC.GetGCMemoryInfo(GCKind.Background).Index;
         stepBytes = physics.Totals.Bytes(PhysicsPhase.WorldStep);
         Mark("frame");
     }
@@ -71,8 +70,7 @@ internal sealed class StepBytesProbe : ISimulationProbe
         }
 
         double pausedMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
-        long backgroundEnded = GC.GetGCMemoryInfo(GCKind.Background).Index - backgroundCollection;
-        var line = new StringBuilder($"level {level}, t {physics.World.Clock.Time:0.000} s{(running ? string.Empty : " (not running)")}: library step allocated {allocated} B, {GC.CollectionCount(0) - collections} collection(s), runtime paused {pausedMs:0.###} ms, {backgroundEnded} background collection(s) ended;");
+        var line = new StringBuilder($"level {level}, t {physics.World.Clock.Time:0.000} s{(running ? string.Empty : " (not running)")}: library step allocated {allocated} B, {GC.CollectionCount(0) - collections} collection(s), runtime paused {pausedMs:0.###} ms;");
         for (int i = 1; i < marks; i++)
         {
             long delta = bytes[i] - bytes[i - 1];
