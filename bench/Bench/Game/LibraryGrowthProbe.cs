@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine.Physics;
 
 namespace Bench.Game;
@@ -10,10 +9,7 @@ namespace Bench.Game;
 /// </summary>
 internal sealed class LibraryGrowthProbe(PhysicsWorld physics, int level, StepAllocationLog log) : ISimulationProbe
 {
-    private static readonly FieldInfo LibraryWorld = typeof(PhysicsWorld).GetField("jitter", BindingFlags.Instance | BindingFlags.NonPublic)
-        ?? throw new InvalidOperationException("The physics world no longer keeps its library world in a field named jitter.");
-
-    private readonly LibraryGrowth growth = new((Jitter2.World)LibraryWorld.GetValue(physics)!);
+    private readonly LibraryGrowth growth = new(LibraryWorldOf.Get(physics));
     private long stepBytes;
     private TimeSpan paused;
 

@@ -13,7 +13,6 @@ namespace Bench.Game;
 /// </summary>
 internal sealed class LibraryHighWater : ISimulationProbe
 {
-    private static readonly FieldInfo LibraryWorld = typeof(PhysicsWorld).GetField("jitter", BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly FieldInfo Arbiters = typeof(Jitter2.World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly FieldInfo Shards = Arbiters.FieldType.GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -22,7 +21,7 @@ internal sealed class LibraryHighWater : ISimulationProbe
 
     public LibraryHighWater(PhysicsWorld physics)
     {
-        world = (Jitter2.World)LibraryWorld.GetValue(physics)!;
+        world = LibraryWorldOf.Get(physics);
         shards = (Dictionary<ArbiterKey, Arbiter>[])Shards.GetValue(Arbiters.GetValue(world))!;
     }
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime;
 using System.Text;
 using Engine.Physics;
@@ -18,9 +17,6 @@ internal sealed class StepBytesProbe : ISimulationProbe
 {
     private const int MaxMarks = 64;
 
-    private static readonly FieldInfo LibraryWorld = typeof(PhysicsWorld).GetField("jitter", BindingFlags.Instance | BindingFlags.NonPublic)
-        ?? throw new InvalidOperationException("The physics world no longer keeps its library world in a field named jitter.");
-
     private readonly PhysicsWorld physics;
     private readonly int level;
     private readonly StepAllocationLog log;
@@ -38,7 +34,7 @@ internal sealed class StepBytesProbe : ISimulationProbe
         this.physics = physics;
         this.level = level;
         this.log = log;
-        var world = (Jitter2.World)LibraryWorld.GetValue(physics)!;
+        var world = LibraryWorldOf.Get(physics);
         world.PreStep += _ => Mark("pre-step");
         world.PreSubStep += _ => Mark("substep");
         world.PostSubStep += _ => Mark("substep end");
