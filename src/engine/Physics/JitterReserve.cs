@@ -10,11 +10,11 @@ namespace Engine.Physics;
 /// contacts and connections, each island's bodies, its pools of contact records and islands,
 /// and its per-step work lists in collections that start empty and grow the first time a body
 /// touches something, islands merge or fall asleep, or many bodies move out of their broad-phase
-/// margins in one step. Left alone, that growth lands in the step
-/// where a body is first knocked into others; sized here, when bodies are built, it happens at load
-/// time. The library offers no public way to reserve these, so the fields are reached by name;
-/// <see cref="MissingFields"/> lists any the shipped version lacks (a test keeps it empty, so
-/// an upgrade that renames them fails there rather than quietly allocating in play again).
+/// margins in one step. Left alone, that growth lands in the step where a body is first knocked
+/// into others; sized here, when bodies are built, it happens at load time. The library offers
+/// no public way to reserve these, so the fields are reached by name; <see cref="MissingFields"/>
+/// lists any the shipped version lacks (a test keeps it empty, so an upgrade that renames them
+/// fails there rather than quietly allocating in play again).
 /// </summary>
 internal static class JitterReserve
 {
