@@ -157,10 +157,10 @@ internal static class LevelRunner
         public void BeforeFrame()
         {
             collectionsBefore = GC.CollectionCount(0);
+            pausedBefore = GC.GetTotalPauseDuration();
             frameStart = Stopwatch.GetTimestamp();
             run.PilotSeconds += Stopwatch.GetElapsedTime(pilotStart, frameStart).TotalSeconds;
             savesBefore = saves.Count;
-            pausedBefore = GC.GetTotalPauseDuration();
             bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             physicsBefore = physics.Totals.TotalTicks;
         }
