@@ -17,7 +17,10 @@ namespace Bench.Game;
 /// scene of one body running on a floor. The worst running frame is reported against the
 /// median, with and without the frames that wrote the preference store. A hands-off run (one
 /// drag to start, then no pointer input) separates what the pointer path allocates from the
-/// rest.
+/// rest. The runs that only count bytes (the outfit's, the hands-off ones) start with the
+/// runtime's collections finished: a full collection's pause can make the thread's allocation
+/// counter jump in a frame that allocated nothing (each pass also says how many frames
+/// allocated with no pause in them, which is what the frames themselves did).
 /// </summary>
 public sealed class LevelRunBench : IBenchmark
 {
@@ -88,12 +91,18 @@ public sealed class LevelRunBench : IBenchmark
             rawFrames[level - 1] = best / recordings[level - 1].Frames;
         }
 
-        // The same levels with a hat, a colour set and a trail worn: the outfit must not make the frame allocate.
+        // The same levels with a hat, a colour set and a trail worn: the outfit must not make the
+        // frame allocate. These runs only count bytes, so each starts with the runtime's
+        // collections finished (the replays just disposed leave plenty for a full one).
+        int wornUnpausedAllocating = 0;
         for (int level = 1; level <= levels; level++)
         {
-            var worn = LevelRunner.Play(assets, level, () => new AutoPilot(), outfitWorn: true);
+            var worn = LevelRunner.Play(assets, level, () => new AutoPilot(), outfitWorn: true, settleCollections: true);
             report.Add($"level {level} with the outfit worn: bytes per running frame", worn.BytesPerRunningFrame, "bytes", "0", worn.RunningBytes == 0);
+            wornUnpausedAllocating += worn.AllocatingFramesWithoutPause;
         }
+
+        report.Add("outfit worn: running frames that allocated with no runtime pause in them", wornUnpausedAllocating, "frames", "0", wornUnpausedAllocating == 0);
 
         int frames = runs.Sum(r => r.Frames);
         double emptyFrame = Measure.BestSeconds(() => EmptyWorld(frames), Repeats) / frames;
@@ -119,6 +128,7 @@ public sealed class LevelRunBench : IBenchmark
             var (worstAt, worstMicroseconds) = run.WorstRunningFrame();
             report.Add($"level {run.Level}: the worst running frame, at game time", worstAt, $"s ({worstMicroseconds:0.0} us)");
             report.Add($"level {run.Level}: running frames during which a collection ran", run.CollectingFrames, $"of {run.RunningFrameBytes.Count}");
+            report.Add($"level {run.Level}: running frames the runtime paused in (background collections too)", run.PausedFrames, $"of {run.RunningFrameBytes.Count}{(run.WorstFramePaused ? ", the worst one among them" : string.Empty)}");
             report.Add($"level {run.Level}: worst running frame / median, the least of {Repeats} runs", run.LeastWorstOverMedian, "x", "<= 5", run.LeastWorstOverMedian <= 5);
             report.Add($"level {run.Level}: share of the worst running frame in physics", run.WorstFramePhysicsShare * 100, $"% ({run.WorstFrameStep})");
             report.Add($"level {run.Level}: the same without the {run.SavingFrames} frames that saved preferences", run.WorstOverMedian(withSaves: false), "x", "<= 5", run.WorstOverMedian(withSaves: false) <= 5);
@@ -156,6 +166,8 @@ public sealed class LevelRunBench : IBenchmark
         report.Add("all levels: simulated s per wall s", simulated / wall, "x real time", ">= 300", simulated / wall >= 300);
         report.Add("all levels: simulated s per wall s, frame loop only", simulated / frameLoop, "x real time");
         report.Add("all levels: bytes per running frame", runningFrames == 0 ? 0 : bytes / (double)runningFrames, "bytes", "0", bytes == 0);
+        int unpausedAllocating = runs.Sum(r => r.AllocatingFramesWithoutPause);
+        report.Add("all levels: running frames that allocated with no runtime pause in them", unpausedAllocating, "frames", "0", unpausedAllocating == 0);
 
         // The same levels with no pointer input once the run has started, after untimed rounds
         // until the runtime has settled again: this path meets code (a bad gate's reaction, a
@@ -173,12 +185,21 @@ public sealed class LevelRunBench : IBenchmark
             minRounds: 1,
             maxRounds: 4);
 
-        var handsOff = Enumerable.Range(1, levels).Select(level => LevelRunner.Play(assets, level, StartOnly)).ToList();
+        // Each library step of these runs is split by the allocation counter, so a step that
+        // allocates says where; like the outfit's, these runs start with the collections finished.
+        var splits = new StepAllocationLog();
+        var handsOff = Enumerable.Range(1, levels).Select(level => LevelRunner.Play(assets, level, StartOnly, watch: physics => new StepBytesProbe(physics, level, splits), settleCollections: true)).ToList();
         long handsOffBytes = handsOff.Sum(r => r.RunningBytes);
         int handsOffFrames = handsOff.Sum(r => r.RunningFrameBytes.Count);
         report.Add("hands-off runs: bytes per running frame", handsOffBytes / (double)Math.Max(1, handsOffFrames), "bytes", "0", handsOffBytes == 0);
         var allocating = string.Concat(handsOff.Where(r => r.RunningBytes != 0).Select(r => $", level {r.Level}: {r.RunningBytes} B"));
         report.Add("hands-off runs: running frames that allocated", handsOff.Sum(r => r.AllocatingFrames), $"of {handsOffFrames} (median {handsOff.Max(r => r.MedianRunningFrameBytes)} B{allocating})");
+        int handsOffUnpaused = handsOff.Sum(r => r.AllocatingFramesWithoutPause);
+        report.Add("hands-off runs: running frames that allocated with no runtime pause in them", handsOffUnpaused, $"frames ({handsOff.Sum(r => r.PausedFrames)} running frames had a pause)", "0", handsOffUnpaused == 0);
+        foreach (var split in splits.RunningLines())
+        {
+            Console.WriteLine("  hands-off library step that allocated: " + split);
+        }
     }
 
     private static ISteeringPilot StartOnly() => new ScriptedSteering([new TimedDrag(0f, 12f, 0.1f)]);

@@ -25,9 +25,12 @@ internal static class LevelRunner
     /// <summary>
     /// Plays the level (with <paramref name="outfitWorn"/>, in a hat, a colour set and a trail); with <paramref name="rawCopies"/> above zero it also records the run and
     /// builds that many raw library worlds of the started level's bodies (before the timed frames)
-    /// for <see cref="RawLevelWorld.Replay"/>.
+    /// for <see cref="RawLevelWorld.Replay"/>. A <paramref name="watch"/>, when given, is told of
+    /// each frame outside the frame's timing and byte count. With <paramref name="settleCollections"/>
+    /// the runtime finishes its collections once the level is up, before the first frame is
+    /// counted (see <see cref="SettleCollections"/>): for runs that count bytes and are not timed.
     /// </summary>
-    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false, int rawCopies = 0, double maxLevelSeconds = MaxLevelSeconds)
+    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false, int rawCopies = 0, double maxLevelSeconds = MaxLevelSeconds, Func<PhysicsWorld, ISimulationProbe>? watch = null, bool settleCollections = false)
     {
         var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -55,6 +58,11 @@ internal static class LevelRunner
             }
 
             run.StartUpSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (settleCollections)
+            {
+                SettleCollections();
+            }
+
             var physics = PhysicsWorld.Of(host.World);
 
             var saves = new SaveCounter();
@@ -70,7 +78,13 @@ internal static class LevelRunner
                 }
             }
 
-            var summary = simulation.Play(pilotFactory(), maxLevelSeconds, level, new FrameProbe(run, saves, physics, recording));
+            ISimulationProbe probe = new FrameProbe(run, saves, physics, recording);
+            if (watch is not null)
+            {
+                probe = new WatchedProbe(probe, watch(physics));
+            }
+
+            var summary = simulation.Play(pilotFactory(), maxLevelSeconds, level, probe);
             if (summary.victoryEvents != 1)
             {
                 throw new InvalidOperationException($"Level {level}: no victory within {maxLevelSeconds} s of game time.");
@@ -105,6 +119,21 @@ internal static class LevelRunner
         }
     }
 
+    /// <summary>
+    /// Finishes the runtime's collections. A full collection set off by the garbage of the last
+    /// level's load runs in the background beside the next level's frames; when it holds the
+    /// threads, the thread's allocation counter may count the unused rest of its allocation
+    /// buffer (up to 8 KB) as allocated in whichever frame the pause fell, though the frame
+    /// allocated nothing (the alloc-counter benchmark shows it). A run that counts bytes starts
+    /// with no full collection under way or due.
+    /// </summary>
+    private static void SettleCollections()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
     private static LevelRecording StartRecording(World world, int steps, double maxLevelSeconds)
     {
         var player = PlayerInstance.Instance?.GetComponent<Rigidbody>() ?? throw new InvalidOperationException("The level has no player body.");
@@ -121,12 +150,14 @@ internal static class LevelRunner
         private long bytesBefore;
         private int collectionsBefore;
         private long physicsBefore;
+        private TimeSpan pausedBefore;
 
         public void BeforePilot() => pilotStart = Stopwatch.GetTimestamp();
 
         public void BeforeFrame()
         {
             collectionsBefore = GC.CollectionCount(0);
+            pausedBefore = GC.GetTotalPauseDuration();
             frameStart = Stopwatch.GetTimestamp();
             run.PilotSeconds += Stopwatch.GetElapsedTime(pilotStart, frameStart).TotalSeconds;
             savesBefore = saves.Count;
@@ -138,6 +169,7 @@ internal static class LevelRunner
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             long ticks = Stopwatch.GetTimestamp() - frameStart;
+            bool paused = GC.GetTotalPauseDuration() != pausedBefore;
             double seconds = ticks / (double)Stopwatch.Frequency;
             run.FrameSeconds += seconds;
 
@@ -155,6 +187,7 @@ internal static class LevelRunner
                 run.RunningFrameTicks.Add(ticks);
                 run.RunningFrameTimes.Add(physics.World.Clock.Time);
                 run.RunningFrameSaved.Add(saves.Count != savesBefore);
+                run.RunningFramePaused.Add(paused);
                 if (GC.CollectionCount(0) != collectionsBefore)
                 {
                     run.CollectingFrames++;
@@ -171,6 +204,28 @@ internal static class LevelRunner
             run.FramePhysicsTicks.Add(physics.Totals.TotalTicks - physicsBefore);
             run.FrameRunning.Add(running);
             recording?.AfterFrame(physics.Totals.Steps);
+        }
+    }
+
+    /// <summary>A frame probe with a watcher around it: the watcher's work falls outside what the frame probe counts.</summary>
+    private sealed class WatchedProbe(ISimulationProbe frame, ISimulationProbe watcher) : ISimulationProbe
+    {
+        public void BeforePilot()
+        {
+            watcher.BeforePilot();
+            frame.BeforePilot();
+        }
+
+        public void BeforeFrame()
+        {
+            watcher.BeforeFrame();
+            frame.BeforeFrame();
+        }
+
+        public void AfterFrame(bool running)
+        {
+            frame.AfterFrame(running);
+            watcher.AfterFrame(running);
         }
     }
 
@@ -306,6 +361,35 @@ internal sealed class LevelRun
 
     /// <summary>Whether each running frame wrote the preference store.</summary>
     public List<bool> RunningFrameSaved { get; } = [];
+
+    /// <summary>
+    /// Whether the runtime held the threads during each running frame (a collection's pause,
+    /// a background collection's too, which the collection counts do not show).
+    /// </summary>
+    public List<bool> RunningFramePaused { get; } = [];
+
+    public int PausedFrames => RunningFramePaused.Count(paused => paused);
+
+    /// <summary>Whether the slowest running frame had a pause of the runtime in it.</summary>
+    public bool WorstFramePaused => RunningFramePaused.Count > 0 && RunningFramePaused[WorstRunningFrameIndex()];
+
+    /// <summary>
+    /// Running frames that allocated while the runtime did not pause: a pause can retire the
+    /// thread's allocation buffer, which its counter then takes for allocated bytes.
+    /// </summary>
+    public int AllocatingFramesWithoutPause
+    {
+        get
+        {
+            int count = 0;
+            for (int i = 0; i < RunningFrameBytes.Count; i++)
+            {
+                count += RunningFrameBytes[i] != 0 && !RunningFramePaused[i] ? 1 : 0;
+            }
+
+            return count;
+        }
+    }
 
     /// <summary>The slowest running frame over the median one; with <paramref name="withSaves"/> false, frames that saved are left out.</summary>
     public double WorstOverMedian(bool withSaves)

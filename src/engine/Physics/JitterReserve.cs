@@ -9,17 +9,19 @@ namespace Engine.Physics;
 /// Sizes the physics library's own bookkeeping ahead of play. Jitter2 keeps each body's
 /// contacts and connections, each island's bodies, its pools of contact records and islands,
 /// and its per-step work lists in collections that start empty and grow the first time a body
-/// touches something, islands merge or fall asleep. Left alone, that growth lands in the step
-/// where a body is first knocked into others; sized here, when bodies are built, it happens at load
-/// time. The library offers no public way to reserve these, so the fields are reached by name;
-/// <see cref="MissingFields"/> lists any the shipped version lacks (a test keeps it empty, so
-/// an upgrade that renames them fails there rather than quietly allocating in play again).
+/// touches something, islands merge or fall asleep, or many bodies move out of their broad-phase
+/// margins in one step. Left alone, that growth lands in the step where a body is first knocked
+/// into others; sized here, when bodies are built, it happens at load time. The library offers
+/// no public way to reserve these, so the fields are reached by name; <see cref="MissingFields"/>
+/// lists any the shipped version lacks (a test keeps it empty, so an upgrade that renames them
+/// fails there rather than quietly allocating in play again).
 /// </summary>
 internal static class JitterReserve
 {
     /// <summary>
-    /// Contacts (and connections) a body can hold before its sets grow: a ragdoll part lying
-    /// among the other knocked-over enemies of a busy level touches more than eight.
+    /// Contacts (and connections) a moving body can hold before its sets grow: a ragdoll part
+    /// lying among the other knocked-over enemies of a busy level touches more than eight. A
+    /// static body's contact set takes every moving body of its world.
     /// </summary>
     public const int ContactsPerBody = 16;
 
@@ -43,6 +45,16 @@ internal static class JitterReserve
     private static readonly FieldInfo? IslandLookup = typeof(Jitter2.World).GetField("handleToIsland", Instance);
     private static readonly FieldInfo? Arbiters = typeof(Jitter2.World).GetField("arbiters", Instance);
     private static readonly FieldInfo? ArbiterShards = Arbiters?.FieldType.GetField("dictionaries", Instance);
+
+    // Growable bags the step fills: the broad phase's bounds re-filed this step (every shape
+    // whose body moved out of its margin, all of them when a pile is knocked over at once), and
+    // the contacts made and broken this step. Each starts with room for four.
+    private static readonly FieldInfo? MovedBounds = typeof(DynamicTree).GetField("movedProxies", Instance);
+    private static readonly FieldInfo? NewContacts = typeof(Jitter2.World).GetField("deferredArbiters", Instance);
+    private static readonly FieldInfo? BrokenContacts = typeof(Jitter2.World).GetField("brokenArbiters", Instance);
+    private static readonly MethodInfo? MovedBoundsCapacity = BagCapacity(MovedBounds);
+    private static readonly MethodInfo? NewContactsCapacity = BagCapacity(NewContacts);
+    private static readonly MethodInfo? BrokenContactsCapacity = BagCapacity(BrokenContacts);
 
     // The per-step work lists, sized to the number of bodies.
     private static readonly string[] StepListNames = ["islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints", "dispatchArbiters", "retiredArbiters"];
@@ -68,6 +80,14 @@ internal static class JitterReserve
             }
         }
 
+        void CheckMethod(MethodInfo? method, string name)
+        {
+            if (method is null)
+            {
+                missing.Add(name);
+            }
+        }
+
         Check(BodyContacts, "RigidBody.InternalContacts");
         Check(BodyConnections, "RigidBody.InternalConnections");
         Check(BodyIsland, "RigidBody.InternalIsland");
@@ -77,6 +97,12 @@ internal static class JitterReserve
         Check(SleepingIslands, "World.inactivateIslands");
         Check(IslandLookup, "World.handleToIsland");
         Check(ArbiterShards, "World.arbiters.dictionaries");
+        Check(MovedBounds, "DynamicTree.movedProxies");
+        Check(NewContacts, "World.deferredArbiters");
+        Check(BrokenContacts, "World.brokenArbiters");
+        CheckMethod(MovedBoundsCapacity, "DynamicTree.movedProxies.EnsureCapacity");
+        CheckMethod(NewContactsCapacity, "World.deferredArbiters.EnsureCapacity");
+        CheckMethod(BrokenContactsCapacity, "World.brokenArbiters.EnsureCapacity");
         if (IslandScratch.Length == 0)
         {
             missing.Add("IslandHelper's scratch collections");
@@ -114,10 +140,17 @@ internal static class JitterReserve
         }
     }
 
-    /// <summary>Sizes the world's pools and work lists for <paramref name="bodyCount"/> bodies.</summary>
+    /// <summary>
+    /// Sizes the world's pools and work lists for <paramref name="bodyCount"/> bodies; the broad
+    /// phase's list of re-filed bounds takes every shape the world holds now.
+    /// </summary>
     public static void ReserveWorld(Jitter2.World world, int bodyCount)
     {
         int capacity = Math.Max(64, bodyCount);
+        ReserveBag(MovedBounds?.GetValue(world.DynamicTree), MovedBoundsCapacity, Math.Max(capacity, world.DynamicTree.Proxies.Count));
+        ReserveBag(NewContacts?.GetValue(world), NewContactsCapacity, capacity);
+        ReserveBag(BrokenContacts?.GetValue(world), BrokenContactsCapacity, capacity);
+        ReserveStaticContacts(world);
         if (ArbiterPool?.GetValue(world) is Stack<Arbiter> arbiters)
         {
             arbiters.EnsureCapacity(capacity + PooledContacts);
@@ -155,6 +188,44 @@ internal static class JitterReserve
             {
                 property.SetValue(list, capacity);
             }
+        }
+    }
+
+    /// <summary>
+    /// A static body (the floor under a pile of knocked-over enemies) can touch every moving body
+    /// at once, past the few a moving body touches: its contact set takes them all.
+    /// </summary>
+    private static void ReserveStaticContacts(Jitter2.World world)
+    {
+        int moving = 0;
+        foreach (var body in world.RigidBodies)
+        {
+            moving += body.MotionType == MotionType.Static ? 0 : 1;
+        }
+
+        if (moving <= ContactsPerBody)
+        {
+            return;
+        }
+
+        foreach (var body in world.RigidBodies)
+        {
+            if (body.MotionType == MotionType.Static)
+            {
+                (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(moving);
+            }
+        }
+    }
+
+    /// <summary>The private EnsureCapacity(int) of the library's bag type behind <paramref name="field"/>.</summary>
+    private static MethodInfo? BagCapacity(FieldInfo? field) =>
+        field?.FieldType.GetMethod("EnsureCapacity", Instance, [typeof(int)]);
+
+    private static void ReserveBag(object? bag, MethodInfo? ensureCapacity, int capacity)
+    {
+        if (bag is not null && ensureCapacity is not null)
+        {
+            ensureCapacity.Invoke(bag, [capacity]);
         }
     }
 

@@ -206,13 +206,13 @@ public sealed partial class PhysicsWorld
             binding.IsAwake = true;
         }
 
-        // Only when the world holds more bodies than it was sized for: a collider switched off
-        // during play rebuilds the structure too, and must not pay for this.
-        int bodyCount = movingBodies.Count + staticBodies.Count;
-        if (bodyCount > reservedBodyCount)
+        // Only when the world holds more bodies or shapes than it was sized for: a collider
+        // switched off during play rebuilds the structure too, and must not pay for this.
+        int size = Math.Max(movingBodies.Count + staticBodies.Count, jitter.DynamicTree.Proxies.Count);
+        if (size > reservedSize)
         {
-            JitterReserve.ReserveWorld(jitter, bodyCount);
-            reservedBodyCount = bodyCount;
+            JitterReserve.ReserveWorld(jitter, size);
+            reservedSize = size;
         }
     }
 

@@ -35,8 +35,8 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
     private PhysicsStepStats totals;
     private bool disposed;
 
-    // The body count the library's bookkeeping was last sized for.
-    private int reservedBodyCount;
+    // The count of bodies or shapes (whichever is more) the library's bookkeeping was last sized for.
+    private int reservedSize;
 
     // Steps taken, to tell which colliders this step's trigger search has looked at.
     private long stepCount;
