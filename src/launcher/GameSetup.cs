@@ -58,6 +58,7 @@ internal static class GameSetup
         DataDirectory = dataDirectory,
         SaveData = saveData,
         BackgroundSaves = true,
+        CollectAfterSceneLoads = true,
         Modules = GameModule.ProgramModules,
         LogSinks = sinks,
         LogToFile = true,

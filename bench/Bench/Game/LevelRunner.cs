@@ -37,8 +37,9 @@ internal static class LevelRunner
         {
             // Saves go to the background writer, as in the game (see GameSetup.Options): the
             // frame that changes a preference hands the file over and does not wait on the disk.
+            // As in the game too, a scene load ends with a full collection.
             using var host = new HeadlessHost(
-                new WorldOptions { AssetRoot = assets, DataDirectory = data, Modules = GameModule.ProgramModules, BackgroundSaves = true },
+                new WorldOptions { AssetRoot = assets, DataDirectory = data, Modules = GameModule.ProgramModules, BackgroundSaves = true, CollectAfterSceneLoads = true },
                 FrameSeconds);
             host.World.MakeCurrent();
             if (outfitWorn)

@@ -27,7 +27,7 @@ public sealed class LevelSoakBench : IBenchmark
         var data = Path.Combine(Path.GetTempPath(), "fl-bench-soak-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new HeadlessHost(new WorldOptions { AssetRoot = Repository.Assets, DataDirectory = data, Modules = GameModule.ProgramModules, BackgroundSaves = true });
+            using var host = new HeadlessHost(new WorldOptions { AssetRoot = Repository.Assets, DataDirectory = data, Modules = GameModule.ProgramModules, BackgroundSaves = true, CollectAfterSceneLoads = true });
             var levels = new SoakProbe.LevelCounter();
             var simulation = new LevelSimulation(host);
             if (!simulation.StartUp())

@@ -41,6 +41,13 @@ public sealed record WorldOptions
     /// <summary>Saves and appended lines are written by a worker, not by the frame that made them.</summary>
     public bool BackgroundSaves { get; init; }
 
+    /// <summary>
+    /// A full collection runs in the frame that loads a scene, once its loads are applied: what
+    /// the scene before left behind and what loading made is collected while the load holds the
+    /// frame anyway, not by a collection that pauses the first frames of play.
+    /// </summary>
+    public bool CollectAfterSceneLoads { get; init; }
+
     /// <summary>The log file's first line (the program's name and version), so every report says which build wrote it.</summary>
     public string? LogHeading { get; init; }
 }

@@ -20,6 +20,9 @@ public sealed class SceneManager
     private readonly List<object> held = [];
     private int nextHandle;
 
+    // Scenes activated so far, to tell whether a frame's loads brought one in.
+    private int activations;
+
     internal SceneManager(World world)
     {
         this.world = world;
@@ -106,6 +109,7 @@ public sealed class SceneManager
         try
         {
             bool asyncBlocked = false;
+            int activated = activations;
             foreach (var item in due)
             {
                 switch (item)
@@ -129,6 +133,11 @@ public sealed class SceneManager
 
                         break;
                 }
+            }
+
+            if (activations != activated && world.Options.CollectAfterSceneLoads)
+            {
+                GC.Collect();
             }
         }
         finally
@@ -200,6 +209,7 @@ public sealed class SceneManager
             }
         }
 
+        activations++;
         var scene = new Scene(blueprint.Name, ++nextHandle);
         loaded.Add(scene);
         if (mode == LoadSceneMode.Single || ActiveScene is null)

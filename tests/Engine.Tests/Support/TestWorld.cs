@@ -12,7 +12,7 @@ public sealed class TestWorld : IDisposable
 {
     private readonly string root;
 
-    public TestWorld(double frameSeconds = 1.0 / 60.0, bool withAssets = true, IReadOnlyList<System.Reflection.Assembly>? modules = null, bool isPlaying = true)
+    public TestWorld(double frameSeconds = 1.0 / 60.0, bool withAssets = true, IReadOnlyList<System.Reflection.Assembly>? modules = null, bool isPlaying = true, bool collectAfterSceneLoads = false)
     {
         root = Path.Combine(Path.GetTempPath(), "fl-test-" + Guid.NewGuid().ToString("N"));
         DataDirectory = Path.Combine(root, "data");
@@ -27,6 +27,7 @@ public sealed class TestWorld : IDisposable
                 Modules = modules ?? [typeof(TestWorld).Assembly],
                 LogSinks = [Log],
                 IsPlaying = isPlaying,
+                CollectAfterSceneLoads = collectAfterSceneLoads,
             },
             frameSeconds);
     }
