@@ -25,9 +25,11 @@ internal static class LevelRunner
     /// <summary>
     /// Plays the level (with <paramref name="outfitWorn"/>, in a hat, a colour set and a trail); with <paramref name="rawCopies"/> above zero it also records the run and
     /// builds that many raw library worlds of the started level's bodies (before the timed frames)
-    /// for <see cref="RawLevelWorld.Replay"/>.
+    /// for <see cref="RawLevelWorld.Replay"/>; with a <paramref name="profile"/> it also records
+    /// each running frame phase by phase (inside the frame's own timing, so only a profile's
+    /// runs pay for it).
     /// </summary>
-    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false, int rawCopies = 0, double maxLevelSeconds = MaxLevelSeconds)
+    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false, int rawCopies = 0, double maxLevelSeconds = MaxLevelSeconds, FrameProfile? profile = null)
     {
         var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -70,7 +72,9 @@ internal static class LevelRunner
                 }
             }
 
-            var summary = simulation.Play(pilotFactory(), maxLevelSeconds, level, new FrameProbe(run, saves, physics, recording));
+            profile?.Attach(host.World);
+            var summary = simulation.Play(pilotFactory(), maxLevelSeconds, level, new FrameProbe(run, saves, physics, recording, profile));
+            profile?.Detach();
             if (summary.victoryEvents != 1)
             {
                 throw new InvalidOperationException($"Level {level}: no victory within {maxLevelSeconds} s of game time.");
@@ -113,7 +117,7 @@ internal static class LevelRunner
     }
 
     /// <summary>Times the pilot and each frame apart, and counts what each running frame allocates on this thread and whether it saved.</summary>
-    private sealed class FrameProbe(LevelRun run, SaveCounter saves, PhysicsWorld physics, LevelRecording? recording) : ISimulationProbe
+    private sealed class FrameProbe(LevelRun run, SaveCounter saves, PhysicsWorld physics, LevelRecording? recording, FrameProfile? profile) : ISimulationProbe
     {
         private long pilotStart;
         private long frameStart;
@@ -132,10 +136,12 @@ internal static class LevelRunner
             savesBefore = saves.Count;
             bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             physicsBefore = physics.Totals.TotalTicks;
+            profile?.BeforeFrame();
         }
 
         public void AfterFrame(bool running)
         {
+            profile?.AfterFrame(running);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             long ticks = Stopwatch.GetTimestamp() - frameStart;
             double seconds = ticks / (double)Stopwatch.Frequency;
