@@ -108,7 +108,7 @@ public sealed class LevelRunBench : IBenchmark
         for (int level = 1; level <= levels; level++)
         {
             var worn = LevelRunner.Play(assets, level, () => new AutoPilot(), outfitWorn: true);
-            report.Add($"level {level} with the outfit worn: bytes per running frame", worn.BytesPerRunningFrame, "bytes", "0", worn.RunningBytes == 0);
+            report.Add($"level {level} with the outfit worn: bytes per running frame", worn.BytesPerRunningFrame, worn.RunningBytes == 0 ? "bytes" : $"bytes; allocating frames {worn.AllocatingFramesTold()}", "0", worn.RunningBytes == 0);
         }
 
         int frames = runs.Sum(r => r.Frames);
@@ -195,7 +195,7 @@ public sealed class LevelRunBench : IBenchmark
         long handsOffBytes = handsOff.Sum(r => r.RunningBytes);
         int handsOffFrames = handsOff.Sum(r => r.RunningFrameBytes.Count);
         report.Add("hands-off runs: bytes per running frame", handsOffBytes / (double)Math.Max(1, handsOffFrames), "bytes", "0", handsOffBytes == 0);
-        var allocating = string.Concat(handsOff.Where(r => r.RunningBytes != 0).Select(r => $", level {r.Level}: {r.RunningBytes} B"));
+        var allocating = string.Concat(handsOff.Where(r => r.RunningBytes != 0).Select(r => $", level {r.Level}: {r.RunningBytes} B in {r.AllocatingFramesTold()}"));
         report.Add("hands-off runs: running frames that allocated", handsOff.Sum(r => r.AllocatingFrames), $"of {handsOffFrames} (median {handsOff.Max(r => r.MedianRunningFrameBytes)} B{allocating})");
     }
 

@@ -161,7 +161,9 @@ internal static class LevelRunner
                 run.RunningFrameTicks.Add(ticks);
                 run.RunningFrameTimes.Add(physics.World.Clock.Time);
                 run.RunningFrameSaved.Add(saves.Count != savesBefore);
-                if (GC.CollectionCount(0) != collectionsBefore)
+                bool collected = GC.CollectionCount(0) != collectionsBefore;
+                run.RunningFrameCollected.Add(collected);
+                if (collected)
                 {
                     run.CollectingFrames++;
                 }
@@ -258,6 +260,30 @@ internal sealed class LevelRun
 
     /// <summary>Running frames during which a garbage collection ran (set off by any thread), which stalls the frame.</summary>
     public int CollectingFrames { get; set; }
+
+    /// <summary>Whether a collection ran during each running frame (as <see cref="RunningFrameBytes"/>).</summary>
+    public List<bool> RunningFrameCollected { get; } = [];
+
+    /// <summary>
+    /// The running frames that allocated, and of them those that saved preferences and those
+    /// during which a collection ran (one set off on another thread can leave this thread's
+    /// allocation count off by the unused part of its allocation buffer).
+    /// </summary>
+    public string AllocatingFramesTold()
+    {
+        int saved = 0;
+        int collected = 0;
+        for (int i = 0; i < RunningFrameBytes.Count; i++)
+        {
+            if (RunningFrameBytes[i] != 0)
+            {
+                saved += RunningFrameSaved[i] ? 1 : 0;
+                collected += RunningFrameCollected[i] ? 1 : 0;
+            }
+        }
+
+        return $"{AllocatingFrames} ({saved} saving, {collected} during a collection)";
+    }
 
     /// <summary>Game time at the end of each running frame (as <see cref="RunningFrameTicks"/>), to find the slowest one in a replay.</summary>
     public List<float> RunningFrameTimes { get; } = [];
