@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Logging;
 
@@ -17,6 +17,7 @@ internal static class SimulateCommand
         sinks.Add(verbose ? new ConsoleLogSink() : capture);
         using var data = GameSetup.OpenDataFolder(dataDirectory);
         using var host = new HeadlessHost(GameSetup.Options(assets, data, sinks));
+        StartupTrace.Mark("world and host made");
         using var signals = ShutdownSignals.Listen(host.RequestStop);
         HeadlessRun.TellPlayer(host.World);
         if (level is { } chosen)
@@ -28,6 +29,7 @@ internal static class SimulateCommand
         try
         {
             summary = LevelSimulation.Run(host, pilot, maxSeconds);
+            StartupTrace.Mark("level played");
         }
         catch (InvalidOperationException e) when (signals.Received is null)
         {
@@ -47,7 +49,7 @@ internal static class SimulateCommand
 
         if (json)
         {
-            Console.WriteLine(JsonSerializer.Serialize(summary));
+            Console.WriteLine(RunSummaryJson.Write(summary));
         }
         else
         {
@@ -56,6 +58,7 @@ internal static class SimulateCommand
             Console.WriteLine($"Coins awarded {summary.coinsAwarded}, coins now {summary.coins}; the next level index is {summary.levelIndexAfter}.");
         }
 
+        StartupTrace.Mark("summary printed");
         return summary.victory ? ExitCodes.Success : ExitCodes.Failed;
     }
 }

@@ -30,6 +30,7 @@ public sealed class LevelScalingBench : IBenchmark
     {
         var assets = Repository.Assets;
         var points = new List<(int Scale, int Bodies, double Engine, double Physics, double Library, double Raw)>();
+        var ownWork = new List<(double Physics, double Frame)>();
         var unsavedFrames = new List<double>();
         foreach (int scale in Scales)
         {
@@ -84,6 +85,7 @@ public sealed class LevelScalingBench : IBenchmark
             Console.WriteLine($"  x{scale}: {warmups} warm-up rounds on each side, {(settled ? "until the runtime settled" : "and the runtime was still compiling")}");
             Console.WriteLine($"  x{scale}: engine phases, us per step: {phases}; bodies visited per step {best!.VisitedBodies / (double)best.PhysicsSteps:0.0}, colliders changed per step {best.ChangedColliders / (double)best.PhysicsSteps:0.0}");
             unsavedFrames.Add((best.FrameSeconds - best.SavingFrameSeconds) / best.PhysicsSteps);
+            ownWork.Add(((best.PhysicsSeconds - best.LibraryStepSeconds) / best.PhysicsSteps, (best.FrameSeconds - best.SavingFrameSeconds - best.PhysicsSeconds) / best.PhysicsSteps));
             points.Add((scale, recording.Bodies.Count, best!.FrameSeconds / best.PhysicsSteps, best.PhysicsSeconds / best.PhysicsSteps, best.LibraryStepSeconds / best.PhysicsSteps, raw / steps));
         }
 
@@ -108,6 +110,12 @@ public sealed class LevelScalingBench : IBenchmark
         // the short level, which would make every added body look cheaper than it is.
         report.Add("per added body per step: engine level frame without the preference flush", (unsavedFrames[^1] - unsavedFrames[0]) / added * 1e9, "ns", $"<= raw ({rawPerBody * 1e9:0.0} ns)", unsavedFrames[^1] - unsavedFrames[0] <= rawPerBody * added);
         report.Add("per added body per step: engine physics", physicsPerBody * 1e9, "ns");
+
+        // Both slopes above are near zero and move by a nanosecond or two with the machine's
+        // stalls; the engine's own work (its physics phases around the library's step, and the
+        // frame outside physics) is measured apart, so its growth shows without the library's noise.
+        report.Add("per added body per step: engine physics phases around the library's step", (ownWork[^1].Physics - ownWork[0].Physics) / added * 1e9, "ns");
+        report.Add("per added body per step: engine frame outside physics, without the preference flush", (ownWork[^1].Frame - ownWork[0].Frame) / added * 1e9, "ns");
         report.Add("per added body per step: raw Jitter2", rawPerBody * 1e9, "ns");
     }
 }

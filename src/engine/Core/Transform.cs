@@ -27,12 +27,12 @@ public sealed class Transform
     private List<ITransformListener>? listeners;
     private int listenedBelow;
 
-    // The world matrix and rotation as last worked out, and the change stamp they were worked out
-    // at: read again while nothing on the chain has changed, they are not recomputed.
+    // The world matrix, rotation and scale as last worked out, and the change stamp they were
+    // worked out at: read again while nothing on the chain has changed, they are not recomputed.
     private Matrix4x4 worldMatrix;
-    private long worldMatrixStamp = -1;
     private Quaternion worldRotation;
-    private long worldRotationStamp = -1;
+    private Vector3 worldScale;
+    private long worldStamp = -1;
 
     internal Transform(SceneObject owner) => GameObject = owner;
 
@@ -81,15 +81,7 @@ public sealed class Transform
     {
         get
         {
-            long stamp = ChangeStamp;
-            if (stamp == worldMatrixStamp)
-            {
-                return worldMatrix;
-            }
-
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            worldMatrix = Parent is null ? local : local * Parent.LocalToWorld;
-            worldMatrixStamp = stamp;
+            RefreshWorld();
             return worldMatrix;
         }
     }
@@ -109,13 +101,7 @@ public sealed class Transform
                 return localRotation;
             }
 
-            long stamp = ChangeStamp;
-            if (stamp != worldRotationStamp)
-            {
-                worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
-                worldRotationStamp = stamp;
-            }
-
+            RefreshWorld();
             return worldRotation;
         }
 
@@ -123,7 +109,41 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring the skew that rotated non-uniform parents would add.</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null)
+            {
+                return localScale;
+            }
+
+            RefreshWorld();
+            return worldScale;
+        }
+    }
+
+    /// <summary>
+    /// World position and rotation with the change stamp they belong to, in one walk up the
+    /// parent chain (reading <see cref="ChangeStamp"/>, <see cref="Position"/> and
+    /// <see cref="Rotation"/> one by one walks it once each).
+    /// </summary>
+    public long ReadWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        long stamp = RefreshWorld();
+        if (Parent is null)
+        {
+            position = localPosition;
+            rotation = localRotation;
+        }
+        else
+        {
+            position = Vector3.Transform(localPosition, Parent.worldMatrix);
+            rotation = worldRotation;
+        }
+
+        return stamp;
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -320,6 +340,47 @@ public sealed class Transform
                 child.NotifyChanged();
             }
         }
+    }
+
+    /// <summary>
+    /// Brings the cached world values of this transform and of every ancestor up to date, from the
+    /// root down, and returns this transform's change stamp: one walk of the chain however many
+    /// of its links changed.
+    /// </summary>
+    private long RefreshWorld()
+    {
+        var parent = Parent;
+        long stamp = lastChanged;
+        if (parent is not null)
+        {
+            long above = parent.RefreshWorld();
+            if (above > stamp)
+            {
+                stamp = above;
+            }
+        }
+
+        if (stamp == worldStamp)
+        {
+            return stamp;
+        }
+
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (parent is null)
+        {
+            worldMatrix = local;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            worldMatrix = local * parent.worldMatrix;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            worldScale = parent.worldScale * localScale;
+        }
+
+        worldStamp = stamp;
+        return stamp;
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -129,12 +129,10 @@ internal sealed class BodyBinding
             return;
         }
 
-        // Each write makes the library update the body's bounds: a slid gate keeps its turn.
-        if (Body.Orientation.ToNumerics() != rotation)
-        {
-            Body.Orientation = rotation.ToJitter();
-        }
-
+        // The library's pose setters each refresh the body's inertia, contacts and bounds and
+        // wake it: the turn goes into the body's data, and the position's setter then does all
+        // of that once for the whole pose.
+        Body.Data.Orientation = rotation.ToJitter();
         Body.Position = (pivot + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
     }
 }

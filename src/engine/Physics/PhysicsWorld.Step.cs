@@ -112,8 +112,7 @@ public sealed partial class PhysicsWorld
             var rb = binding.Component!;
             ApplySettings(binding, rb);
             ApplyDrag(binding, rb, dt, worldSteps);
-            long stamp = rb.Transform.ChangeStamp;
-            if (stamp == binding.SeenStamp)
+            if (rb.Transform.ChangeStamp == binding.SeenStamp)
             {
                 if (binding.AppliedKinematic)
                 {
@@ -123,9 +122,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            binding.SeenStamp = stamp;
-            var position = rb.Transform.Position;
-            var rotation = rb.Transform.Rotation;
+            binding.SeenStamp = rb.Transform.ReadWorldPose(out var position, out var rotation);
             bool moved = position != binding.SeenPosition || rotation != binding.SeenRotation;
             if (binding.AppliedKinematic)
             {
@@ -181,15 +178,12 @@ public sealed partial class PhysicsWorld
 
             changedStatic.Add(collider);
             ApplySurface(binding, collider);
-            long stamp = collider.Transform.ChangeStamp;
-            if (stamp == binding.SeenStamp)
+            if (collider.Transform.ChangeStamp == binding.SeenStamp)
             {
                 continue;
             }
 
-            binding.SeenStamp = stamp;
-            var position = collider.Transform.Position;
-            var rotation = collider.Transform.Rotation;
+            binding.SeenStamp = collider.Transform.ReadWorldPose(out var position, out var rotation);
             if (position != binding.SeenPosition || rotation != binding.SeenRotation)
             {
                 binding.PlaceAt(position, rotation);
@@ -374,12 +368,10 @@ public sealed partial class PhysicsWorld
         {
             if (!binding.AppliedKinematic)
             {
-                var t = binding.Component!.Transform;
-                binding.SeenPosition = t.Position;
-                binding.SeenRotation = t.Rotation;
-
                 // What the physics wrote is not a move by code: the next step need not look.
-                binding.SeenStamp = t.ChangeStamp;
+                binding.SeenStamp = binding.Component!.Transform.ReadWorldPose(out var position, out var rotation);
+                binding.SeenPosition = position;
+                binding.SeenRotation = rotation;
             }
         }
     }

@@ -120,4 +120,34 @@ public sealed class LevelObjectTests : IDisposable
         });
         Assert.Equal(20, PlayerInstance.Instance!.GetComponent<MoneyCollector>()!.money);
     }
+
+    [Fact]
+    public void A_walking_enemy_stops_once_it_falls_and_does_not_drag_its_ragdoll()
+    {
+        world.OpenScene(Runner, """
+            { "name": "Walker", "position": [0, 0, 6], "components": [
+              { "type": "Rigidbody", "isKinematic": true, "useGravity": false },
+              { "type": "BoxCollider", "isTrigger": true, "size": [0.8, 1.8, 0.5], "center": [0, 0.9, 0], "layer": 2 },
+              { "type": "Enemy", "money": -10, "ragdollPushForce": 10 },
+              { "type": "ObjectMove", "movePeriodX": 2, "moveRangeX": [-1.5, 1.5], "startPhase": 0 } ],
+              "children": [ { "name": "Model", "components": [ { "type": "CharacterRagdoll" }, { "type": "Animator" } ],
+                "children": [
+                  { "name": "Pelvis", "position": [0, 0.5, 0], "components": [
+                    { "type": "Rigidbody", "isKinematic": true, "useGravity": false }, { "type": "SphereCollider", "radius": 0.2, "layer": 3 } ] } ] } ] }
+            """);
+        var enemy = world.World.FindFirstActive<Enemy>()!;
+        var pelvis = enemy.GameObject.GetComponentInChildren<CharacterRagdoll>()!.Bodies[0];
+        world.Host.Step(5);
+        float walked = enemy.Transform.Position.X;
+        Assert.NotEqual(0f, walked, 2);
+
+        // A runner standing still pushes with no force: the fallen parts lie where they were.
+        enemy.Interact();
+        world.Host.Step();
+        var fellAt = (enemy.Transform.Position, pelvis.Transform.Position);
+        world.Host.Step(20);
+
+        Assert.Equal(fellAt.Item1.X, enemy.Transform.Position.X, 5);
+        Assert.Equal(fellAt.Item2.X, pelvis.Transform.Position.X, 3);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -33,14 +34,37 @@ public sealed class JsonLinesAnalytics(string dataDirectory, FileWriteQueue? fil
 
     private void Write(string report, string level, bool? completed, float? score)
     {
-        var line = JsonSerializer.Serialize(new Dictionary<string, object?>
+        // Written field by field: the reflection serializer would build its converters (and
+        // emit code for them) at the first report, on the game thread, for five plain values.
+        var buffer = new ArrayBufferWriter<byte>(160);
+        using (var json = new Utf8JsonWriter(buffer))
         {
-            ["time"] = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture),
-            ["report"] = report,
-            ["level"] = level,
-            ["completed"] = completed,
-            ["score"] = score,
-        });
+            json.WriteStartObject();
+            json.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+            json.WriteString("report", report);
+            json.WriteString("level", level);
+            if (completed is { } done)
+            {
+                json.WriteBoolean("completed", done);
+            }
+            else
+            {
+                json.WriteNull("completed");
+            }
+
+            if (score is { } value)
+            {
+                json.WriteNumber("score", value);
+            }
+            else
+            {
+                json.WriteNull("score");
+            }
+
+            json.WriteEndObject();
+        }
+
+        var line = Encoding.UTF8.GetString(buffer.WrittenSpan);
         files?.Append(FilePath, Encoding.UTF8.GetBytes(line + "\n"), onWritten);
         Log.Info("Analytics: " + line);
     }

@@ -3,7 +3,11 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 
-/// <summary>Sways a kinematic body sideways (a prop, a walking enemy); a body turned dynamic stops.</summary>
+/// <summary>
+/// Sways a kinematic body sideways (a prop, a walking enemy); a body turned dynamic stops, and
+/// so does an object whose character has fallen as a ragdoll: a walking enemy's body is the
+/// kinematic carrier of its trigger, and swaying on would drag the fallen ragdoll along the floor.
+/// </summary>
 public sealed class ObjectMove : SceneComponent
 {
     public bool turnToDirection;
@@ -16,17 +20,19 @@ public sealed class ObjectMove : SceneComponent
     public float startPhase = 0.5f;
 
     private Rigidbody? rig;
+    private CharacterRagdoll? ragdoll;
     private SidewaysOscillation oscillation;
 
     protected override void OnCreated()
     {
         rig = GetComponent<Rigidbody>();
+        ragdoll = GameObject.GetComponentInChildren<CharacterRagdoll>();
         oscillation = new SidewaysOscillation(moveRangeX);
     }
 
     protected override void OnFrame()
     {
-        if (rig is null || !rig.IsKinematic)
+        if (rig is null || !rig.IsKinematic || ragdoll is { IsRagdoll: true })
         {
             return;
         }
