@@ -44,7 +44,7 @@ public sealed class LevelFramesBench : IBenchmark
                 }
             },
             minRounds: 2,
-            maxRounds: 8);
+            maxRounds: 16);
         report.Add("warm-up rounds of every level", rounds, settled ? "rounds, until the runtime settled" : "rounds, the runtime still compiling");
 
         var worstFirst = new double[FirstKinds.Length];
