@@ -30,6 +30,9 @@ public sealed class LevelRunBench : IBenchmark
 
     private const int MaxWarmupRounds = 16;
 
+    // Raw worlds replayed frame by frame after the baseline's, for the machine's own spikes.
+    private const int SpikeReplays = 3;
+
     public string Name => "level-run";
 
     public string Description => "every shipped level played by the auto-pilot from the loading scene, against raw Jitter2 on the same bodies: frame ratio (<= 1.25), simulated s per wall s (>= 300), bytes per running frame (0, also with an outfit worn), worst frame / median (<= 5)";
@@ -54,7 +57,7 @@ public sealed class LevelRunBench : IBenchmark
             {
                 for (int level = 1; level <= levels; level++)
                 {
-                    var run = LevelRunner.Play(assets, level, () => new AutoPilot(), rawCopies: warmup == 0 ? MaxWarmupRounds + Repeats : 0);
+                    var run = LevelRunner.Play(assets, level, () => new AutoPilot(), rawCopies: warmup == 0 ? MaxWarmupRounds + Repeats + SpikeReplays : 0);
                     if (warmup == 0)
                     {
                         raws[level - 1] = run.RawWorlds;
@@ -72,6 +75,7 @@ public sealed class LevelRunBench : IBenchmark
 
         var runs = new List<LevelRun>();
         var rawFrames = new double[levels];
+        var rawLeastWorst = new double[levels];
         for (int level = 1; level <= levels; level++)
         {
             runs.Add(Best(() => LevelRunner.Play(assets, level, () => new AutoPilot())));
@@ -83,12 +87,24 @@ public sealed class LevelRunBench : IBenchmark
                 raw.Dispose();
             }
 
-            for (int i = warmupRounds + Repeats; i < raws[level - 1].Count; i++)
+            int spikeReplays = raws[level - 1].Count - SpikeReplays;
+            for (int i = warmupRounds + Repeats; i < spikeReplays; i++)
             {
                 raws[level - 1][i].Dispose();
             }
 
             rawFrames[level - 1] = best / recordings[level - 1].Frames;
+
+            // Apart from the baseline and after it: the same bodies replayed with each frame
+            // timed, so the level's worst frame can be read against the library's own.
+            rawLeastWorst[level - 1] = double.MaxValue;
+            for (int i = spikeReplays; i < raws[level - 1].Count; i++)
+            {
+                var ticks = new long[recordings[level - 1].Frames];
+                raws[level - 1][i].ReplayTimed(ticks);
+                raws[level - 1][i].Dispose();
+                rawLeastWorst[level - 1] = Math.Min(rawLeastWorst[level - 1], RawWorstOverMedian(ticks, runs[^1].FrameRunning));
+            }
         }
 
         // The same levels with a hat, a colour set and a trail worn: the outfit must not make the
@@ -98,7 +114,7 @@ public sealed class LevelRunBench : IBenchmark
         for (int level = 1; level <= levels; level++)
         {
             var worn = LevelRunner.Play(assets, level, () => new AutoPilot(), outfitWorn: true, settleCollections: true);
-            report.Add($"level {level} with the outfit worn: bytes per running frame", worn.BytesPerRunningFrame, "bytes", "0", worn.RunningBytes == 0);
+            report.Add($"level {level} with the outfit worn: bytes per running frame", worn.BytesPerRunningFrame, worn.RunningBytes == 0 ? "bytes" : $"bytes; allocating frames {worn.AllocatingFramesTold()}", "0", worn.RunningBytes == 0);
             wornUnpausedAllocating += worn.AllocatingFramesWithoutPause;
         }
 
@@ -130,6 +146,7 @@ public sealed class LevelRunBench : IBenchmark
             report.Add($"level {run.Level}: running frames during which a collection ran", run.CollectingFrames, $"of {run.RunningFrameBytes.Count}");
             report.Add($"level {run.Level}: running frames the runtime paused in (background collections too)", run.PausedFrames, $"of {run.RunningFrameBytes.Count}{(run.WorstFramePaused ? ", the worst one among them" : string.Empty)}");
             report.Add($"level {run.Level}: worst running frame / median, the least of {Repeats} runs", run.LeastWorstOverMedian, "x", "<= 5", run.LeastWorstOverMedian <= 5);
+            report.Add($"level {run.Level}: the same for raw Jitter2 alone replaying the level's steps, the least of {SpikeReplays}", rawLeastWorst[run.Level - 1], "x (the machine's and the library's own spikes)");
             report.Add($"level {run.Level}: share of the worst running frame in physics", run.WorstFramePhysicsShare * 100, $"% ({run.WorstFrameStep})");
             report.Add($"level {run.Level}: the same without the {run.SavingFrames} frames that saved preferences", run.WorstOverMedian(withSaves: false), "x", "<= 5", run.WorstOverMedian(withSaves: false) <= 5);
             double speed = run.SimulatedSeconds / run.WallSeconds;
@@ -150,6 +167,7 @@ public sealed class LevelRunBench : IBenchmark
         double levelFrame = frameLoop / frames;
 
         report.Add("worst level: level frame / raw Jitter2 frame", worstRatio, "x", "<= 1.25", worstRatio <= 1.25);
+        report.Add("levels whose raw Jitter2 replay alone has a worst frame above 5x its median in each of its replays", rawLeastWorst.Count(r => r > 5), $"of {levels} (the highest {rawLeastWorst.Max():0.00}x)");
         report.Add("warm-up rounds of every level", warmupRounds, settled ? "rounds, until the runtime settled" : "rounds, the runtime still compiling");
         report.Add("empty world frame (baseline)", emptyFrame * 1e6, "us per frame");
         report.Add("bare scene frame: one body on a floor (baseline)", bareFrame * 1e6, "us per frame");
@@ -192,7 +210,7 @@ public sealed class LevelRunBench : IBenchmark
         long handsOffBytes = handsOff.Sum(r => r.RunningBytes);
         int handsOffFrames = handsOff.Sum(r => r.RunningFrameBytes.Count);
         report.Add("hands-off runs: bytes per running frame", handsOffBytes / (double)Math.Max(1, handsOffFrames), "bytes", "0", handsOffBytes == 0);
-        var allocating = string.Concat(handsOff.Where(r => r.RunningBytes != 0).Select(r => $", level {r.Level}: {r.RunningBytes} B"));
+        var allocating = string.Concat(handsOff.Where(r => r.RunningBytes != 0).Select(r => $", level {r.Level}: {r.RunningBytes} B in {r.AllocatingFramesTold()}"));
         report.Add("hands-off runs: running frames that allocated", handsOff.Sum(r => r.AllocatingFrames), $"of {handsOffFrames} (median {handsOff.Max(r => r.MedianRunningFrameBytes)} B{allocating})");
         int handsOffUnpaused = handsOff.Sum(r => r.AllocatingFramesWithoutPause);
         report.Add("hands-off runs: running frames that allocated with no runtime pause in them", handsOffUnpaused, $"frames ({handsOff.Sum(r => r.PausedFrames)} running frames had a pause)", "0", handsOffUnpaused == 0);
@@ -200,6 +218,26 @@ public sealed class LevelRunBench : IBenchmark
         {
             Console.WriteLine("  hands-off library step that allocated: " + split);
         }
+    }
+
+    /// <summary>
+    /// A raw replay's slowest running frame over its median running frame, measured as the
+    /// level's are: every running frame counts, those without a physics step as the (near
+    /// nothing) they cost in the replay.
+    /// </summary>
+    private static double RawWorstOverMedian(long[] ticks, List<bool> running)
+    {
+        var frames = new List<long>();
+        for (int i = 0; i < ticks.Length && i < running.Count; i++)
+        {
+            if (running[i])
+            {
+                frames.Add(ticks[i]);
+            }
+        }
+
+        frames.Sort();
+        return frames.Count == 0 ? 0 : frames[^1] / (double)Math.Max(1, frames[frames.Count / 2]);
     }
 
     private static ISteeringPilot StartOnly() => new ScriptedSteering([new TimedDrag(0f, 12f, 0.1f)]);

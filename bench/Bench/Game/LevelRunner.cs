@@ -25,12 +25,14 @@ internal static class LevelRunner
     /// <summary>
     /// Plays the level (with <paramref name="outfitWorn"/>, in a hat, a colour set and a trail); with <paramref name="rawCopies"/> above zero it also records the run and
     /// builds that many raw library worlds of the started level's bodies (before the timed frames)
-    /// for <see cref="RawLevelWorld.Replay"/>. A <paramref name="watch"/>, when given, is told of
+    /// for <see cref="RawLevelWorld.Replay"/>; with a <paramref name="profile"/> it also records
+    /// each running frame phase by phase (inside the frame's own timing, so only a profile's
+    /// runs pay for it). A <paramref name="watch"/>, when given, is told of
     /// each frame outside the frame's timing and byte count. With <paramref name="settleCollections"/>
     /// the runtime finishes its collections once the level is up, before the first frame is
     /// counted (see <see cref="SettleCollections"/>): for runs that count bytes and are not timed.
     /// </summary>
-    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false, int rawCopies = 0, double maxLevelSeconds = MaxLevelSeconds, Func<PhysicsWorld, ISimulationProbe>? watch = null, bool settleCollections = false)
+    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false, int rawCopies = 0, double maxLevelSeconds = MaxLevelSeconds, Func<PhysicsWorld, ISimulationProbe>? watch = null, bool settleCollections = false, FrameProfile? profile = null)
     {
         var data = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -79,13 +81,15 @@ internal static class LevelRunner
                 }
             }
 
-            ISimulationProbe probe = new FrameProbe(run, saves, physics, recording);
+            ISimulationProbe probe = new FrameProbe(run, saves, physics, recording, profile);
             if (watch is not null)
             {
                 probe = new WatchedProbe(probe, watch(physics));
             }
 
+            profile?.Attach(host.World);
             var summary = simulation.Play(pilotFactory(), maxLevelSeconds, level, probe);
+            profile?.Detach();
             if (summary.victoryEvents != 1)
             {
                 throw new InvalidOperationException($"Level {level}: no victory within {maxLevelSeconds} s of game time.");
@@ -143,7 +147,7 @@ internal static class LevelRunner
     }
 
     /// <summary>Times the pilot and each frame apart, and counts what each running frame allocates on this thread and whether it saved.</summary>
-    private sealed class FrameProbe(LevelRun run, SaveCounter saves, PhysicsWorld physics, LevelRecording? recording) : ISimulationProbe
+    private sealed class FrameProbe(LevelRun run, SaveCounter saves, PhysicsWorld physics, LevelRecording? recording, FrameProfile? profile) : ISimulationProbe
     {
         private long pilotStart;
         private long frameStart;
@@ -164,10 +168,12 @@ internal static class LevelRunner
             savesBefore = saves.Count;
             bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             physicsBefore = physics.Totals.TotalTicks;
+            profile?.BeforeFrame();
         }
 
         public void AfterFrame(bool running)
         {
+            profile?.AfterFrame(running);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             long ticks = Stopwatch.GetTimestamp() - frameStart;
             bool paused = GC.GetTotalPauseDuration() != pausedBefore;
@@ -189,7 +195,9 @@ internal static class LevelRunner
                 run.RunningFrameTimes.Add(physics.World.Clock.Time);
                 run.RunningFrameSaved.Add(saves.Count != savesBefore);
                 run.RunningFramePaused.Add(paused);
-                if (GC.CollectionCount(0) != collectionsBefore)
+                bool collected = GC.CollectionCount(0) != collectionsBefore;
+                run.RunningFrameCollected.Add(collected);
+                if (collected)
                 {
                     run.CollectingFrames++;
                 }
@@ -308,6 +316,30 @@ internal sealed class LevelRun
 
     /// <summary>Running frames during which a garbage collection ran (set off by any thread), which stalls the frame.</summary>
     public int CollectingFrames { get; set; }
+
+    /// <summary>Whether a collection ran during each running frame (as <see cref="RunningFrameBytes"/>).</summary>
+    public List<bool> RunningFrameCollected { get; } = [];
+
+    /// <summary>
+    /// The running frames that allocated, and of them those that saved preferences and those
+    /// during which a collection ran (one set off on another thread can leave this thread's
+    /// allocation count off by the unused part of its allocation buffer).
+    /// </summary>
+    public string AllocatingFramesTold()
+    {
+        int saved = 0;
+        int collected = 0;
+        for (int i = 0; i < RunningFrameBytes.Count; i++)
+        {
+            if (RunningFrameBytes[i] != 0)
+            {
+                saved += RunningFrameSaved[i] ? 1 : 0;
+                collected += RunningFrameCollected[i] ? 1 : 0;
+            }
+        }
+
+        return $"{AllocatingFrames} ({saved} saving, {collected} during a collection)";
+    }
 
     /// <summary>Game time at the end of each running frame (as <see cref="RunningFrameTicks"/>), to find the slowest one in a replay.</summary>
     public List<float> RunningFrameTimes { get; } = [];

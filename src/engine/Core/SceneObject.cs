@@ -147,6 +147,30 @@ public sealed class SceneObject : ILiveObject
         return null;
     }
 
+    /// <summary>
+    /// Reads this object and everything below it (objects, transforms, components) and changes
+    /// nothing: what switching the hierarchy on or off reads. A hierarchy left untouched since it
+    /// was built has dropped out of the processor's caches, and a switch then spends most of its
+    /// time fetching it; a caller that knows a switch is coming reads it a few frames ahead, in
+    /// a frame with little else to do. Returns the enabled components seen.
+    /// </summary>
+    public int ReadHierarchyAhead()
+    {
+        int seen = 0;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            seen += c.Enabled && !c.Destroyed ? 1 : 0;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            seen += child.GameObject.ReadHierarchyAhead();
+        }
+
+        return seen;
+    }
+
     /// <summary>Every component of a class on this object and below it, depth first.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
         where T : class

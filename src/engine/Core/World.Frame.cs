@@ -7,8 +7,21 @@ public sealed partial class World
     /// <summary>Fixed steps in one frame are capped so a long stall cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
+    private FramePhase phase = FramePhase.Idle;
+
     /// <summary>The phase of the frame that is running now; idle between frames.</summary>
-    public FramePhase Phase { get; private set; } = FramePhase.Idle;
+    public FramePhase Phase
+    {
+        get => phase;
+        private set
+        {
+            phase = value;
+            PhaseProbe?.Entered(value);
+        }
+    }
+
+    /// <summary>Told as each phase of a frame begins (and as the frame ends, with <see cref="FramePhase.Idle"/>), to time the phases; none by default.</summary>
+    public IFramePhaseProbe? PhaseProbe { get; set; }
 
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDeltaTime"/> seconds: input, fixed steps,

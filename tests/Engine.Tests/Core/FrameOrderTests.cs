@@ -61,10 +61,40 @@ public sealed class FrameOrderTests
         Assert.Empty(t.Errors);
     }
 
+    [Fact]
+    public void A_phase_probe_is_told_each_phase_of_a_frame_in_order_and_hears_nothing_once_removed()
+    {
+        using var t = new TestWorld(frameSeconds: 0.04);
+        var probe = new PhaseJournal();
+        t.World.PhaseProbe = probe;
+        t.Host.Step();
+        Assert.Equal(
+            [
+                FramePhase.Input,
+                FramePhase.PhysicsStep, FramePhase.Simulation, FramePhase.PhysicsStep, FramePhase.Simulation,
+                FramePhase.Continuations, FramePhase.BeforeFirstFrame, FramePhase.Pointer, FramePhase.Frame,
+                FramePhase.Routines, FramePhase.FrameServices, FramePhase.AfterFrame, FramePhase.EndOfFrame,
+                FramePhase.Idle,
+            ],
+            probe.Phases);
+
+        t.World.PhaseProbe = null;
+        probe.Phases.Clear();
+        t.Host.Step();
+        Assert.Empty(probe.Phases);
+    }
+
     private static async Task ContinueNextFrame()
     {
         await MainThread.NextFrame();
         Journal.Add("continuation");
+    }
+
+    private sealed class PhaseJournal : IFramePhaseProbe
+    {
+        public List<FramePhase> Phases { get; } = [];
+
+        public void Entered(FramePhase phase) => Phases.Add(phase);
     }
 
     private sealed class EveryHookHero : SceneComponent, IPointerTarget, IPointerDownHandler

@@ -151,6 +151,27 @@ public sealed class HierarchyTests
         Assert.DoesNotContain("Renamed.destroyed", Journal.Take());
     }
 
+    [Fact]
+    public void Reading_a_hierarchy_ahead_sees_its_inactive_parts_and_changes_nothing()
+    {
+        using var t = new TestWorld();
+        var (grand, parent, child) = Chain();
+        grand.AddComponent<LifeProbe>();
+        parent.AddComponent<LifeProbe>().Enabled = false;
+        child.AddComponent<LifeProbe>();
+        child.AddComponent<LifeProbe>();
+        grand.SetActive(false);
+        Journal.Take();
+
+        // Every enabled component below, switched-off objects included: a form waiting to be shown is all inactive.
+        Assert.Equal(3, grand.ReadHierarchyAhead());
+        Assert.Equal(2, child.ReadHierarchyAhead());
+        Assert.Empty(Journal.Take());
+        Assert.False(grand.ActiveSelf);
+        Assert.True(parent.ActiveSelf);
+        Assert.False(child.ActiveInHierarchy);
+    }
+
     private static (SceneObject Grand, SceneObject Parent, SceneObject Child) Chain()
     {
         var grand = new SceneObject("Grand");

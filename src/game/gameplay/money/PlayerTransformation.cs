@@ -37,6 +37,7 @@ public sealed class PlayerTransformation : SceneComponent
     private int pendingFormIndex = -1;
     private double pendingDueTime;
     private int pendingFrame;
+    private bool pendingRead;
 
 #pragma warning disable IDE1006 // The game's name for it.
     /// <summary>The form object under the player now (the old one until a pending change swaps it).</summary>
@@ -52,6 +53,7 @@ public sealed class PlayerTransformation : SceneComponent
         pendingFormIndex = formIndex;
         pendingDueTime = World.Clock.TimeAsDouble + formChangeDelay;
         pendingFrame = World.Clock.FrameCount;
+        pendingRead = false;
     }
 
     protected override void OnCreated()
@@ -99,10 +101,14 @@ public sealed class PlayerTransformation : SceneComponent
 
     protected override void OnFrame()
     {
-        if (pendingFormIndex < 0
-            || World.Clock.FrameCount <= pendingFrame
-            || World.Clock.TimeAsDouble + Engine.Timing.Clock.Tolerance < pendingDueTime)
+        if (pendingFormIndex < 0 || World.Clock.FrameCount <= pendingFrame)
         {
+            return;
+        }
+
+        if (World.Clock.TimeAsDouble + Engine.Timing.Clock.Tolerance < pendingDueTime)
+        {
+            ReadSwapAhead();
             return;
         }
 
@@ -129,6 +135,29 @@ public sealed class PlayerTransformation : SceneComponent
             var form = World.Instantiate(formTemplates[i], Transform);
             form.GameObject.SetActive(false);
             forms[i] = form;
+        }
+    }
+
+    /// <summary>
+    /// Once per change, in the first frame of its delay (the frame that asked for it has the
+    /// gate's or pickup's own work): reads the two forms the swap switches, which have sat
+    /// untouched since they were made, so the swap itself does not wait on the memory.
+    /// </summary>
+    private void ReadSwapAhead()
+    {
+        if (pendingRead)
+        {
+            return;
+        }
+
+        pendingRead = true;
+        if (forms[pendingFormIndex] is { IsAlive: true } next && !ReferenceEquals(next, currentForm))
+        {
+            next.GameObject.ReadHierarchyAhead();
+            if (currentForm is { IsAlive: true })
+            {
+                currentForm.GameObject.ReadHierarchyAhead();
+            }
         }
     }
 
