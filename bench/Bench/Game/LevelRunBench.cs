@@ -78,14 +78,27 @@ public sealed class LevelRunBench : IBenchmark
         var rawLeastWorst = new double[levels];
         for (int level = 1; level <= levels; level++)
         {
-            runs.Add(Best(() => LevelRunner.Play(assets, level, () => new AutoPilot())));
+            // The level's runs and the raw replays take turns, so a slow spell of the shared
+            // machine (longer than a short level's three runs) falls on both sides alike.
+            LevelRun? fastest = null;
+            double leastWorst = double.MaxValue;
             double best = double.MaxValue;
-            for (int i = warmupRounds; i < warmupRounds + Repeats; i++)
+            for (int i = 0; i < Repeats; i++)
             {
-                var raw = raws[level - 1][i];
+                var run = LevelRunner.Play(assets, level, () => new AutoPilot());
+                leastWorst = Math.Min(leastWorst, run.WorstOverMedian(withSaves: true));
+                if (fastest is null || run.FrameSeconds < fastest.FrameSeconds)
+                {
+                    fastest = run;
+                }
+
+                var raw = raws[level - 1][warmupRounds + i];
                 best = Math.Min(best, Measure.BestSeconds(raw.Replay, 1));
                 raw.Dispose();
             }
+
+            fastest!.LeastWorstOverMedian = leastWorst;
+            runs.Add(fastest);
 
             int spikeReplays = raws[level - 1].Count - SpikeReplays;
             for (int i = warmupRounds + Repeats; i < spikeReplays; i++)
@@ -247,24 +260,6 @@ public sealed class LevelRunBench : IBenchmark
     /// play the same frames, so a frame that is slow for its own work is slow in every repeat,
     /// while one the machine held up (another process on the core) is slow in one only.
     /// </summary>
-    private static LevelRun Best(Func<LevelRun> play)
-    {
-        var best = play();
-        double leastWorst = best.WorstOverMedian(withSaves: true);
-        for (int i = 1; i < Repeats; i++)
-        {
-            var run = play();
-            leastWorst = Math.Min(leastWorst, run.WorstOverMedian(withSaves: true));
-            if (run.WallSeconds < best.WallSeconds)
-            {
-                best = run;
-            }
-        }
-
-        best.LeastWorstOverMedian = leastWorst;
-        return best;
-    }
-
     private static void EmptyWorld(int frames)
     {
         using var host = new HeadlessHost(new WorldOptions { Modules = [typeof(LevelRunBench).Assembly] }, LevelRunner.FrameSeconds);

@@ -57,7 +57,10 @@ public sealed class LevelScalingBench : IBenchmark
                 minWarmups,
                 MaxWarmups);
 
+            // The engine's runs and the raw replays take turns, so a slow spell of the shared
+            // machine (longer than the small level's three runs) falls on both sides alike.
             LevelRun? best = null;
+            double raw = double.MaxValue;
             for (int i = 0; i < Repeats; i++)
             {
                 var run = LevelRunner.Play(scaled.Root, 1, () => new AutoPilot(), maxLevelSeconds: seconds);
@@ -65,12 +68,8 @@ public sealed class LevelScalingBench : IBenchmark
                 {
                     best = run;
                 }
-            }
 
-            double raw = double.MaxValue;
-            for (int i = warmups; i < warmups + Repeats; i++)
-            {
-                var world = first.RawWorlds[i];
+                var world = first.RawWorlds[warmups + i];
                 raw = Math.Min(raw, Measure.BestSeconds(world.Replay, 1));
                 world.Dispose();
             }
