@@ -19,7 +19,12 @@ public sealed class LevelScalingBench : IBenchmark
     private const int FirstWarmups = 10;
     private const int Warmups = 2;
     private const int MaxWarmups = 24;
-    private const int Repeats = 3;
+
+    // Timed runs on either side, taking turns. Each is a world of its own, and the same bodies
+    // step up to a tenth faster or slower from one world to the next (the library's contact
+    // tables hash its bodies' and shapes' ids, which differ from world to world): the fastest of
+    // five on either side.
+    private const int Repeats = 5;
     private static readonly int[] Scales = [1, 5, 20];
 
     public string Name => "level-scaling";
