@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.Physics;
 using Trellis.Miscellaneous;
 
 namespace FortuneLane;
@@ -10,6 +11,8 @@ internal static class HeadlessRun
 {
     public static int Run(string? assets, string? dataDirectory, double seconds)
     {
+        // Readied on a worker while the start-up scenes load (see SimulateCommand).
+        PhysicsWorld.PrepareLibrary();
         using var data = GameSetup.OpenDataFolder(dataDirectory);
         using var host = new HeadlessHost(GameSetup.Options(assets, data, [new ConsoleLogSink()]));
         using var signals = ShutdownSignals.Listen(host.RequestStop);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.Physics;
 
 namespace FortuneLane;
 
@@ -12,6 +13,10 @@ internal static class SimulateCommand
     {
         // The steer file is part of the command line: read it before anything else is touched.
         ISteeringPilot pilot = steerFile is null ? new AutoPilot() : SteerFile.Read(steerFile);
+
+        // The physics library is readied on a worker while this thread reads the data and builds
+        // the start-up scenes; the level's first physics world then finds its code compiled.
+        PhysicsWorld.PrepareLibrary();
         var sinks = new List<ILogSink>();
         var capture = new CapturingLogSink();
         sinks.Add(verbose ? new ConsoleLogSink() : capture);
