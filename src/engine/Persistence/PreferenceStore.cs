@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -22,6 +23,9 @@ public sealed class PreferenceStore
     public const string LastGoodSuffix = ".last-good";
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+
+    // The keys in the order they are written, reused from save to save.
+    private readonly List<string> sortedKeys = [];
     private readonly PlatformLog log;
     private readonly Action<Exception?> onWritten;
     private bool dirty;
@@ -209,22 +213,55 @@ public sealed class PreferenceStore
         dirty = true;
     }
 
+    /// <summary>
+    /// The file's contents: the version and every value under its key, keys in ordinal order,
+    /// indented. Written field by field rather than through a document of nodes, whose general
+    /// serializer built its converters anew for each save on the frame that saved.
+    /// </summary>
     private byte[] Serialize()
     {
-        var root = new JsonObject { ["version"] = 1 };
-        var values = new JsonObject();
-        foreach (var (key, e) in entries.OrderBy(p => p.Key, StringComparer.Ordinal))
+        sortedKeys.Clear();
+        foreach (var key in entries.Keys)
         {
-            values[key] = e.Kind switch
-            {
-                EntryKind.Int => new JsonObject { ["int"] = e.Int },
-                EntryKind.Float => new JsonObject { ["float"] = FloatNode(e.Float) },
-                _ => new JsonObject { ["text"] = e.Text },
-            };
+            sortedKeys.Add(key);
         }
 
-        root["values"] = values;
-        return Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        sortedKeys.Sort(StringComparer.Ordinal);
+        var buffer = new ArrayBufferWriter<byte>(64 + (48 * sortedKeys.Count));
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("version", 1);
+            json.WriteStartObject("values");
+            foreach (var key in sortedKeys)
+            {
+                var e = entries[key];
+                json.WriteStartObject(key);
+                switch (e.Kind)
+                {
+                    case EntryKind.Int:
+                        json.WriteNumber("int", e.Int);
+                        break;
+                    case EntryKind.Float when float.IsFinite(e.Float):
+                        json.WriteNumber("float", e.Float);
+                        break;
+                    case EntryKind.Float:
+                        // JSON has no infinities or NaN: they are kept as their names.
+                        json.WriteString("float", e.Float.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        json.WriteString("text", e.Text);
+                        break;
+                }
+
+                json.WriteEndObject();
+            }
+
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
     }
 
     private void Load()
@@ -302,9 +339,6 @@ public sealed class PreferenceStore
     }
 
     // JSON numbers cannot be infinite or NaN; those floats are stored by name ("Infinity", "-Infinity", "NaN").
-    private static JsonNode FloatNode(float value) =>
-        float.IsFinite(value) ? JsonValue.Create(value) : JsonValue.Create(value.ToString(CultureInfo.InvariantCulture));
-
     private static bool TryParseNonFinite(JsonValue node, out float value)
     {
         value = 0f;
