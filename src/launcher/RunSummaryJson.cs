@@ -1,6 +1,4 @@
-using System.Buffers;
-using System.Text;
-using System.Text.Json;
+using Engine.Persistence;
 
 namespace FortuneLane;
 
@@ -11,27 +9,21 @@ namespace FortuneLane;
 /// </summary>
 internal static class RunSummaryJson
 {
-    public static string Write(RunSummary summary)
+    public static string Write(RunSummary summary) => JsonOutput.Text(json =>
     {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            json.WriteNumber(nameof(summary.level), summary.level);
-            json.WriteBoolean(nameof(summary.victory), summary.victory);
-            json.WriteNumber(nameof(summary.coins), summary.coins);
-            json.WriteNumber(nameof(summary.coinsAwarded), summary.coinsAwarded);
-            json.WriteNumber(nameof(summary.finishDistance), summary.finishDistance);
-            json.WriteNumber(nameof(summary.money), summary.money);
-            json.WriteString(nameof(summary.form), summary.form);
-            json.WriteNumber(nameof(summary.levelIndexAfter), summary.levelIndexAfter);
-            json.WriteNumber(nameof(summary.simulatedSeconds), summary.simulatedSeconds);
-            json.WriteNumber(nameof(summary.controlStartEvents), summary.controlStartEvents);
-            json.WriteNumber(nameof(summary.finishEvents), summary.finishEvents);
-            json.WriteNumber(nameof(summary.victoryEvents), summary.victoryEvents);
-            json.WriteEndObject();
-        }
-
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
-    }
+        json.WriteStartObject();
+        json.WriteNumber(nameof(summary.level), summary.level);
+        json.WriteBoolean(nameof(summary.victory), summary.victory);
+        json.WriteNumber(nameof(summary.coins), summary.coins);
+        json.WriteNumber(nameof(summary.coinsAwarded), summary.coinsAwarded);
+        json.WriteNumber(nameof(summary.finishDistance), summary.finishDistance);
+        json.WriteNumber(nameof(summary.money), summary.money);
+        json.WriteString(nameof(summary.form), summary.form);
+        json.WriteNumber(nameof(summary.levelIndexAfter), summary.levelIndexAfter);
+        json.WriteNumber(nameof(summary.simulatedSeconds), summary.simulatedSeconds);
+        json.WriteNumber(nameof(summary.controlStartEvents), summary.controlStartEvents);
+        json.WriteNumber(nameof(summary.finishEvents), summary.finishEvents);
+        json.WriteNumber(nameof(summary.victoryEvents), summary.victoryEvents);
+        json.WriteEndObject();
+    });
 }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -227,41 +226,40 @@ public sealed class PreferenceStore
         }
 
         sortedKeys.Sort(StringComparer.Ordinal);
-        var buffer = new ArrayBufferWriter<byte>(64 + (48 * sortedKeys.Count));
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            json.WriteStartObject();
-            json.WriteNumber("version", 1);
-            json.WriteStartObject("values");
-            foreach (var key in sortedKeys)
-            {
-                var e = entries[key];
-                json.WriteStartObject(key);
-                switch (e.Kind)
-                {
-                    case EntryKind.Int:
-                        json.WriteNumber("int", e.Int);
-                        break;
-                    case EntryKind.Float when float.IsFinite(e.Float):
-                        json.WriteNumber("float", e.Float);
-                        break;
-                    case EntryKind.Float:
-                        // JSON has no infinities or NaN: they are kept as their names.
-                        json.WriteString("float", e.Float.ToString(CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        json.WriteString("text", e.Text);
-                        break;
-                }
+        return JsonOutput.Bytes(WriteContents, indented: true);
+    }
 
-                json.WriteEndObject();
+    private void WriteContents(Utf8JsonWriter json)
+    {
+        json.WriteStartObject();
+        json.WriteNumber("version", 1);
+        json.WriteStartObject("values");
+        foreach (var key in sortedKeys)
+        {
+            var e = entries[key];
+            json.WriteStartObject(key);
+            switch (e.Kind)
+            {
+                case EntryKind.Int:
+                    json.WriteNumber("int", e.Int);
+                    break;
+                case EntryKind.Float when float.IsFinite(e.Float):
+                    json.WriteNumber("float", e.Float);
+                    break;
+                case EntryKind.Float:
+                    // JSON has no infinities or NaN: they are kept as their names.
+                    json.WriteString("float", e.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    json.WriteString("text", e.Text);
+                    break;
             }
 
             json.WriteEndObject();
-            json.WriteEndObject();
         }
 
-        return buffer.WrittenSpan.ToArray();
+        json.WriteEndObject();
+        json.WriteEndObject();
     }
 
     private void Load()

@@ -72,17 +72,9 @@ internal static class JitterReserve
     public static IReadOnlyList<string> MissingFields()
     {
         var missing = new List<string>();
-        void Check(FieldInfo? field, string name)
+        void Check(MemberInfo? member, string name)
         {
-            if (field is null)
-            {
-                missing.Add(name);
-            }
-        }
-
-        void CheckMethod(MethodInfo? method, string name)
-        {
-            if (method is null)
+            if (member is null)
             {
                 missing.Add(name);
             }
@@ -100,9 +92,9 @@ internal static class JitterReserve
         Check(MovedBounds, "DynamicTree.movedProxies");
         Check(NewContacts, "World.deferredArbiters");
         Check(BrokenContacts, "World.brokenArbiters");
-        CheckMethod(MovedBoundsCapacity, "DynamicTree.movedProxies.EnsureCapacity");
-        CheckMethod(NewContactsCapacity, "World.deferredArbiters.EnsureCapacity");
-        CheckMethod(BrokenContactsCapacity, "World.brokenArbiters.EnsureCapacity");
+        Check(MovedBoundsCapacity, "DynamicTree.movedProxies.EnsureCapacity");
+        Check(NewContactsCapacity, "World.deferredArbiters.EnsureCapacity");
+        Check(BrokenContactsCapacity, "World.brokenArbiters.EnsureCapacity");
         if (IslandScratch.Length == 0)
         {
             missing.Add("IslandHelper's scratch collections");

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -36,8 +35,7 @@ public sealed class JsonLinesAnalytics(string dataDirectory, FileWriteQueue? fil
     {
         // Written field by field: the reflection serializer would build its converters (and
         // emit code for them) at the first report, on the game thread, for five plain values.
-        var buffer = new ArrayBufferWriter<byte>(160);
-        using (var json = new Utf8JsonWriter(buffer))
+        var line = JsonOutput.Text(json =>
         {
             json.WriteStartObject();
             json.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
@@ -62,9 +60,7 @@ public sealed class JsonLinesAnalytics(string dataDirectory, FileWriteQueue? fil
             }
 
             json.WriteEndObject();
-        }
-
-        var line = Encoding.UTF8.GetString(buffer.WrittenSpan);
+        });
         files?.Append(FilePath, Encoding.UTF8.GetBytes(line + "\n"), onWritten);
         Log.Info("Analytics: " + line);
     }
