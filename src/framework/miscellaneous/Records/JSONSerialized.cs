@@ -76,6 +76,7 @@ public abstract class JSONSerialized<T>
         RecordFile.AwaitPendingWrites(path);
         if (!File.Exists(path))
         {
+            JsonRecordFormat.PrepareInBackground(typeof(T));
             return new T();
         }
 
@@ -100,6 +101,12 @@ public abstract class JSONSerialized<T>
         RecordFile.AwaitPendingWrites(path);
         var name = typeof(T).FullName!;
         var record = JsonRecordRecovery.Load(path, name, Parse, static () => new T(), out recovery, out var aside);
+        if (recovery == RecordRecovery.NoFile)
+        {
+            // Nothing was read, so nothing has worked out yet how the record is written.
+            JsonRecordFormat.PrepareInBackground(typeof(T));
+        }
+
         var description = record.PlayerDescription;
         if (recovery == RecordRecovery.Restored)
         {
