@@ -186,7 +186,9 @@ public sealed partial class PhysicsWorld
 
             // Its pairs are looked at again by this step's trigger search.
             collider.SearchedStep = stepCount;
-            if (collider.isTrigger)
+            bool reshaped = collider.MayHaveReshaped;
+            collider.MayHaveReshaped = false;
+            if (collider.isTrigger && reshaped)
             {
                 // Which side it will be on is settled by the rebuild this change may bring.
                 var before = triggerLayers;
@@ -201,12 +203,12 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (collider.CurrentKey(collider.CurrentScale()) != collider.BuiltKey)
+            if (reshaped && collider.CurrentKey(collider.CurrentScale()) != collider.BuiltKey)
             {
                 structureChanged = true;
             }
 
-            if (!binding.InTriggerIndex && steppedColliders.Refresh(collider))
+            if (reshaped && !binding.InTriggerIndex && steppedColliders.Refresh(collider))
             {
                 pairingVersion++;
             }
@@ -220,7 +222,11 @@ public sealed partial class PhysicsWorld
             }
 
             changedStatic.Add(collider);
-            ApplySurface(binding, collider);
+            if (reshaped)
+            {
+                ApplySurface(binding, collider);
+            }
+
             if (collider.Transform.ChangeStamp == binding.SeenStamp)
             {
                 continue;

@@ -75,8 +75,15 @@ public sealed partial class PhysicsWorld
         Insert(colliders, collider);
     }
 
-    /// <summary>A collider changed: the next step reads it again.</summary>
+    /// <summary>A collider changed: the next step reads it again, its shape, layer and surface included.</summary>
     internal void MarkChanged(Collider collider)
+    {
+        collider.MayHaveReshaped = true;
+        MarkMoved(collider);
+    }
+
+    /// <summary>A static collider moved, and nothing else of it changed: the next step reads its pose again.</summary>
+    internal void MarkMoved(Collider collider)
     {
         // The step's own pose writes move a body's colliders with it: nothing to read again.
         if (writingPoses && collider.Binding is { IsStatic: false })
