@@ -74,7 +74,8 @@ internal static class GameSetup
     public static WorldOptions Options(string? assets, string dataDirectory, IReadOnlyList<ILogSink> sinks, bool saveData = true, int screenWidth = GameWorlds.ScreenWidth, int screenHeight = GameWorlds.ScreenHeight) =>
         GameWorlds.Player(AssetRoot(assets), dataDirectory, sinks, ProgramVersion.Title, saveData, screenWidth, screenHeight) with { AssetLabel = string.IsNullOrEmpty(assets) ? null : assets };
 
-    private static string FullPath(string given, string option)
+    /// <summary>A path given on the command line, made absolute; one that is not a path is refused in one line naming the option.</summary>
+    public static string FullPath(string given, string option)
     {
         try
         {

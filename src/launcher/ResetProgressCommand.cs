@@ -3,10 +3,10 @@ using Engine.Logging;
 
 namespace FortuneLane;
 
-/// <summary>The progress reset, for designers and testers.</summary>
-internal static class ToolCommands
+/// <summary>reset-progress: deletes every saved value, the shop's record and the best results, so the game starts afresh.</summary>
+internal static class ResetProgressCommand
 {
-    public static int ResetProgress(string? assets, string? dataDirectory)
+    public static int Run(string? assets, string? dataDirectory)
     {
         using var data = GameSetup.OpenDataFolder(dataDirectory);
         var capture = new CapturingLogSink();

@@ -24,7 +24,7 @@ internal static class SimulateCommand
         // scenes; the level's first physics world then finds its code compiled.
         PhysicsWorld.PrepareLibrary(host.World);
         using var signals = ShutdownSignals.Listen(host.RequestStop);
-        HeadlessRun.TellPlayer(host.World);
+        ConsoleRun.TellPlayer(host.World);
         var check = new RunCheck(capture);
         if (level is { } chosen)
         {
@@ -45,12 +45,12 @@ internal static class SimulateCommand
         }
         catch (InvalidOperationException)
         {
-            return HeadlessRun.Stopped(host, signals);
+            return ConsoleRun.Stopped(host, signals);
         }
 
         if (signals.StopListening() is not null)
         {
-            return HeadlessRun.Stopped(host, signals);
+            return ConsoleRun.Stopped(host, signals);
         }
 
         if (check.Problem(host.World) is { } problem)

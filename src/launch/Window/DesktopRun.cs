@@ -9,7 +9,6 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Persistence;
 using Engine.Physics;
-using FortuneLane.Demo;
 using FortuneLane.Icon;
 using Trellis.Miscellaneous;
 using Trellis.Systems.Sound;
@@ -18,20 +17,19 @@ namespace FortuneLane;
 
 /// <summary>
 /// Plays the game in a window: the world from the loading scene (on the chosen level), the
-/// desktop host around it with the game's pause screen, and, when asked, the auto-play.
+/// desktop host around it with the game's pause screen, and, when asked, the auto-play. A scene
+/// built in code (the renderer's demo) is shown the same way, in place of the loading scene.
 /// </summary>
 internal static class DesktopRun
 {
-    /// <summary>What to show: the game from its loading scene, or the renderer's demo scene.</summary>
-    public enum Content
-    {
-        Game,
-        Demo,
-    }
+    /// <summary>The game from its loading scene, on the player's data folder unless another is given.</summary>
+    public static int Run(string? assets, string? dataDirectory, DesktopOptions options, GameRunOptions game) => Run(assets, dataDirectory, options, game, scene: null);
 
-    public static int Run(string? assets, string? dataDirectory, DesktopOptions options, Content content, GameRunOptions? game = null)
+    /// <summary>A scene built in code, on a copy of the player's saves unless a folder is given: a tool's run never moves the player's progress on.</summary>
+    public static int RunScene(string? assets, string? dataDirectory, DesktopOptions options, Action<World> scene) => Run(assets, dataDirectory, options, new GameRunOptions(), scene);
+
+    private static int Run(string? assets, string? dataDirectory, DesktopOptions options, GameRunOptions game, Action<World>? scene)
     {
-        game ??= new GameRunOptions();
         if (!ScreenshotPlan.Validate(options.Screenshots, options.FrameLimit, out var planError))
         {
             Console.Error.WriteLine(planError);
@@ -56,8 +54,7 @@ internal static class DesktopRun
         string? unsaved = null;
         try
         {
-            // The demo is a tool: it plays on a copy of the player's saves unless given a folder.
-            data = content == Content.Demo ? GameSetup.OpenToolDataFolder(dataDirectory) : GameSetup.OpenDataFolder(dataDirectory);
+            data = scene is not null ? GameSetup.OpenToolDataFolder(dataDirectory) : GameSetup.OpenDataFolder(dataDirectory);
             dataPath = data.Path;
         }
         catch (DataFolderException e) when (!e.InUse)
@@ -73,7 +70,7 @@ internal static class DesktopRun
         var worldOptions = GameSetup.Options(assets, dataPath, [new ConsoleLogSink()], saveData: data is not null, options.WindowSize.Width, options.WindowSize.Height);
         options = options with { Title = ProgramVersion.Title, WindowClass = GameIcon.WindowClass };
         var icons = Task.Run(GameIcon.ForWindow);
-        using var setup = WindowSetup.Start(worldOptions, unsaved, content == Content.Game ? game.Level : null, options, openRoad: content == Content.Game);
+        using var setup = WindowSetup.Start(worldOptions, unsaved, scene is null ? game.Level : null, options, openRoad: scene is null);
         if (game.Level is not null)
         {
             setup.WaitForChecks();
@@ -101,13 +98,10 @@ internal static class DesktopRun
 
         var world = setup.World;
         var host = setup.Host;
-        if (content == Content.Demo)
-        {
-            DemoScene.Build(world);
-        }
+        scene?.Invoke(world);
 
         using var signals = ShutdownSignals.Listen(host.RequestStop);
-        using var autoPlay = content == Content.Game ? new AutoPlay(host, game) : null;
+        using var autoPlay = scene is null ? new AutoPlay(host, game) : null;
         host.Open(setup.Window);
         host.Run();
         Console.WriteLine($"Drew {host.FramesPresented} frames ({world.Clock.Time:0.00} s of game time); active scene: {world.Scenes.ActiveSceneName}.");
@@ -123,7 +117,7 @@ internal static class DesktopRun
 
         if (signals.StopListening() is not null)
         {
-            return HeadlessRun.Stopped(world, signals);
+            return ConsoleRun.Stopped(world, signals);
         }
 
         // The window is closed: a save that still fails is said where the player started the game.
