@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine.Desktop.Screenshots;
 using EngineColor = Engine.Mathematics.Color;
 
-namespace Desktop.Tests.Support;
+namespace TestSupport;
 
 /// <summary>Looks for colours in a screenshot: where an object of a colour shows, how bright a spot is.</summary>
-internal static class ScreenshotProbe
+public static class ScreenshotProbe
 {
     /// <summary>
     /// True when a pixel has the hue of <paramref name="color"/>: the same channels high and low

@@ -1,4 +1,4 @@
-namespace Game.Tests.Support;
+namespace TestSupport;
 
 /// <summary>Stands in for the publisher's SDK: keeps every report with the stored level index at the moment it arrived.</summary>
 public sealed class CapturingAnalytics : IAnalyticsSdk

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Game.Tests.Support;
+namespace TestSupport;
 
 /// <summary>A copy of the shipped data in a temporary folder, with helpers to break it as a designer might.</summary>
 public sealed class DataCopy : IDisposable
@@ -53,6 +53,32 @@ public sealed class DataCopy : IDisposable
             """);
         Write("Settings/LevelsList", """{ "type": "LevelsList", "levels": [ "Templates/Levels/Fixture" ] }""");
     }
+
+    /// <summary>
+    /// Makes the list these small levels in order, each rated by one gate pair: the left gate
+    /// (+20, with whatever of the pickup before it: three stars) or the right one (−10: $0, one
+    /// star), by its <c>LevelStars</c> of 10 and 20.
+    /// </summary>
+    public void WriteStarsLevels(params string[] names)
+    {
+        foreach (var name in names)
+        {
+            Write($"Templates/Levels/{name}", $$"""
+                { "name": "{{name}}", "components": [ { "type": "LevelStars", "twoStars": 10, "threeStars": 20 } ], "children": [
+                  { "name": "Ground", "position": [0, -0.5, 60], "components": [ { "type": "BoxCollider", "size": [7, 1, 160], "friction": 0.2 } ] },
+                  { "name": "Coin", "template": "Templates/Props/Pickup", "position": [0, 0, 12] },
+                  { "name": "Choice", "template": "Templates/Props/GatePair", "position": [0, 0, 30], "set": { "Left/LevelObject.money": 20, "Right/LevelObject.money": -10 } },
+                  { "name": "Goal", "template": "Templates/Props/FinishLine", "position": [0, 0, 60] }
+                ] }
+                """);
+        }
+
+        WriteLevelsList(names);
+    }
+
+    /// <summary>Makes the list these level templates of Templates/Levels in order; a null is an entry that names none.</summary>
+    public void WriteLevelsList(params string?[] names) =>
+        Write("Settings/LevelsList", $$"""{ "type": "LevelsList", "levels": [ {{string.Join(", ", names.Select(n => n is null ? "null" : $"\"Templates/Levels/{n}\""))}} ] }""");
 
     public void Dispose() => folder.Dispose();
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trellis.Systems.GlobalEvents;
 
-namespace Game.Tests.Support;
+namespace TestSupport;
 
 /// <summary>The session's counts of the level's global events, their order, and where things stood at the victory.</summary>
 public sealed class GameEventLog

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Game.Tests.Support;
+namespace TestSupport;
 
 /// <summary>
 /// The shipped shop's prices and effects read straight from its data file, so a test that buys

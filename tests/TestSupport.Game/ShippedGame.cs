@@ -3,7 +3,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Trellis.Miscellaneous;
 
-namespace Game.Tests.Support;
+namespace TestSupport;
 
 /// <summary>
 /// The game as it ships, headless: the repository's assets (or a copy of them), the program's
@@ -14,9 +14,9 @@ public sealed class ShippedGame : IDisposable
 {
     private TemporaryFolder? ownedData;
 
-    public ShippedGame(string dataDirectory, string? assetRoot = null, double frameSeconds = 1.0 / 60.0)
+    public ShippedGame(string dataDirectory, string? assetRoot = null, double frameSeconds = 1.0 / 60.0, int screenWidth = GameWorlds.ScreenWidth, int screenHeight = GameWorlds.ScreenHeight)
     {
-        Host = new HeadlessHost(GameWorlds.Test(assetRoot ?? RepositoryPaths.Assets, dataDirectory, [Log], Reports), frameSeconds);
+        Host = new HeadlessHost(GameWorlds.Test(assetRoot ?? RepositoryPaths.Assets, dataDirectory, [Log], Reports, screenWidth, screenHeight), frameSeconds);
         Host.World.MakeCurrent();
         DataDirectory = dataDirectory;
         Session = new GameSession(Host);
@@ -25,11 +25,11 @@ public sealed class ShippedGame : IDisposable
 
     public string DataDirectory { get; }
 
-    /// <summary>The shipped game on a data folder of its own, removed with the game.</summary>
-    public static ShippedGame OnFreshData(double frameSeconds = 1.0 / 60.0)
+    /// <summary>The shipped game on a data folder of its own, removed with the game; its UI laid out for a screen of the given size.</summary>
+    public static ShippedGame OnFreshData(double frameSeconds = 1.0 / 60.0, int screenWidth = GameWorlds.ScreenWidth, int screenHeight = GameWorlds.ScreenHeight)
     {
         var folder = new TemporaryFolder();
-        return new ShippedGame(folder.Path, null, frameSeconds) { ownedData = folder };
+        return new ShippedGame(folder.Path, null, frameSeconds, screenWidth, screenHeight) { ownedData = folder };
     }
 
     public HeadlessHost Host { get; }

@@ -1,9 +1,8 @@
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Flow;
-using Game.Tests.Support;
 
-namespace Game.Tests.Shopping;
+namespace TestSupport;
 
 /// <summary>The shop as a player reaches it in a running game: its button on the start screen, its rows, its message.</summary>
 public sealed class ShopScreen(ShippedGame game)

@@ -1,6 +1,6 @@
 using Engine.Persistence;
 
-namespace Engine.Tests.Support;
+namespace TestSupport;
 
 /// <summary>A file writer whose every rename fails, as on a disk that went away (or, made with <see cref="FullDisk"/>, one with no room left); it counts the attempts.</summary>
 public sealed class FailingFileWriter(string message = "the disk went away", int errorCode = 0) : AtomicFile

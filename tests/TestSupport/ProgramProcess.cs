@@ -1,22 +1,21 @@
 using System.Diagnostics;
 
-namespace Game.Tests.Support;
+namespace TestSupport;
 
 /// <summary>
-/// Runs the real launcher as its own process (the program built beside the tests), so what is
-/// checked is what a player sees: the lines it prints, its exit code, and what a signal does.
+/// A program of the repository running as its own process (the program built beside the tests),
+/// so what is checked is what a player or a designer sees: the lines it prints, its exit code,
+/// and what a signal does.
 /// </summary>
-public sealed class LauncherProcess : IDisposable
+public sealed class ProgramProcess : IDisposable
 {
-    private static readonly string Program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "FortuneLane.exe" : "FortuneLane");
-
     private readonly Process process;
     private readonly Task<string> output;
     private readonly Task<string> error;
 
-    private LauncherProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    internal ProgramProcess(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)
     {
-        var info = new ProcessStartInfo(Program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
@@ -35,34 +34,22 @@ public sealed class LauncherProcess : IDisposable
             }
         }
 
-        process = Process.Start(info) ?? throw new InvalidOperationException("The launcher could not be started.");
+        process = Process.Start(info) ?? throw new InvalidOperationException($"{program} could not be started.");
         output = process.StandardOutput.ReadToEndAsync();
         error = process.StandardError.ReadToEndAsync();
     }
 
     public int Id => process.Id;
 
-    /// <summary>Runs the launcher to its end (at most three minutes) and returns what it printed.</summary>
-    public static LauncherResult Run(params string[] args)
-    {
-        using var launcher = Start(args);
-        return launcher.WaitForExit();
-    }
-
-    public static LauncherProcess Start(params string[] args) => new(args);
-
-    /// <summary>Starts the launcher with some environment variables changed (null: unset).</summary>
-    public static LauncherProcess StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args) => new(args, environment);
-
-    public LauncherResult WaitForExit(int timeoutSeconds = 180)
+    public ProgramResult WaitForExit(int timeoutSeconds = 180)
     {
         if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The launcher did not end within {timeoutSeconds} s.");
+            throw new TimeoutException($"The program did not end within {timeoutSeconds} s.");
         }
 
-        return new LauncherResult(process.ExitCode, Lines(output.Result), Lines(error.Result));
+        return new ProgramResult(process.ExitCode, ProgramResult.Lines(output.Result), ProgramResult.Lines(error.Result));
     }
 
     /// <summary>Sends a signal (SIGTERM 15, SIGINT 2, SIGKILL 9) to the process.</summary>
@@ -82,9 +69,10 @@ public sealed class LauncherProcess : IDisposable
 
         process.Dispose();
     }
-
-    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 }
 
-/// <summary>What a run of the launcher printed (non-empty lines) and its exit code.</summary>
-public sealed record LauncherResult(int ExitCode, string[] Output, string[] Error);
+/// <summary>What a run of a program printed (non-empty lines) and its exit code.</summary>
+public sealed record ProgramResult(int ExitCode, string[] Output, string[] Error)
+{
+    internal static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+}

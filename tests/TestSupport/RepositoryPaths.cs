@@ -1,4 +1,4 @@
-namespace Game.Tests.Support;
+namespace TestSupport;
 
 /// <summary>Where the repository and its shipped data are, seen from the test's output folder.</summary>
 public static class RepositoryPaths

@@ -1,4 +1,4 @@
-namespace Game.Tests.Support;
+namespace TestSupport;
 
 /// <summary>A folder under the system's temporary folder, removed on disposal.</summary>
 public sealed class TemporaryFolder : IDisposable

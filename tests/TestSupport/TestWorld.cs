@@ -1,18 +1,23 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 
-namespace Engine.Tests.Support;
+namespace TestSupport;
 
 /// <summary>
 /// A headless world on a temporary data folder and, optionally, a temporary asset folder
-/// that a test fills with files. The log is captured. Disposing removes both folders.
+/// that a test fills with files. The log is captured. Disposing removes both folders. Unless
+/// given other modules, the world finds the components named in data in the test assembly
+/// that makes it.
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
     private readonly string root;
 
-    public TestWorld(double frameSeconds = 1.0 / 60.0, bool withAssets = true, IReadOnlyList<System.Reflection.Assembly>? modules = null, bool isPlaying = true, bool collectAfterSceneLoads = false)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public TestWorld(double frameSeconds = 1.0 / 60.0, bool withAssets = true, IReadOnlyList<Assembly>? modules = null, bool isPlaying = true, bool collectAfterSceneLoads = false)
     {
         root = Path.Combine(Path.GetTempPath(), "fl-test-" + Guid.NewGuid().ToString("N"));
         DataDirectory = Path.Combine(root, "data");
@@ -24,7 +29,7 @@ public sealed class TestWorld : IDisposable
             {
                 AssetRoot = withAssets ? AssetRoot : null,
                 DataDirectory = DataDirectory,
-                Modules = modules ?? [typeof(TestWorld).Assembly],
+                Modules = modules ?? [Assembly.GetCallingAssembly()],
                 LogSinks = [Log],
                 IsPlaying = isPlaying,
                 CollectAfterSceneLoads = collectAfterSceneLoads,

@@ -1,10 +1,10 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
-namespace Desktop.Tests.Support;
+namespace TestSupport;
 
 /// <summary>A program of the machine (git, xprop, a validator, a script) run to its end, with what it printed.</summary>
-internal static class ToolProcess
+public static class ToolProcess
 {
     /// <summary>The program's exit code, standard output and error; null when it is not installed.</summary>
     public static (int Exit, string Output, string Error)? Run(string program, IEnumerable<string> arguments, params (string Name, string Value)[] environment)

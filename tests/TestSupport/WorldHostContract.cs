@@ -1,7 +1,6 @@
 using Engine.Hosting;
-using Engine.Tests.Support;
 
-namespace Engine.Tests.Hosting;
+namespace TestSupport;
 
 /// <summary>
 /// What every host's frame loop means, whichever host runs it: one frame ticks the world at

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine.Effects;
-using Engine.Tests.Support;
 
-namespace Desktop.Tests.Effects;
+namespace Engine.Tests.Effects;
 
 /// <summary>The camera shake: trauma from a hit, smooth and along the hit, dying out fast, scaled by trauma², and the saved switch.</summary>
 public sealed class CameraShakeTests : IDisposable

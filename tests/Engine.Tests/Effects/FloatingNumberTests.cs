@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Effects;
 using Engine.Mathematics;
 
-namespace Desktop.Tests.Effects;
+namespace Engine.Tests.Effects;
 
 /// <summary>Floating numbers: always signed, rising and fading over their life, from a pool that never grows.</summary>
 public sealed class FloatingNumberTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Effects;
 using Engine.Mathematics;
 
-namespace Desktop.Tests.Effects;
+namespace Engine.Tests.Effects;
 
 /// <summary>Bursts of particles: how many, how long they live, where they go, and a full field.</summary>
 public sealed class ParticleFieldTests
@@ -70,7 +70,7 @@ public sealed class ParticleFieldTests
     [Fact]
     public void The_same_bursts_move_the_same_way_and_leave_the_worlds_random_numbers_alone()
     {
-        using var test = new Engine.Tests.Support.TestWorld();
+        using var test = new TestWorld();
         float before = new Engine.Core.RandomSource(7).Value;
         var a = new ParticleField();
         var b = new ParticleField();

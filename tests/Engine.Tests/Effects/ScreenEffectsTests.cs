@@ -1,9 +1,8 @@
 using Engine.Core;
 using Engine.Effects;
 using Engine.Mathematics;
-using Engine.Tests.Support;
 
-namespace Desktop.Tests.Effects;
+namespace Engine.Tests.Effects;
 
 /// <summary>The hit stop, the flash and the scale pops, as the frame loop runs them.</summary>
 public sealed class ScreenEffectsTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering.Characters;
 
-namespace Desktop.Tests.Characters;
+namespace Game.Tests.Characters;
 
 /// <summary>The shipped pose sets: what the runner and the enemy do in each animator state.</summary>
 public sealed class CharacterPoseTests

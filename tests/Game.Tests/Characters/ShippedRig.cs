@@ -1,15 +1,14 @@
 using System.Numerics;
-using Desktop.Tests.Support;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering.Characters;
 
-namespace Desktop.Tests.Characters;
+namespace Game.Tests.Characters;
 
 /// <summary>A rig on the shipped pose set of a kind of character, stepped frame by frame as the renderer does.</summary>
 internal sealed class ShippedRig : IDisposable
 {
-    private readonly ShippedGame game = new();
+    private readonly ShippedGame game = ShippedGame.OnFreshData();
     private int frame;
 
     public ShippedRig(string poses = "Settings/Poses/Runner", string state = "Idle")

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering.Characters;
 
-namespace Desktop.Tests.Characters;
+namespace Game.Tests.Characters;
 
 /// <summary>Squash and stretch: volume kept, the kicks of the first drag, the finish jump and its landing, and the spring back.</summary>
 public sealed class SquashAndStretchTests

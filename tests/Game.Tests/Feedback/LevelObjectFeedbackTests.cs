@@ -3,9 +3,8 @@ using Engine.Core;
 using Engine.Effects;
 using Engine.Mathematics;
 using Engine.Rendering;
-using Engine.Tests.Support;
 
-namespace Desktop.Tests.Feedback;
+namespace Game.Tests.Feedback;
 
 /// <summary>What touching a pickup, a gate or an enemy shows at once: burst, signed number, flash, and for enemies the stop and the shake.</summary>
 public sealed class LevelObjectFeedbackTests : IDisposable

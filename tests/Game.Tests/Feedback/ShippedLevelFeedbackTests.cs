@@ -1,8 +1,7 @@
-using Desktop.Tests.Support;
 using Engine.Effects;
 using Trellis.Systems.Sound;
 
-namespace Desktop.Tests.Feedback;
+namespace Game.Tests.Feedback;
 
 /// <summary>The shipped first level played by the auto-pilot: every touch is answered, and the big moments too.</summary>
 public sealed class ShippedLevelFeedbackTests
@@ -10,8 +9,9 @@ public sealed class ShippedLevelFeedbackTests
     [Fact]
     public void Every_touch_shows_its_number_form_changes_pop_the_view_widens_with_speed_and_the_sounds_play()
     {
-        using var game = new ShippedGame();
-        var session = game.StartUp();
+        using var game = ShippedGame.OnFreshData();
+        game.StartUp();
+        var session = game.Session;
         var world = game.World;
         int touches = 0;
         int formChanges = 0;

@@ -1,11 +1,10 @@
 using System.Diagnostics;
 using Engine.Persistence;
-using Game.Tests.Support;
 
-namespace Game.Tests.CommandLine;
+namespace Launcher.Tests.CommandLine;
 
 /// <summary>
-/// The real launcher on a data folder it cannot use, or one another game holds: one line that
+/// The real programs on a data folder they cannot use, or one another game holds: one line that
 /// names the folder and the fault, exit code 1, and nothing of the saved data touched.
 /// </summary>
 public sealed class DataFolderTests : IDisposable
@@ -45,7 +44,7 @@ public sealed class DataFolderTests : IDisposable
     {
         var data = Spoil(setup);
 
-        var result = LauncherProcess.Run(command == "headless" ? [command, "--data-dir", data, "--seconds", "1"] : [command, "--data-dir", data]);
+        var result = ProgramOf(command).Run(command == "headless" ? [command, "--data-dir", data, "--seconds", "1"] : [command, "--data-dir", data]);
 
         Assert.Equal(1, result.ExitCode);
         var line = Assert.Single(result.Error);
@@ -63,7 +62,7 @@ public sealed class DataFolderTests : IDisposable
 
         // The folder passes its checks, but the temporary file of the save cannot be made.
         Directory.CreateDirectory(Path.Combine(data, PreferenceStore.FileName + ".tmp"));
-        var result = LauncherProcess.Run("reset-progress", "--data-dir", data);
+        var result = Programs.Player.Run("reset-progress", "--data-dir", data);
 
         Assert.Equal(1, result.ExitCode);
         Assert.Empty(result.Output);
@@ -77,7 +76,7 @@ public sealed class DataFolderTests : IDisposable
         var data = folder.Sub("data");
         File.WriteAllText(Path.Combine(data, PreferenceStore.FileName), Coins);
 
-        var result = LauncherProcess.Run("reset-progress", "--data-dir", data);
+        var result = Programs.Player.Run("reset-progress", "--data-dir", data);
 
         Assert.Equal(0, result.ExitCode);
         Assert.Equal([$"Saved progress deleted in {data}."], result.Output);
@@ -96,7 +95,7 @@ public sealed class DataFolderTests : IDisposable
         using var held = DataFolder.Open(data);
         var before = Snapshot(data);
 
-        var result = LauncherProcess.Run(command, "--data-dir", data);
+        var result = ProgramOf(command).Run(command, "--data-dir", data);
 
         Assert.Equal(1, result.ExitCode);
         Assert.Equal($"The data folder {data} is in use by another Fortune Lane process; close it first or pass another --data-dir.", Assert.Single(result.Error));
@@ -107,17 +106,17 @@ public sealed class DataFolderTests : IDisposable
     public void Two_games_on_one_folder_cannot_both_save_and_a_killed_game_lets_go()
     {
         var data = folder.Sub("data");
-        using var first = LauncherProcess.Start("headless", "--seconds", "3600", "--data-dir", data);
+        using var first = Programs.Tools.Start("headless", "--seconds", "3600", "--data-dir", data);
         WaitForLog(data, "game_started");
 
-        var second = LauncherProcess.Run("simulate", "--level", "1", "--data-dir", data);
+        var second = Programs.Tools.Run("simulate", "--level", "1", "--data-dir", data);
         Assert.Equal(1, second.ExitCode);
         Assert.Contains("is in use by another Fortune Lane process", Assert.Single(second.Error), StringComparison.Ordinal);
 
         // A crash (SIGKILL) releases the lock with the process.
         first.Signal(9);
         first.WaitForExit();
-        var third = LauncherProcess.Run("simulate", "--level", "1", "--data-dir", data, "--json");
+        var third = Programs.Tools.Run("simulate", "--level", "1", "--data-dir", data, "--json");
         Assert.Equal(0, third.ExitCode);
         Assert.Contains("\"coinsAwarded\":", Assert.Single(third.Output), StringComparison.Ordinal);
     }
@@ -137,6 +136,9 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(saved.HasKey("SoundOn"), "the sound switch the game stores at start was not saved");
         Assert.Contains("game_started", Assert.Single(File.ReadAllLines(Path.Combine(data, "analytics.jsonl"))), StringComparison.Ordinal);
     }
+
+    /// <summary>reset-progress is the player's; simulate and headless are the tools'.</summary>
+    private static BuiltProgram ProgramOf(string command) => command == "reset-progress" ? Programs.Player : Programs.Tools;
 
     private string Spoil(string setup)
     {
@@ -169,13 +171,13 @@ public sealed class DataFolderTests : IDisposable
     /// run, when it shows nothing about stopping a run: that attempt is made again, on a fresh
     /// folder, and only a run the signal cut short is returned.
     /// </summary>
-    private (string Data, LauncherResult Result) SignalDuringTheRun(int signal)
+    private (string Data, ProgramResult Result) SignalDuringTheRun(int signal)
     {
         const string WholeSpan = "(3600.00 s of game time)";
         for (int attempt = 1; attempt <= 5; attempt++)
         {
             var data = folder.Sub($"data-{attempt}");
-            using var game = LauncherProcess.Start("headless", "--seconds", "3600", "--data-dir", data);
+            using var game = Programs.Tools.Start("headless", "--seconds", "3600", "--data-dir", data);
             WaitForLog(data, "game_started");
 
             game.Signal(signal);

@@ -1,8 +1,7 @@
 using System.Text;
-using Desktop.Tests.Support;
 using FortuneLane.Icon;
 
-namespace Desktop.Tests.Release;
+namespace Launcher.Tests.Release;
 
 /// <summary>
 /// The Linux archive's desktop entry as install-desktop-entry writes it for the folder the game

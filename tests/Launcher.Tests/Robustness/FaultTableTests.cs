@@ -3,10 +3,9 @@ using Engine.Desktop.Input;
 using Engine.Hosting;
 using Engine.Persistence;
 using Engine.UI;
-using Game.Tests.Support;
 using Trellis.Systems.Resources;
 
-namespace Game.Tests.Robustness;
+namespace Launcher.Tests.Robustness;
 
 /// <summary>
 /// The faults found by hand with a full disk, damaged files and a missing clip, one row each,
@@ -67,7 +66,7 @@ public sealed class FaultTableTests : IDisposable
             game.Host.Step();
             var saved = File.ReadAllBytes(Path.Combine(data, PreferenceStore.FileName));
             PlayerNotices.Of(game.World).Take();
-            game.World.Preferences.Writer = Engine.Tests.Support.FailingFileWriter.FullDisk();
+            game.World.Preferences.Writer = FailingFileWriter.FullDisk();
 
             Assert.True(game.PlayUntilVictory(new AutoPilot()), "no victory");
             game.Host.Step();
@@ -82,7 +81,7 @@ public sealed class FaultTableTests : IDisposable
         // The command on a folder whose save cannot be written: one line and exit code 1, never a summary of success.
         var commandData = folder.Sub("command");
         Directory.CreateDirectory(Path.Combine(commandData, PreferenceStore.FileName + ".tmp"));
-        var result = Launcher.Run("simulate", "--data-dir", commandData, "--json");
+        var result = Programs.Tools.RunInProcess("simulate", "--data-dir", commandData, "--json");
         Assert.Equal(1, result.ExitCode);
         Assert.Empty(result.Output);
         Assert.StartsWith($"The progress of this run could not be saved in {commandData}", Assert.Single(result.Error), StringComparison.Ordinal);
@@ -93,8 +92,8 @@ public sealed class FaultTableTests : IDisposable
     {
         var data = folder.Sub("saves");
         var file = Path.Combine(data, PreferenceStore.FileName);
-        Assert.Equal(0, Launcher.Run("simulate", "--data-dir", data).ExitCode);
-        Assert.Equal(0, Launcher.Run("simulate", "--data-dir", data).ExitCode);
+        Assert.Equal(0, Programs.Tools.RunInProcess("simulate", "--data-dir", data).ExitCode);
+        Assert.Equal(0, Programs.Tools.RunInProcess("simulate", "--data-dir", data).ExitCode);
         var (coins, level) = Saved(file);
         Assert.True(coins > 0 && level == 2, $"two victories saved {coins} coins and level index {level}");
 
@@ -106,7 +105,7 @@ public sealed class FaultTableTests : IDisposable
             Assert.Equal((coins, level), (game.World.Preferences.GetInt(CoinsKey), game.World.Preferences.GetInt(LevelsList.CurrentLevelIndexKey)));
         }
 
-        Assert.Equal(0, Launcher.Run("reset-progress", "--data-dir", data).ExitCode);
+        Assert.Equal(0, Programs.Player.RunInProcess("reset-progress", "--data-dir", data).ExitCode);
         File.WriteAllText(file, "{ damaged");
         using (var game = new ShippedGame(data))
         {
@@ -122,7 +121,7 @@ public sealed class FaultTableTests : IDisposable
         var saves = Path.Combine(player, PreferenceStore.FileName);
         File.WriteAllText(saves, """{ "version": 1, "values": { "Resource_Coins": { "int": 7 } } }""");
         var before = File.ReadAllBytes(saves);
-        using var launcher = LauncherProcess.StartWith(new Dictionary<string, string?> { ["XDG_DATA_HOME"] = home }, "simulate", "--json");
+        using var launcher = Programs.Tools.StartWith(new Dictionary<string, string?> { ["XDG_DATA_HOME"] = home }, "simulate", "--json");
 
         var result = launcher.WaitForExit();
 
@@ -132,7 +131,7 @@ public sealed class FaultTableTests : IDisposable
         Assert.Equal(7 + summary["coinsAwarded"]!.GetValue<int>(), summary["coins"]!.GetValue<int>());
         Assert.Equal(before, File.ReadAllBytes(saves));
         Assert.Equal([PreferenceStore.FileName], Directory.GetFiles(player).Select(Path.GetFileName));
-        Assert.Contains("copy of the player's saves", string.Join(" ", Launcher.Run("simulate", "--help").Output), StringComparison.Ordinal);
+        Assert.Contains("copy of the player's saves", string.Join(" ", Programs.Tools.RunInProcess("simulate", "--help").Output), StringComparison.Ordinal);
     }
 
     private void ADamagedDesignersFile()
@@ -140,7 +139,7 @@ public sealed class FaultTableTests : IDisposable
         var assets = Copy("assets-rewards");
         Edit(assets, "Settings/RewardsSystemSettings", json => json["rewards"]![0]!["resourceType"] = -1);
 
-        var result = Launcher.Run("simulate", "--assets", assets, "--data-dir", folder.Sub("rewards-data"), "--json");
+        var result = Programs.Tools.RunInProcess("simulate", "--assets", assets, "--data-dir", folder.Sub("rewards-data"), "--json");
 
         Assert.Equal(1, result.ExitCode);
         Assert.Empty(result.Output);
@@ -151,7 +150,7 @@ public sealed class FaultTableTests : IDisposable
         Edit(lists, "Settings/LevelsList", json => json["levels"]![2] = json["levels"]![0]!.DeepClone());
         File.Delete(Path.Combine(lists, "Audio", "Pickup.wav"));
 
-        var check = Launcher.Run("check-levels", "--assets", lists);
+        var check = Programs.Tools.RunInProcess("check-levels", "--assets", lists);
 
         Assert.Equal(1, check.ExitCode);
         Assert.Contains("Повторяющиеся уровни в LevelsList", check.Output);
@@ -221,7 +220,7 @@ public sealed class FaultTableTests : IDisposable
         File.WriteAllText(Path.Combine(assets, "Input", "KeyBindings.json"), """{ "pause, press": ["Enter"] }""");
         File.WriteAllBytes(Path.Combine(assets, "Fonts", "DejaVuSans.ttf"), [.. File.ReadAllBytes(Path.Combine(RepositoryPaths.Assets, "Fonts", "DejaVuSans.ttf"))[..4000]]);
 
-        var check = Launcher.Run("check-levels", "--assets", assets);
+        var check = Programs.Tools.RunInProcess("check-levels", "--assets", assets);
 
         Assert.Equal(1, check.ExitCode);
         Assert.Contains(check.Output, l => l.StartsWith($"{assets}/Input/KeyBindings.json: \"pause, press\" is not a name for an action", StringComparison.Ordinal));
@@ -263,7 +262,7 @@ public sealed class FaultTableTests : IDisposable
         var data = folder.Sub("rich");
         File.WriteAllText(Path.Combine(data, PreferenceStore.FileName), $$"""{ "version": 1, "values": { "Resource_Coins": { "int": {{int.MaxValue - 5}} } } }""");
 
-        var result = Launcher.Run("simulate", "--data-dir", data, "--json");
+        var result = Programs.Tools.RunInProcess("simulate", "--data-dir", data, "--json");
 
         Assert.Equal(0, result.ExitCode);
         var summary = JsonNode.Parse(Assert.Single(result.Output))!;
@@ -279,18 +278,19 @@ public sealed class FaultTableTests : IDisposable
         var broken = Copy("assets-named");
         File.WriteAllText(Path.Combine(broken, "Settings", "StarsSettings.json"), "{ broken");
         var window = folder.Sub("window-data");
-        var cases = new (string[] Args, int Exit, string Line)[]
+        var cases = new (BuiltProgram Program, string[] Args, int Exit, string Line)[]
         {
-            (["level-report", "--chart", Path.Combine(blocker, "chart.png")], 2, $"--chart: cannot write {Path.Combine(blocker, "chart.png")}: {blocker} is a file, not a folder"),
-            (["--shop-press", "jet-pack", "--open-shop", "--frames", "5", "--data-dir", window], 2, "--shop-press: 'jet-pack' is not an item of the shop; its items are "),
-            (["--shop-press", "top-hat", "--frames", "5", "--data-dir", window], 2, "--shop-press needs --open-shop"),
-            (["--version", "extra"], 2, "--version takes nothing else on the command line"),
-            (["check-levels", "--assets", broken], 1, $"{broken}/Settings/StarsSettings.json: line 1: expected well-formed JSON"),
+            (Programs.Tools, ["level-report", "--chart", Path.Combine(blocker, "chart.png")], 2, $"--chart: cannot write {Path.Combine(blocker, "chart.png")}: {blocker} is a file, not a folder"),
+            (Programs.Player, ["--shop-press", "jet-pack", "--open-shop", "--frames", "5", "--data-dir", window], 2, "--shop-press: 'jet-pack' is not an item of the shop; its items are "),
+            (Programs.Player, ["--shop-press", "top-hat", "--frames", "5", "--data-dir", window], 2, "--shop-press needs --open-shop"),
+            (Programs.Player, ["--version", "extra"], 2, "--version takes nothing else on the command line"),
+            (Programs.Tools, ["--version", "extra"], 2, "--version takes nothing else on the command line"),
+            (Programs.Tools, ["check-levels", "--assets", broken], 1, $"{broken}/Settings/StarsSettings.json: line 1: expected well-formed JSON"),
         };
 
-        foreach (var (args, exit, line) in cases)
+        foreach (var (program, args, exit, line) in cases)
         {
-            var result = Launcher.Run(args);
+            var result = program.RunInProcess(args);
             Assert.True(exit == result.ExitCode, $"{string.Join(' ', args)}: exit {result.ExitCode}, {string.Join(" | ", result.Error)}");
             var lines = exit == 2 ? result.Error : result.Output;
             Assert.True(lines.Length > 0 && lines[0].StartsWith(line, StringComparison.Ordinal), $"{string.Join(' ', args)}: {string.Join(" | ", lines)}");

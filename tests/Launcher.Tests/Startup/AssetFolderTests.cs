@@ -1,6 +1,6 @@
 using FortuneLane;
 
-namespace Desktop.Tests.Launcher;
+namespace Launcher.Tests.Startup;
 
 /// <summary>Where the program looks for the designers' data: given, else from its own folder upwards.</summary>
 public sealed class AssetFolderTests : IDisposable

@@ -1,6 +1,6 @@
 using FortuneLane;
 
-namespace Desktop.Tests.Launcher;
+namespace Launcher.Tests.Startup;
 
 /// <summary>The native libraries a macOS bundle keeps in its Frameworks folder, found by the name the bindings ask for (tried here with Linux's library names).</summary>
 public sealed class BundleFrameworksTests : IDisposable

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Desktop.Tests.Support;
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Desktop.Screenshots;
 using Engine.Persistence;
 using FortuneLane;
 
-namespace Desktop.Tests.Launcher;
+namespace Launcher.Tests.Window;
 
 /// <summary>
 /// What the window tells the player about the saved data: a folder it cannot use (the game
@@ -69,7 +68,7 @@ public sealed class DataFolderWindowTests : IDisposable
     {
         Skip.IfNot(DesktopHost.TryFindDisplay(out var reason), reason);
         var data = Path.Combine(root, "data");
-        using var game = global::Game.Tests.Support.LauncherProcess.Start("--assets", RepositoryFiles.Assets, "--data-dir", data, "--windowed", "360x640", "--frames", "100000");
+        using var game = Programs.Player.Start("--assets", RepositoryFiles.Assets, "--data-dir", data, "--windowed", "360x640", "--frames", "100000");
         var log = Path.Combine(data, "log.txt");
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!(File.Exists(log) && File.ReadAllText(log).Contains("First frame of the scene 'Game'", StringComparison.Ordinal)))

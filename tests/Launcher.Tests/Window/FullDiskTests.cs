@@ -1,11 +1,9 @@
 using System.Numerics;
-using Desktop.Tests.Support;
 using Engine.Desktop;
 using Engine.Desktop.Screenshots;
 using Engine.Persistence;
-using Game.Tests.Support;
 
-namespace Desktop.Tests.Launcher;
+namespace Launcher.Tests.Window;
 
 /// <summary>
 /// The real program on a data folder whose disk fills up: a small tmpfs of its own, filled to
@@ -81,7 +79,7 @@ public sealed class FullDiskTests : IDisposable
         LeaveFree(4096);
         var shot = Path.Combine(RepositoryFiles.Screenshots, "full-disk-victory.png");
 
-        var result = LauncherProcess.Run("--assets", RepositoryFiles.Assets, "--data-dir", Data, "--auto-steer", "--auto-next", "--until-level", "3", "--screenshot-on", $"victory:{shot}");
+        var result = Programs.Player.Run("--assets", RepositoryFiles.Assets, "--data-dir", Data, "--auto-steer", "--auto-next", "--until-level", "3", "--screenshot-on", $"victory:{shot}");
 
         Assert.Equal(1, result.ExitCode);
         Assert.Equal($"Your progress could not be saved in {Data}: the disk is full.", result.Error[^1]);
@@ -92,7 +90,7 @@ public sealed class FullDiskTests : IDisposable
         Assert.True(HasUnsavedMark(image), "no mark of unsaved progress under the coins");
     }
 
-    private LauncherResult Simulate() => LauncherProcess.Run("simulate", "--assets", RepositoryFiles.Assets, "--data-dir", Data, "--json");
+    private ProgramResult Simulate() => Programs.Tools.Run("simulate", "--assets", RepositoryFiles.Assets, "--data-dir", Data, "--json");
 
     /// <summary>Fills the tmpfs with a file of its own until <paramref name="bytes"/> are left (it hands out whole pages).</summary>
     private void LeaveFree(long bytes)

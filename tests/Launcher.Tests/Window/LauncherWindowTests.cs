@@ -1,9 +1,8 @@
-using Desktop.Tests.Support;
 using Engine.Desktop;
 using Engine.Desktop.Screenshots;
 using FortuneLane;
 
-namespace Desktop.Tests.Launcher;
+namespace Launcher.Tests.Window;
 
 /// <summary>The command line that plays the game: its window options and screenshots, end to end.</summary>
 public sealed class LauncherWindowTests : IDisposable
@@ -44,13 +43,11 @@ public sealed class LauncherWindowTests : IDisposable
     [InlineData("--windowed big", "WIDTHxHEIGHT")]
     [InlineData("--screenshot-at shot.png", "FRAME:PATH")]
     [InlineData("--frames 0", "at least 1")]
-    [InlineData("demo --screenshot-at 0:a.png", "not a frame number")]
     [InlineData("--level 0", "counts levels from 1")]
     [InlineData("--until-level -2", "counts levels from 1")]
     [InlineData("--screenshot-on finish:a.png", "not a moment of play")]
     [InlineData("--screenshot-on 30:a.png", "not a moment of play")]
     [InlineData("--screenshot-on victory", "MOMENT:PATH")]
-    [InlineData("demo --auto-steer", "--auto-steer")]
     public void Bad_window_options_are_refused_with_what_was_wrong(string arguments, string message)
     {
         var result = LauncherCommands.Build().Parse(arguments.Split(' '));
@@ -61,8 +58,6 @@ public sealed class LauncherWindowTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("--windowed 1280x720 --frames 3 --screenshot a.png --screenshot-at 1:b.png --screenshot-at 2:c.png")]
-    [InlineData("demo --frames 10")]
-    [InlineData("headless --seconds 1")]
     [InlineData("--level 2 --auto-steer --auto-next --until-level 3 --screenshot-on run:r.png --screenshot-on Victory:v.png")]
     public void Good_command_lines_parse_cleanly(string arguments)
     {

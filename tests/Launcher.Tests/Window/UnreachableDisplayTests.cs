@@ -1,6 +1,4 @@
-using Game.Tests.Support;
-
-namespace Desktop.Tests.Launcher;
+namespace Launcher.Tests.Window;
 
 /// <summary>
 /// A display that is named but does not answer (its X server gone, or never there) is told in
@@ -24,7 +22,7 @@ public sealed class UnreachableDisplayTests : IDisposable
     public void The_game_says_the_window_cannot_open_and_exits_with_one_instead_of_crashing(string setup, string? display, string? wayland)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the window reaches its display through X11 on Linux only");
-        using var game = LauncherProcess.StartWith(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland }, "--data-dir", data, "--frames", "5");
+        using var game = Programs.Player.StartWith(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland }, "--data-dir", data, "--frames", "5");
 
         var result = game.WaitForExit();
 

@@ -1,11 +1,10 @@
-using Desktop.Tests.Support;
 using Engine.Desktop;
 using Engine.Desktop.Screenshots;
 using Engine.Logging;
 using FortuneLane;
 using EngineColor = Engine.Mathematics.Color;
 
-namespace Desktop.Tests.Launcher;
+namespace Launcher.Tests.Window;
 
 /// <summary>
 /// The game's start, with the window opening while the world and its loading scene are made

@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using FortuneLane.Release.MacOS;
 
-namespace Desktop.Tests.Release;
+namespace Release.Tests.MacOS;
 
 /// <summary>
 /// The macOS bundle sealed ad hoc as a whole, on a small bundle made of real binaries (the window

@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
-using Game.Tests.Support;
 
-namespace Game.Tests.Authoring;
+namespace Tools.Tests.Authoring;
 
 /// <summary>
 /// check-levels as designers run it, the program in its own process, over a copy of the
@@ -19,7 +18,7 @@ public sealed class CheckLevelsTests : IDisposable
     {
         data.AddToLevel(data.Levels[0], """{ "name": "Stray", "template": "Templates/Props/Pickup", "position": [40, 0, 20] }""");
 
-        var result = LauncherProcess.Run("check-levels", "--assets", data.Root);
+        var result = Programs.Tools.Run("check-levels", "--assets", data.Root);
 
         Assert.Equal(1, result.ExitCode);
         var line = Assert.Single(result.Output);
@@ -36,7 +35,7 @@ public sealed class CheckLevelsTests : IDisposable
             components.Remove(components.Single(c => c!["type"]!.GetValue<string>() == "FinishLine"));
         });
 
-        var result = LauncherProcess.Run("check-levels", "--assets", data.Root);
+        var result = Programs.Tools.Run("check-levels", "--assets", data.Root);
 
         Assert.Equal(1, result.ExitCode);
         for (int level = 1; level <= data.Levels.Count; level++)
@@ -110,7 +109,7 @@ public sealed class CheckLevelsTests : IDisposable
             camera["name"] = "Eye";
         });
 
-        var result = LauncherProcess.Run("check-levels", "--assets", data.Root);
+        var result = Programs.Tools.Run("check-levels", "--assets", data.Root);
 
         Assert.Equal(1, result.ExitCode);
         // The asset reader refuses the numbers that overflow, naming the file and the field.

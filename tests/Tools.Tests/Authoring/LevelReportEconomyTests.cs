@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Game.Tests.Support;
 
-namespace Game.Tests.Authoring;
+namespace Tools.Tests.Authoring;
 
 /// <summary>
 /// The balance report's money cap, stars and economy through the command line, on two small
@@ -43,7 +42,7 @@ public sealed class LevelReportEconomyTests : IDisposable
     [Fact]
     public void Each_row_has_the_cap_the_stars_of_every_run_and_the_coins_of_the_three_paths_with_their_running_totals()
     {
-        var result = Launcher.Run("level-report", "--json", "--assets", data.Root);
+        var result = Programs.Tools.RunInProcess("level-report", "--json", "--assets", data.Root);
 
         Assert.Equal(0, result.ExitCode);
         var rows = JsonSerializer.Deserialize<LevelBalance[]>(Assert.Single(result.Output))!;
@@ -75,11 +74,11 @@ public sealed class LevelReportEconomyTests : IDisposable
     [Fact]
     public void The_tables_fit_80_columns_and_cut_no_number_or_word()
     {
-        var json = Launcher.Run("level-report", "--json", "--assets", data.Root);
+        var json = Programs.Tools.RunInProcess("level-report", "--json", "--assets", data.Root);
         var rows = JsonSerializer.Deserialize<LevelBalance[]>(Assert.Single(json.Output))!;
 
-        var wide = Launcher.Run("level-report", "--width", "200", "--assets", data.Root);
-        var narrow = Launcher.Run("level-report", "--width", "80", "--assets", data.Root);
+        var wide = Programs.Tools.RunInProcess("level-report", "--width", "200", "--assets", data.Root);
+        var narrow = Programs.Tools.RunInProcess("level-report", "--width", "80", "--assets", data.Root);
 
         Assert.Equal((0, 0), (wide.ExitCode, narrow.ExitCode));
         Assert.All(narrow.Output, line => Assert.True(line.Length <= 80, $"{line.Length} columns: {line}"));
@@ -128,7 +127,7 @@ public sealed class LevelReportEconomyTests : IDisposable
             }
         }
 
-        var result = Launcher.Run("level-report", "--assets", data.Root, "--chart", Path.Combine(folder.Path, chart));
+        var result = Programs.Tools.RunInProcess("level-report", "--assets", data.Root, "--chart", Path.Combine(folder.Path, chart));
 
         Assert.True(result.ExitCode == 2, $"{name}: exit code {result.ExitCode}");
         Assert.StartsWith("--chart: cannot write ", Assert.Single(result.Error), StringComparison.Ordinal);

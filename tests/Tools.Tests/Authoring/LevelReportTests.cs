@@ -1,7 +1,6 @@
 using System.Text.Json;
-using Game.Tests.Support;
 
-namespace Game.Tests.Authoring;
+namespace Tools.Tests.Authoring;
 
 /// <summary>The balance report through the command line: a row per level of the list, one level alone, the chart as a PNG.</summary>
 public sealed class LevelReportTests : IDisposable
@@ -15,7 +14,7 @@ public sealed class LevelReportTests : IDisposable
     {
         int levels = LevelRunSetup.LevelCount(RepositoryPaths.Assets);
 
-        var result = Launcher.Run("level-report", "--json", "--assets", RepositoryPaths.Assets);
+        var result = Programs.Tools.RunInProcess("level-report", "--json", "--assets", RepositoryPaths.Assets);
 
         Assert.Equal(0, result.ExitCode);
         var rows = JsonSerializer.Deserialize<LevelBalance[]>(Assert.Single(result.Output))!;
@@ -37,7 +36,7 @@ public sealed class LevelReportTests : IDisposable
     {
         var chart = Path.Combine(folder.Path, "charts", "difficulty.png");
 
-        var result = Launcher.Run("level-report", "--level", "2", "--json", "--chart", chart, "--assets", RepositoryPaths.Assets);
+        var result = Programs.Tools.RunInProcess("level-report", "--level", "2", "--json", "--chart", chart, "--assets", RepositoryPaths.Assets);
 
         Assert.Equal(0, result.ExitCode);
         var row = Assert.Single(JsonSerializer.Deserialize<LevelBalance[]>(Assert.Single(result.Output))!);
@@ -52,7 +51,7 @@ public sealed class LevelReportTests : IDisposable
     [InlineData("99")]
     public void A_level_the_list_does_not_have_is_refused(string level)
     {
-        var result = Launcher.Run("level-report", "--level", level, "--assets", RepositoryPaths.Assets);
+        var result = Programs.Tools.RunInProcess("level-report", "--level", level, "--assets", RepositoryPaths.Assets);
 
         Assert.Equal(2, result.ExitCode);
         Assert.Matches(@"^There are \d+ levels; --level takes 1 to \d+\.$", Assert.Single(result.Error));

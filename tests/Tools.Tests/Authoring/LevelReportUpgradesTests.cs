@@ -1,8 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Game.Tests.Support;
 
-namespace Game.Tests.Authoring;
+namespace Tools.Tests.Authoring;
 
 /// <summary>
 /// The balance report given owned upgrades, through the command line on a small level: every
@@ -44,7 +43,7 @@ public sealed class LevelReportUpgradesTests : IDisposable
     [InlineData("finish-bonus:1,head-start:2", 20, 20, 1.5f)]
     public void Every_run_starts_with_the_upgraded_money_and_gets_the_upgraded_finish_coins(string upgrades, int startingMoney, int startMoney, float multiplier)
     {
-        var result = Launcher.Run("level-report", "--json", "--assets", data.Root, "--upgrades", upgrades);
+        var result = Programs.Tools.RunInProcess("level-report", "--json", "--assets", data.Root, "--upgrades", upgrades);
 
         Assert.Equal(0, result.ExitCode);
         var row = Assert.Single(JsonSerializer.Deserialize<LevelBalance[]>(Assert.Single(result.Output))!);
@@ -66,7 +65,7 @@ public sealed class LevelReportUpgradesTests : IDisposable
     [Fact]
     public void Without_upgrades_the_rows_name_no_loadout_and_the_runs_start_with_nothing()
     {
-        var result = Launcher.Run("level-report", "--json", "--assets", data.Root);
+        var result = Programs.Tools.RunInProcess("level-report", "--json", "--assets", data.Root);
 
         Assert.Equal(0, result.ExitCode);
         var json = Assert.Single(result.Output);
@@ -79,7 +78,7 @@ public sealed class LevelReportUpgradesTests : IDisposable
     [Fact]
     public void The_table_names_the_upgrades_and_the_money_the_runs_started_with()
     {
-        var result = Launcher.Run("level-report", "--assets", data.Root, "--upgrades", "head-start:3,finish-bonus:2");
+        var result = Programs.Tools.RunInProcess("level-report", "--assets", data.Root, "--upgrades", "head-start:3,finish-bonus:2");
 
         Assert.Equal(0, result.ExitCode);
         Assert.Equal("Upgrades head-start:3,finish-bonus:2 (starting money 500, finish coins x2)", result.Output[0]);
@@ -95,7 +94,7 @@ public sealed class LevelReportUpgradesTests : IDisposable
     [InlineData("head-start=2", "--upgrades takes ID:TIER pairs split by commas, e.g. head-start:2,finish-bonus:1; \"head-start=2\" is not one.")]
     public void A_bad_upgrade_set_is_refused_with_one_line_and_exit_code_2(string upgrades, string line)
     {
-        var result = LauncherProcess.Run("level-report", "--assets", data.Root, "--upgrades", upgrades);
+        var result = Programs.Tools.Run("level-report", "--assets", data.Root, "--upgrades", upgrades);
 
         Assert.Equal(2, result.ExitCode);
         Assert.Equal([line], result.Error);

@@ -1,6 +1,4 @@
-using Game.Tests.Support;
-
-namespace Game.Tests.Shopping;
+namespace Tools.Tests.Authoring;
 
 /// <summary>The shop's catalogue as designers write it: check-levels names each fault in it.</summary>
 public sealed class ShopCatalogueTests : IDisposable
@@ -30,7 +28,7 @@ public sealed class ShopCatalogueTests : IDisposable
         var first = """{ "id": "top-hat", "name": "Top hat", "kind": "Hat", "prices": [ 30 ], "feature": "TopHat" }""";
         File.WriteAllText(Path.Combine(assets, "Settings", "ShopSettings.json"), $$"""{ "type": "ShopSettings", "items": [ {{first}}, {{item}} ] }""");
 
-        var result = Launcher.Run("check-levels", "--assets", assets);
+        var result = Programs.Tools.RunInProcess("check-levels", "--assets", assets);
 
         Assert.Equal(1, result.ExitCode);
         Assert.Equal([problem], result.Output);

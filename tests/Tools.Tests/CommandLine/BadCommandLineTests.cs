@@ -1,10 +1,8 @@
-using Game.Tests.Support;
-
-namespace Game.Tests.CommandLine;
+namespace Tools.Tests.CommandLine;
 
 /// <summary>
-/// The real launcher given bad option values and bad files: each is refused in one line that
-/// says what is wrong and where, with no stack trace, and exit code 2, whatever the command.
+/// The real tools program given bad option values and bad files: each is refused in one line
+/// that says what is wrong and where, with no stack trace, and exit code 2, whatever the command.
 /// </summary>
 public sealed class BadCommandLineTests : IDisposable
 {
@@ -29,12 +27,6 @@ public sealed class BadCommandLineTests : IDisposable
     // the arguments ({data}: a fresh data folder, {missing}: a path that does not exist, {folder}: a folder, steer:NAME: a steer file above), a fragment of the one line
     public static TheoryData<string, string> BadCommandLines => new()
     {
-        { "--level abc", "--level: 'abc' is not a whole number" },
-        { "--frames abc", "--frames: 'abc' is not a whole number" },
-        { "--until-level abc", "--until-level: 'abc' is not a whole number" },
-        { "--level 0", "--level counts levels from 1" },
-        { "--level 99999999999", "--level: 99999999999 is out of range" },
-        { "--windowed big", "is not a window size" },
         { "--no-such-option", "--no-such-option" },
         { "headless --seconds abc", "--seconds: 'abc' is not a number of seconds" },
         { "headless --seconds NaN", "--seconds: 'NaN' is not a number of seconds" },
@@ -60,22 +52,23 @@ public sealed class BadCommandLineTests : IDisposable
         { "simulate --data-dir {data} --steer steer:negative-at", "drags[0].at: expected a number from 0 to 3600, found -1" },
         { "simulate --data-dir {data} --steer steer:endless-drag", "drags[0].seconds: expected a number from 0 to 600, found 1e30" },
         { "--version extra", "--version takes nothing else on the command line" },
-        { "--shop-press top-hat --data-dir {data}", "--shop-press needs --open-shop" },
-        { "--open-shop --shop-press jet-pack --data-dir {data}", "--shop-press: 'jet-pack' is not an item of the shop; its items are " },
     };
 
     [Theory]
     [MemberData(nameof(BadCommandLines))]
     public void A_bad_option_value_or_file_is_one_line_and_exit_code_2(string arguments, string fragment)
     {
-        var result = LauncherProcess.Run(Arguments(arguments));
+        var result = Programs.Tools.Run(Arguments(arguments));
 
-        Assert.Equal(2, result.ExitCode);
-        var line = Assert.Single(result.Error);
-        Assert.Contains(Fill(fragment), line, StringComparison.Ordinal);
-        Assert.DoesNotContain("   at ", line, StringComparison.Ordinal);
-        Assert.DoesNotContain("Exception", line, StringComparison.Ordinal);
-        Assert.Empty(result.Output);
+        CommandLineAssert.RefusedInOneLine(result, Fill(fragment));
+    }
+
+    [Fact]
+    public void Without_a_command_the_line_names_every_command()
+    {
+        var result = Programs.Tools.Run();
+
+        CommandLineAssert.RefusedInOneLine(result, "Name a command: headless, simulate, check-levels, level-report, make-sounds, demo");
     }
 
     [Fact]
@@ -84,7 +77,7 @@ public sealed class BadCommandLineTests : IDisposable
         var steer = Path.Combine(folder.Path, "good.json");
         File.WriteAllText(steer, "{ \"drags\": [ { \"at\": 0.5, \"dx\": 135, \"seconds\": 0.2 } ] }");
 
-        var result = LauncherProcess.Run("simulate", "--data-dir", folder.Sub("data"), "--level", "1", "--steer", steer, "--max-seconds", "2", "--json");
+        var result = Programs.Tools.Run("simulate", "--data-dir", folder.Sub("data"), "--level", "1", "--steer", steer, "--max-seconds", "2", "--json");
 
         // Two seconds are too short for a victory: the run itself fails (1), the command line did not (2).
         Assert.Equal(1, result.ExitCode);

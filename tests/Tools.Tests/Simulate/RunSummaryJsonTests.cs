@@ -1,7 +1,7 @@
 using System.Text.Json;
 using FortuneLane;
 
-namespace Desktop.Tests.Launcher;
+namespace Tools.Tests.Simulate;
 
 /// <summary>The printed summary keeps the shape the general serializer gives the record, field for field.</summary>
 public sealed class RunSummaryJsonTests
