@@ -44,9 +44,17 @@ internal static class ToolsCommands
         demoWindow.AddTo(demo);
         demo.SetAction(r => DesktopRun.RunScene(r.GetValue(assets), r.GetValue(dataDir), demoWindow.Read(r), world => Demo.DemoScene.Build(world)));
 
-        return new RootCommand("Fortune Lane's tools for designers and developers, run from the source tree: simulate, check-levels, level-report, make-sounds, headless and the renderer's demo.")
+        var root = new RootCommand("Fortune Lane's tools for designers and developers, run from the source tree: simulate, check-levels, level-report, make-sounds, headless and the renderer's demo.")
         {
             headless, simulate, checkLevels, levelReport, makeSounds, demo,
         };
+
+        // Without a command there is nothing to run: the line names them, as a bad command line does.
+        root.SetAction(_ =>
+        {
+            Console.Error.WriteLine($"Name a command: {string.Join(", ", root.Subcommands.Select(c => c.Name))} (see --help).");
+            return ExitCodes.Usage;
+        });
+        return root;
     }
 }
