@@ -13,6 +13,7 @@ using Engine.Desktop.Windowing;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Physics;
+using Engine.Rendering.Overlay;
 using Engine.UI.Sprites;
 using Raylib_cs;
 
@@ -20,11 +21,13 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Runs a world in a window. Each frame: window keys (full screen, pause), the drawing size
-/// into <c>World.Screen</c>, then, unless paused, the keyboard's presses of UI buttons, the
+/// into <c>World.Screen</c>, the <see cref="WorldHost.FrameStarted"/> hook, then, unless
+/// paused or <see cref="Held"/>, the keyboard's presses of UI buttons, the
 /// mouse and drag keys read as late as possible and fed to the pointer router, the
 /// <see cref="WorldHost.BeforeTick"/> hook (an auto-pilot), one <c>World.Tick</c> of the real time that
 /// passed (clamped by <see cref="FrameTimer"/>), and the frame drawn: the scene, then the UI's
-/// canvases. A frame with too little real time gathered to tick is still drawn. The world's
+/// canvases (with the world's <see cref="OverlayLayer"/> and pinned notices when there are any).
+/// A frame with too little real time gathered to tick is still drawn. The world's
 /// mix plays on the sound device when there is one.
 /// <para>
 /// Keys reach the host as the program's named actions through <see cref="DesktopOptions.Keys"/>;
@@ -59,9 +62,12 @@ public sealed class DesktopHost : WorldHost
     private SceneRenderer? renderer;
     private UIPainter? ui;
     private NoticeBanner? notices;
+    private TextCard? pinned;
+    private OverlayPainter? overlay;
     private AudioOutput? audio;
     private Engine.Scenes.Scene? drawnScene;
     private bool? pauseRequest;
+    private bool wasHeld;
     private DesktopWindow? window;
 
     public DesktopHost(World world, DesktopOptions options)
@@ -88,6 +94,15 @@ public sealed class DesktopHost : WorldHost
     public bool IsOpen => renderer is not null;
 
     public bool IsPaused => pause.Paused;
+
+    /// <summary>
+    /// Holds the world still without pausing it: while set, no tick runs, so no game time and
+    /// no input reach the world, and no pause screen opens; each frame is drawn as the world
+    /// stands, its UI too, and <see cref="WorldHost.FrameStarted"/> still runs, so the program
+    /// can look around the still world (moving a camera itself) or change what it holds. On
+    /// letting go the timer restarts, so the hold is not counted as a stall.
+    /// </summary>
+    public bool Held { get; set; }
 
     /// <summary>The screenshots written so far, as full paths.</summary>
     public IReadOnlyList<string> ScreenshotsWritten => written;
@@ -150,6 +165,8 @@ public sealed class DesktopHost : WorldHost
             renderer = new SceneRenderer(fontPath, fontAtlas, World.Log);
             ui = new UIPainter(renderer.Painter, Options.Sprites ?? World.Assets.LoadSettings(ShapeSprites.AssetPathOfSprites) as ShapeSprites);
             notices = new NoticeBanner(renderer.Painter);
+            pinned = new TextCard(renderer.Painter, CardStyle.Pinned);
+            overlay = new OverlayPainter(renderer.Painter);
         }
         catch
         {
@@ -201,7 +218,9 @@ public sealed class DesktopHost : WorldHost
         HandleFullScreenKeys();
         bool pauseChanged = HandlePause();
         UpdateScreenSize();
-        if (!pause.Paused && !closing)
+        StartFrame();
+        HandleHold();
+        if (!pause.Paused && !closing && !Held)
         {
             // The key that just resumed the game must not also press a button under the pause screen.
             if (!pauseChanged)
@@ -216,6 +235,12 @@ public sealed class DesktopHost : WorldHost
         bool last = closing || StopRequested || (Options.FrameLimit is int limit && FrameNumber >= limit);
         Raylib.BeginDrawing();
         renderer.Draw(World);
+        var marks = OverlayLayer.Of(World);
+        if (!pause.Paused && renderer.View is { } view)
+        {
+            overlay!.DrawMarks(marks, Engine.Rendering.Camera.Main, view, World.Screen.Height);
+        }
+
         if (pause.Paused)
         {
             // The game's own panels stay hidden behind the pause screen.
@@ -229,6 +254,7 @@ public sealed class DesktopHost : WorldHost
         {
             ui.Focused = buttonKeys.Focused;
             ui.Draw(World);
+            overlay!.DrawCard(marks, World.Screen.Width, World.Screen.Height);
         }
 
         DrawNotices();
@@ -258,6 +284,28 @@ public sealed class DesktopHost : WorldHost
 
         notices!.Draw(World.Screen.Width, World.Screen.Height, now);
         notices.DrawStanding(playerNotices.Standing, World.Screen.Width, World.Screen.Height);
+        var pins = PinnedNotices.Of(World);
+        pinned!.Draw(pins.Lines, pins.Version, World.Screen.Width, World.Screen.Height);
+    }
+
+    /// <summary>Takes up or lets go of <see cref="Held"/>: a press under way ends as the hold begins, and the timer restarts as it ends.</summary>
+    private void HandleHold()
+    {
+        if (Held == wasHeld)
+        {
+            return;
+        }
+
+        wasHeld = Held;
+        if (Held)
+        {
+            input.ReleaseAll(sink, Raylib.IsMouseButtonDown(MouseButton.Left));
+            mouseButtons.Clear();
+        }
+        else
+        {
+            timer.Restart(Raylib.GetTime());
+        }
     }
 
     private void Advance()
@@ -469,6 +517,8 @@ public sealed class DesktopHost : WorldHost
         renderer = null;
         ui = null;
         notices = null;
+        pinned = null;
+        overlay = null;
         window.Dispose();
         window = null;
     }

@@ -10,11 +10,12 @@ namespace FortuneLane;
 /// </summary>
 internal static class CheckLevelsCommand
 {
-    public static int Run(string? assets)
+    public static int Run(string? assets, IReadOnlyList<int>? generated = null, string? write = null)
     {
+        GeneratedLevelFiles.RefuseWriteAlone(generated, write);
         var root = GameSetup.AssetRoot(assets);
         var label = string.IsNullOrEmpty(assets) ? null : assets;
-        var result = LevelsCheck.Run(root, label);
+        var result = LevelsCheck.Run(root, label, generated);
         var problems = new List<string>(result.Problems);
         string Display(string file) => $"{(label ?? "assets").TrimEnd('/', Path.DirectorySeparatorChar)}/{file}";
         if (KeyBindingsFile.Problem(Path.Combine(root, KeyBindings.AssetPath), Display(KeyBindings.AssetPath)) is { } bindings)
@@ -32,6 +33,8 @@ internal static class CheckLevelsCommand
             Console.WriteLine(problem);
         }
 
+        GeneratedLevelFiles.Tell(result.Generated);
+        GeneratedLevelFiles.Write(result.Generated, write);
         if (problems.Count == 0)
         {
             Console.WriteLine($"{result.Levels} levels, no problems.");

@@ -9,8 +9,13 @@ namespace FortuneLane;
 /// <summary>Plays the current level headless with a steering pilot and prints what happened.</summary>
 internal static class SimulateCommand
 {
-    public static int Run(string? assets, string? dataDirectory, int? level, string? steerFile, double maxSeconds, bool json, bool verbose)
+    public static int Run(string? assets, string? dataDirectory, int? level, string? steerFile, double maxSeconds, bool json, bool verbose, DateOnly? daily = null)
     {
+        if (daily is not null && level is not null)
+        {
+            throw new UsageException("--daily plays the day's challenge, not a level of the list: leave out --level.");
+        }
+
         // The steer file is part of the command line: read it before anything else is touched.
         ISteeringPilot pilot = steerFile is null ? new AutoPilot() : SteerFile.Read(steerFile);
 
@@ -29,6 +34,11 @@ internal static class SimulateCommand
         if (level is { } chosen)
         {
             LevelSelection.Select(host.World, chosen);
+        }
+
+        if (daily is { } day)
+        {
+            LevelSelection.SelectDaily(host.World, day);
         }
 
         RunSummary summary;
@@ -61,11 +71,12 @@ internal static class SimulateCommand
 
         if (json)
         {
-            Console.WriteLine(RunSummaryJson.Write(summary));
+            Console.WriteLine(RunSummaryJson.Write(summary, daily));
         }
         else
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Level {summary.level}: {(summary.victory ? "victory" : "no victory")} after {summary.simulatedSeconds:0.00} s of game time."));
+            var what = daily is { } played ? "The daily challenge of " + played.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : $"Level {summary.level}";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {(summary.victory ? "victory" : "no victory")} after {summary.simulatedSeconds:0.00} s of game time."));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Money {summary.money}, form \"{summary.form}\", finish distance {summary.finishDistance:0.00} m."));
             Console.WriteLine($"Coins awarded {summary.coinsAwarded}, coins now {summary.coins}; the next level index is {summary.levelIndexAfter}.");
         }

@@ -167,17 +167,6 @@ public sealed class GameFrameBenchmark : IBenchmark
         report.Add("character's distance down the track when measured", z, "m");
     }
 
-    /// <summary>Steers with the pilot and tells what its steering allocated on this thread.</summary>
-    private sealed class MeasuredPilot(ISteeringPilot pilot, Action<long> allocated) : ISteeringPilot
-    {
-        public void BeforeFrame(World world)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            pilot.BeforeFrame(world);
-            allocated(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-    }
-
     private static void OurFrame(World world, SceneRenderer renderer, UIPainter ui)
     {
         Raylib.BeginDrawing();

@@ -71,6 +71,9 @@ public sealed class SceneRenderer : IDisposable
 
     internal TextPainter Painter => painter;
 
+    /// <summary>The view the last frame's 3D pass was drawn through (shake and all), if it had a camera.</summary>
+    internal Camera3D? View { get; private set; }
+
     private SceneKit Kit => kit ??= new SceneKit(painter);
 
     /// <summary>Makes the 3D scene's meshes and materials now rather than at the first frame with a camera.</summary>
@@ -88,6 +91,7 @@ public sealed class SceneRenderer : IDisposable
 
         var camera = EngineCamera.Main;
         var stats = new RenderStats { Characters = Gather.Characters.Count };
+        View = null;
         if (camera is not null)
         {
             if (Gather.Backdrop is { } sky)
@@ -96,6 +100,7 @@ public sealed class SceneRenderer : IDisposable
             }
 
             var view = hub is null ? ToRaylib(camera) : ToRaylib(camera, hub.Shake.Offset, hub.Shake.RollDegrees);
+            View = view;
             Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
             Raylib.BeginMode3D(view);
             Kit.Lit.SetFrame(light, view.Position);

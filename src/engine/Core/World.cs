@@ -141,6 +141,19 @@ public sealed partial class World : IDisposable
 
     internal Dictionary<object, object?> Locals { get; } = [];
 
+    /// <summary>The world's one object kept under <paramref name="key"/> (its notices, its requests to the host), made by <paramref name="make"/> on first use.</summary>
+    internal T LocalOf<T>(object key, Func<World, T> make)
+        where T : class
+    {
+        if (!Locals.TryGetValue(key, out var value) || value is not T local)
+        {
+            local = make(this);
+            Locals[key] = local;
+        }
+
+        return local;
+    }
+
     // The values of the world-local slots (see WorldLocal), by slot number: read many times a
     // frame through the singletons' instances, so an index into an array rather than a
     // dictionary look-up.
@@ -239,7 +252,10 @@ public sealed partial class World : IDisposable
     private static void SetCurrent(World world)
     {
         threadCurrent = world;
-        processCurrent = world;
+        if (!world.Options.OwnThreadOnly)
+        {
+            processCurrent = world;
+        }
     }
 
     /// <summary>Ends the world: every object is destroyed, preferences are saved, sinks closed.</summary>

@@ -69,6 +69,7 @@ public sealed class HeadlessHost : WorldHost
             }
         }
 
+        StartFrame();
         Tick(FrameSeconds);
         return true;
     }

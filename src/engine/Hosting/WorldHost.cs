@@ -43,6 +43,13 @@ public abstract class WorldHost : IDisposable
     /// <summary>Runs every frame that ticks, right after the tick and before the frame is presented.</summary>
     public event Action? AfterTick;
 
+    /// <summary>
+    /// Runs at the start of every frame, ticking or not (a paused or held window too), once the
+    /// host has read its input and before any tick: the safe point between two frames where
+    /// the program may change what the world holds (data read again, a scene loaded now).
+    /// </summary>
+    public event Action? FrameStarted;
+
     /// <summary>The frame being run (1 for the first), or the last one run between frames.</summary>
     protected int FrameNumber => finishedFrame ? FramesPresented : FramesPresented + 1;
 
@@ -127,6 +134,9 @@ public abstract class WorldHost : IDisposable
 
     /// <summary>The host's frame: input, at most one <see cref="Tick"/>, presenting. False when it was the last.</summary>
     protected abstract bool RunOneFrame();
+
+    /// <summary>Raises <see cref="FrameStarted"/>; each host calls it once a frame, where its input has been read.</summary>
+    protected void StartFrame() => FrameStarted?.Invoke();
 
     /// <summary>Ticks the world once with <see cref="BeforeTick"/> and <see cref="AfterTick"/> right around it.</summary>
     protected void Tick(double seconds)

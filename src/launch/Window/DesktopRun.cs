@@ -23,12 +23,15 @@ namespace FortuneLane;
 internal static class DesktopRun
 {
     /// <summary>The game from its loading scene, on the player's data folder unless another is given.</summary>
-    public static int Run(string? assets, string? dataDirectory, DesktopOptions options, GameRunOptions game) => Run(assets, dataDirectory, options, game, scene: null);
+    public static int Run(string? assets, string? dataDirectory, DesktopOptions options, GameRunOptions game) => Run(assets, dataDirectory, options, game, scene: null, toolRun: false);
 
-    /// <summary>A scene built in code, on a copy of the player's saves unless a folder is given: a tool's run never moves the player's progress on.</summary>
-    public static int RunScene(string? assets, string? dataDirectory, DesktopOptions options, Action<World> scene) => Run(assets, dataDirectory, options, new GameRunOptions(), scene);
+    /// <summary>The game from its loading scene as a tool plays it: on a copy of the player's saves unless a folder is given, so it never moves the player's progress on.</summary>
+    public static int RunTool(string? assets, string? dataDirectory, DesktopOptions options, GameRunOptions game) => Run(assets, dataDirectory, options, game, scene: null, toolRun: true);
 
-    private static int Run(string? assets, string? dataDirectory, DesktopOptions options, GameRunOptions game, Action<World>? scene)
+    /// <summary>A scene built in code in place of the game, as a tool plays it.</summary>
+    public static int RunScene(string? assets, string? dataDirectory, DesktopOptions options, Action<World> scene) => Run(assets, dataDirectory, options, new GameRunOptions(), scene, toolRun: true);
+
+    private static int Run(string? assets, string? dataDirectory, DesktopOptions options, GameRunOptions game, Action<World>? scene, bool toolRun)
     {
         if (!ScreenshotPlan.Validate(options.Screenshots, options.FrameLimit, out var planError))
         {
@@ -54,7 +57,7 @@ internal static class DesktopRun
         string? unsaved = null;
         try
         {
-            data = scene is not null ? GameSetup.OpenToolDataFolder(dataDirectory) : GameSetup.OpenDataFolder(dataDirectory);
+            data = toolRun ? GameSetup.OpenToolDataFolder(dataDirectory) : GameSetup.OpenDataFolder(dataDirectory);
             dataPath = data.Path;
         }
         catch (DataFolderException e) when (!e.InUse)
@@ -102,6 +105,7 @@ internal static class DesktopRun
 
         using var signals = ShutdownSignals.Listen(host.RequestStop);
         using var autoPlay = scene is null ? new AutoPlay(host, game) : null;
+        using var designer = scene is null && game.DesignerMode ? new Designer.DesignerWindow(host, game) : null;
         host.Open(setup.Window);
         host.Run();
         Console.WriteLine($"Drew {host.FramesPresented} frames ({world.Clock.Time:0.00} s of game time); active scene: {world.Scenes.ActiveSceneName}.");

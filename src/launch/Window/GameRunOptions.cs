@@ -29,6 +29,18 @@ internal sealed record GameRunOptions
 
     /// <summary>Screenshots taken at moments of play rather than at frame numbers.</summary>
     public IReadOnlyList<MomentShot> MomentShots { get; init; } = [];
+
+    /// <summary>Watch the data folder and take each save into the running game (the designers' mode).</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>The designers' mode: the overlay's key and free look, without watching the data.</summary>
+    public bool Designer { get; init; }
+
+    /// <summary>The designer overlay shown from the start.</summary>
+    public bool ShowOverlay { get; init; }
+
+    /// <summary>Whether the designers' mode runs.</summary>
+    public bool DesignerMode => Watch || Designer || ShowOverlay;
 }
 
 /// <summary>The moments of play a screenshot can be taken at.</summary>
@@ -47,9 +59,31 @@ internal enum PlayMoment
     Paused,
 }
 
-/// <summary>A screenshot at a moment of play, written "MOMENT:PATH" (<c>victory:won.png</c>).</summary>
+/// <summary>
+/// A screenshot at a moment of play, written "MOMENT:PATH" (<c>victory:won.png</c>); a path
+/// with "{level}" in it is taken at that moment of every level, the level's number in its place.
+/// </summary>
 internal sealed record MomentShot(PlayMoment Moment, string Path)
 {
+    private const string LevelMark = "{level}";
+
+    /// <summary>The file of the shot at level <paramref name="level"/>.</summary>
+    public string PathAt(int level) => Path.Replace(LevelMark, level.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    /// <summary>Some shot is taken at every level.</summary>
+    public static bool EveryLevel(IReadOnlyList<MomentShot> shots)
+    {
+        foreach (var shot in shots)
+        {
+            if (shot.Path.Contains(LevelMark, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public static bool TryParse(string? text, out MomentShot? shot, out string error)
     {
         shot = null;

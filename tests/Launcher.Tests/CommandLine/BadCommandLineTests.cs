@@ -22,6 +22,7 @@ public sealed class BadCommandLineTests : IDisposable
         { "--no-such-option", "--no-such-option" },
         { "reset-progress --assets {data} --no-such-option", "--no-such-option" },
         { "simulate", "simulate" },
+        { "--watch", "--watch" },
         { "--version extra", "--version takes nothing else on the command line" },
         { "--shop-press top-hat --data-dir {data}", "--shop-press needs --open-shop" },
         { "--open-shop --shop-press jet-pack --data-dir {data}", "--shop-press: 'jet-pack' is not an item of the shop; its items are " },

@@ -43,6 +43,7 @@ public static class SettingsCheck
         LevelsList.Instance?.CheckAsserts();
         problems.AddRange(LevelListCheck.Problems(world));
         problems.AddRange(ShopSettings.Instance?.Problems(ProgressSettings.Instance) ?? []);
+        problems.AddRange(GeneratorSettings.Instance?.Problems(path => world.Assets.IsValidAssetPath(path) && world.Assets.LoadTemplate(path) is not null) ?? []);
         return problems;
     }
 

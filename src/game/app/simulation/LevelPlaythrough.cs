@@ -80,8 +80,7 @@ public static class LevelPlaythrough
         }
 
         using var session = new GameSession(host);
-        var template = LevelsList.Instance?.currentLevel;
-        var level = session.StartUp() ? FindLevel(host.World, template) : null;
+        var level = session.StartUp() ? FindLevel(host.World, PlayedLevel.Current?.Template) : null;
         if (level is null)
         {
             return failed with { Errors = [.. log.Messages(LogLevel.Error), $"Level {setup.Level}: the game scene did not start the level; see the errors above."] };
@@ -114,7 +113,7 @@ public static class LevelPlaythrough
         };
     }
 
-    /// <summary>The root the level loader made from the current level's template.</summary>
+    /// <summary>The root the level loader made from the template of the level it built.</summary>
     private static SceneObject? FindLevel(World world, Engine.Assets.ObjectTemplate? template)
     {
         if (template is null)

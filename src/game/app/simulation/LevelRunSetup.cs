@@ -14,6 +14,9 @@ public sealed record LevelRunSetup(string AssetRoot, int Level)
     /// <summary>The run's starting money and finish multiplier; plain unless a tool names upgrades.</summary>
     public RunLoadout Loadout { get; init; } = RunLoadout.Plain;
 
+    /// <summary>A level made by the generator to play in place of the list's level <see cref="Level"/>; none: the list's.</summary>
+    public PlannedLevel? Planned { get; init; }
+
     /// <summary>How the run's messages name the data folder (as the designer gave it); none: "assets".</summary>
     public string? AssetLabel { get; init; }
 
@@ -29,6 +32,11 @@ public sealed record LevelRunSetup(string AssetRoot, int Level)
     {
         world.MakeCurrent();
         RunLoadout.Use(Loadout);
+        if (Planned is { } planned)
+        {
+            return LevelsList.Instance is { } list && GeneratedLevels.Current.PlayNext(planned, list);
+        }
+
         return LevelChoice.Choose(world, Level) == LevelChoiceOutcome.Chosen;
     }
 

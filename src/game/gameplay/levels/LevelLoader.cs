@@ -4,15 +4,16 @@ using Engine.Logging;
 using Trellis.Systems.GlobalEvents;
 
 /// <summary>
-/// In the game scene: builds the current level (or a won level replayed from the level map),
-/// announces its start, and moves the saved level on (and counts the win) when the level is
-/// won (the next game scene builds the next level). A replay's victory moves nothing on. A
-/// level that cannot be built is not started: the player gets the screen that says why and
-/// offers the ways back (<see cref="LevelProblemPanel"/>).
+/// In the game scene: builds the current level (or a won level replayed from the level map;
+/// after the campaign, with the generator on, a generated one; the daily challenge when it was
+/// asked for), announces its start, and moves the saved level on (and counts the win) when the
+/// level is won (the next game scene builds the next level). A replay's or a daily challenge's
+/// victory moves nothing on. A level that cannot be built is not started: the player gets the
+/// screen that says why and offers the ways back (<see cref="LevelProblemPanel"/>).
 /// </summary>
 public sealed class LevelLoader : SceneComponent
 {
-    private bool replay;
+    private bool movesOn;
 
     /// <summary>The template of the screen shown when the level cannot be built.</summary>
     public string problemScreen = "Templates/UI/LevelProblem";
@@ -43,10 +44,11 @@ public sealed class LevelLoader : SceneComponent
             return;
         }
 
-        replay = played.IsReplay;
+        movesOn = played.MovesOn;
         World.Instantiate(level);
         Events.Subscribe(GlobalEventType.Victory, OnVictory);
         Events.Invoke(GlobalEventType.LevelStart);
+        GeneratedLevels.Current.Started(played, list);
     }
 
     protected override void OnDestroyed() => GlobalEventsSystem.Instance?.Unsubscribe(GlobalEventType.Victory, OnVictory);
@@ -55,7 +57,7 @@ public sealed class LevelLoader : SceneComponent
 
     private void OnVictory()
     {
-        if (!replay)
+        if (movesOn)
         {
             LevelsList.Instance?.CompleteCurrentLevel();
         }
