@@ -1,6 +1,4 @@
-using Game.Tests.Support;
-
-namespace Game.Tests.Generation;
+namespace Tools.Tests.Generation;
 
 /// <summary>The designers' tools over generated levels, the program in processes of its own.</summary>
 public sealed class GeneratedLevelToolsTests : IDisposable
@@ -15,8 +13,8 @@ public sealed class GeneratedLevelToolsTests : IDisposable
         string first = folder.Sub("first");
         string second = folder.Sub("second");
 
-        var one = LauncherProcess.Run("check-levels", "--generated", "21-23", "--write", first);
-        var two = LauncherProcess.Run("check-levels", "--generated", "21-23", "--write", second);
+        var one = Programs.Tools.Run("check-levels", "--generated", "21-23", "--write", first);
+        var two = Programs.Tools.Run("check-levels", "--generated", "21-23", "--write", second);
 
         Assert.Equal((0, "3 levels, no problems."), (one.ExitCode, one.Output[^1]));
         Assert.Equal((0, "3 levels, no problems."), (two.ExitCode, two.Output[^1]));
@@ -42,7 +40,7 @@ public sealed class GeneratedLevelToolsTests : IDisposable
             }
         });
 
-        var result = LauncherProcess.Run("check-levels", "--assets", data.Root, "--generated", "24");
+        var result = Programs.Tools.Run("check-levels", "--assets", data.Root, "--generated", "24");
 
         Assert.Equal(1, result.ExitCode);
         var line = Assert.Single(result.Output);
@@ -55,7 +53,7 @@ public sealed class GeneratedLevelToolsTests : IDisposable
         var settings = GenerationData.Read(RepositoryPaths.Assets)!.Settings;
 
         string written = folder.Sub("written");
-        var result = LauncherProcess.Run("level-report", "--generated", "24-25", "--json", "--write", written);
+        var result = Programs.Tools.Run("level-report", "--generated", "24-25", "--json", "--write", written);
 
         Assert.Equal(0, result.ExitCode);
         var rows = System.Text.Json.JsonSerializer.Deserialize<List<LevelBalance>>(Assert.Single(result.Output))!;
@@ -78,8 +76,8 @@ public sealed class GeneratedLevelToolsTests : IDisposable
     [Fact]
     public void Simulate_plays_the_daily_challenge_of_a_day_the_same_in_every_process()
     {
-        var one = LauncherProcess.Run("simulate", "--data-dir", folder.Sub("one"), "--daily", "2027-01-04", "--json");
-        var two = LauncherProcess.Run("simulate", "--data-dir", folder.Sub("two"), "--daily", "2027-01-04", "--json");
+        var one = Programs.Tools.Run("simulate", "--data-dir", folder.Sub("one"), "--daily", "2027-01-04", "--json");
+        var two = Programs.Tools.Run("simulate", "--data-dir", folder.Sub("two"), "--daily", "2027-01-04", "--json");
 
         Assert.Equal(0, one.ExitCode);
         var summary = Assert.Single(one.Output);
