@@ -41,6 +41,14 @@ namespace Engine.Desktop;
 /// so no panel of the game shows through it. On resume the timer restarts, so the pause is not
 /// counted as a stall.
 /// </para>
+/// <para>
+/// Given frames to play (<see cref="DesktopOptions.Frames"/>, a recorded run) the host ticks
+/// those instead of the real clock and the player's input: as real time passes, scaled by
+/// <see cref="PlaybackSpeed"/>, each frame is ticked once enough time has gathered for its
+/// own seconds (several in one drawn frame when they are short or the speed is high), and the
+/// player's keys pause, set the speed and toggle full screen but reach nothing in the world.
+/// When the frames run out the world stands still on its last frame.
+/// </para>
 /// </summary>
 public sealed class DesktopHost : WorldHost
 {
@@ -69,6 +77,7 @@ public sealed class DesktopHost : WorldHost
     private bool? pauseRequest;
     private bool wasHeld;
     private DesktopWindow? window;
+    private double playbackBudget;
 
     public DesktopHost(World world, DesktopOptions options)
         : base(world)
@@ -94,6 +103,21 @@ public sealed class DesktopHost : WorldHost
     public bool IsOpen => renderer is not null;
 
     public bool IsPaused => pause.Paused;
+
+    /// <summary>Drawn frames tick at most this many played-back frames, so a slow machine falls behind rather than stalling.</summary>
+    public const int MaxPlaybackTicksPerFrame = 8;
+
+    /// <summary>How fast played-back frames go against real time (1: as recorded).</summary>
+    public double PlaybackSpeed { get; private set; } = 1;
+
+    /// <summary>The played-back frames have run out.</summary>
+    public bool PlaybackEnded { get; private set; }
+
+    /// <summary>The speed keys set a new <see cref="PlaybackSpeed"/>.</summary>
+    public event Action<double>? PlaybackSpeedChanged;
+
+    /// <summary>The played-back frames ran out (once).</summary>
+    public event Action? PlaybackFinished;
 
     /// <summary>
     /// Holds the world still without pausing it: while set, no tick runs, so no game time and
@@ -216,6 +240,7 @@ public sealed class DesktopHost : WorldHost
         requestedNext.Clear();
         bool closing = Raylib.WindowShouldClose();
         HandleFullScreenKeys();
+        HandleSpeedKeys();
         bool pauseChanged = HandlePause();
         UpdateScreenSize();
         StartFrame();
@@ -223,7 +248,7 @@ public sealed class DesktopHost : WorldHost
         if (!pause.Paused && !closing && !Held)
         {
             // The key that just resumed the game must not also press a button under the pause screen.
-            if (!pauseChanged)
+            if (!pauseChanged && Options.Frames is null)
             {
                 PressButtonsFromKeys(ui);
             }
@@ -315,8 +340,59 @@ public sealed class DesktopHost : WorldHost
             return;
         }
 
+        if (Options.Frames is { } frames)
+        {
+            PlayBack(frames, seconds);
+            return;
+        }
+
         input.Update(ReadInput(), (float)seconds, sink);
         Tick(seconds);
+    }
+
+    /// <summary>Ticks the played-back frames that <paramref name="realSeconds"/> at the playback speed make room for.</summary>
+    private void PlayBack(IFrameSource frames, double realSeconds)
+    {
+        // A drawn frame's worth of debt at most, so a stall is not made up for in a rush.
+        playbackBudget = Math.Min(playbackBudget + (realSeconds * PlaybackSpeed), timer.MaxFrameSeconds * PlaybackSpeed);
+        for (int ticks = 0; ticks < MaxPlaybackTicksPerFrame; ticks++)
+        {
+            if (!frames.TryPeek(World, out double next))
+            {
+                playbackBudget = 0;
+                if (!PlaybackEnded)
+                {
+                    PlaybackEnded = true;
+                    PlaybackFinished?.Invoke();
+                }
+
+                return;
+            }
+
+            if (next > playbackBudget + Engine.Timing.Clock.Tolerance || !frames.TryTake(World, out next))
+            {
+                return;
+            }
+
+            Tick(next);
+            playbackBudget -= next;
+        }
+    }
+
+    /// <summary>While frames are played back, the speed keys set their pace.</summary>
+    private void HandleSpeedKeys()
+    {
+        if (Options.Frames is null)
+        {
+            return;
+        }
+
+        double speed = keys.Pressed(jobs.SpeedHalf) ? 0.5 : keys.Pressed(jobs.SpeedNormal) ? 1 : keys.Pressed(jobs.SpeedDouble) ? 2 : PlaybackSpeed;
+        if (speed != PlaybackSpeed)
+        {
+            PlaybackSpeed = speed;
+            PlaybackSpeedChanged?.Invoke(speed);
+        }
     }
 
     /// <summary>The press keys (and a button's own key) press a button on screen, the focus keys walk the focus through them.</summary>

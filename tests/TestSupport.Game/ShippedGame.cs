@@ -14,9 +14,9 @@ public sealed class ShippedGame : IDisposable
 {
     private TemporaryFolder? ownedData;
 
-    public ShippedGame(string dataDirectory, string? assetRoot = null, double frameSeconds = 1.0 / 60.0, int screenWidth = GameWorlds.ScreenWidth, int screenHeight = GameWorlds.ScreenHeight)
+    public ShippedGame(string dataDirectory, string? assetRoot = null, double frameSeconds = 1.0 / 60.0, RunRecordings? recordings = null, int screenWidth = GameWorlds.ScreenWidth, int screenHeight = GameWorlds.ScreenHeight)
     {
-        Host = new HeadlessHost(GameWorlds.Test(assetRoot ?? RepositoryPaths.Assets, dataDirectory, [Log], Reports, screenWidth, screenHeight), frameSeconds);
+        Host = new HeadlessHost(GameWorlds.Test(assetRoot ?? RepositoryPaths.Assets, dataDirectory, [Log], Reports, screenWidth, screenHeight, recordings), frameSeconds);
         Host.World.MakeCurrent();
         DataDirectory = dataDirectory;
         Session = new GameSession(Host);
@@ -26,10 +26,10 @@ public sealed class ShippedGame : IDisposable
     public string DataDirectory { get; }
 
     /// <summary>The shipped game on a data folder of its own, removed with the game; its UI laid out for a screen of the given size.</summary>
-    public static ShippedGame OnFreshData(double frameSeconds = 1.0 / 60.0, int screenWidth = GameWorlds.ScreenWidth, int screenHeight = GameWorlds.ScreenHeight)
+    public static ShippedGame OnFreshData(double frameSeconds = 1.0 / 60.0, RunRecordings? recordings = null, int screenWidth = GameWorlds.ScreenWidth, int screenHeight = GameWorlds.ScreenHeight)
     {
         var folder = new TemporaryFolder();
-        return new ShippedGame(folder.Path, null, frameSeconds, screenWidth, screenHeight) { ownedData = folder };
+        return new ShippedGame(folder.Path, null, frameSeconds, recordings, screenWidth, screenHeight) { ownedData = folder };
     }
 
     public HeadlessHost Host { get; }

@@ -75,43 +75,13 @@ public sealed class GameFrameBenchmark : IBenchmark
 
         // Frames with a touch run gameplay's reactions (routines started per money change); the
         // others show what the frame itself costs. Both are counted apart from the pilot's share.
-        int touches = 0;
-        Action<LevelObject> countTouch = _ => touches++;
-        LevelObject.onLevelObjectInteract += countTouch;
-        long quietBytes = 0;
-        long touchBytes = 0;
-        int quietFrames = 0;
-        int touchFrames = 0;
-        long pilotTotal = 0;
-        var watch = new Stopwatch();
-        long allThreads = GC.GetTotalAllocatedBytes(precise: true);
-        watch.Start();
-        for (int i = 0; i < AllocationFrames; i++)
-        {
-            int touchesBefore = touches;
-            pilotBytes = 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - pilotBytes;
-            pilotTotal += pilotBytes;
-            if (touches == touchesBefore)
-            {
-                quietBytes += bytes;
-                quietFrames++;
-            }
-            else
-            {
-                touchBytes += bytes;
-                touchFrames++;
-            }
-        }
-
-        double hostFrameMs = watch.Elapsed.TotalMilliseconds / AllocationFrames;
-        double allThreadBytes = (GC.GetTotalAllocatedBytes(precise: true) - allThreads - pilotTotal - quietBytes - touchBytes) / (double)AllocationFrames;
-        LevelObject.onLevelObjectInteract -= countTouch;
-        double quietPerFrame = quietFrames == 0 ? 0 : quietBytes / (double)quietFrames;
-        double perTouch = touches == 0 ? 0 : touchBytes / (double)touches;
-        double pilotPerFrame = pilotTotal / (double)AllocationFrames;
+        var counted = HostFrameBytes.Count(host, AllocationFrames, () => Interlocked.Exchange(ref pilotBytes, 0));
+        double hostFrameMs = counted.Seconds * 1000.0 / AllocationFrames;
+        double allThreadBytes = counted.OtherThreadBytes / (double)AllocationFrames;
+        double quietPerFrame = counted.QuietPerFrame;
+        double perTouch = counted.PerTouch;
+        double pilotPerFrame = counted.PilotBytes / (double)AllocationFrames;
+        (int quietFrames, int touchFrames, int touches) = (counted.QuietFrames, counted.TouchFrames, counted.Touches);
         float z = PlayerInstance.Instance!.Transform.Position.Z;
 
         // Hold the game at this moment: from here on only drawing is timed.

@@ -178,7 +178,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var renderer = list[i];
-            if (renderer.color.A < 0.999f)
+            if (renderer.color.A * Gather.MeshTints[i].A < 0.999f)
             {
                 if (translucentCount == translucent.Length)
                 {
@@ -225,7 +225,7 @@ public sealed class SceneRenderer : IDisposable
             world = Characters.DrawnMatrix(character, Gather.MeshJoints[index], world);
         }
 
-        return Kit.Mesh.Draw(renderer, world);
+        return Kit.Mesh.Draw(renderer, world, MeshTint.Combine(renderer.color, Gather.MeshTints[index]));
     }
 
     private int DrawShadows()
@@ -240,7 +240,8 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            Kit.Shadow.SetColor(new Color((byte)0, (byte)0, (byte)0, (byte)MathF.Round(placement.Opacity * 255f)));
+            float opacity = placement.Opacity * Math.Clamp(Gather.MeshTints[i].A, 0f, 1f);
+            Kit.Shadow.SetColor(new Color((byte)0, (byte)0, (byte)0, (byte)MathF.Round(opacity * 255f)));
             var model = Matrix4x4.CreateScale(placement.Diameter, 1f, placement.Diameter) * Matrix4x4.CreateTranslation(placement.Centre.X, ShadowLift, placement.Centre.Z);
             Kit.Shadow.Draw(Kit.Meshes[MeshShape.Plane], RaylibSpace.ModelMatrix(model));
             drawn++;

@@ -210,7 +210,7 @@ public sealed class AssetStore
             AssetText.CheckUtf8(display, document.RootElement);
             lock (sync)
             {
-                return new ObjectTemplate(this, assetPath, new FileReader(this, display).ReadTemplate(document.RootElement));
+                return new ObjectTemplate(this, assetPath, new FileReader(this, display).ReadTemplate(document.RootElement)) { Source = json.ToArray() };
             }
         }
     }

@@ -6,8 +6,8 @@ using Engine.Desktop.Windowing;
 
 namespace FortuneLane;
 
-/// <summary>The window's options, shared by the commands that open one.</summary>
-internal sealed class WindowOptions
+/// <summary>The window's options, shared by the commands that open one; without its size for a window whose size is given otherwise (a replay's, the recorded screen's).</summary>
+internal sealed class WindowOptions(bool withSize = true)
 {
     /// <summary>The window the game opens in: the screen its layout is designed for.</summary>
     private static readonly WindowSize GameWindow = new(GameWorlds.ScreenWidth, GameWorlds.ScreenHeight);
@@ -37,7 +37,11 @@ internal sealed class WindowOptions
 
     public void AddTo(Command command)
     {
-        command.Options.Add(windowed);
+        if (withSize)
+        {
+            command.Options.Add(windowed);
+        }
+
         command.Options.Add(frames);
         command.Options.Add(screenshot);
         command.Options.Add(screenshotAt);

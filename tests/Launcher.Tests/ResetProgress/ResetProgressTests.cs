@@ -1,6 +1,6 @@
 namespace Launcher.Tests.ResetProgress;
 
-/// <summary>reset-progress forgets more than the preferences: the best results and what the shop sold, with their last good copies.</summary>
+/// <summary>reset-progress forgets more than the preferences: the best results, the best runs and what the shop sold, with their last good copies.</summary>
 public sealed class ResetProgressTests : IDisposable
 {
     private readonly TemporaryFolder data = new("fl-reset-");
@@ -8,7 +8,7 @@ public sealed class ResetProgressTests : IDisposable
     public void Dispose() => data.Dispose();
 
     [Fact]
-    public void Reset_progress_forgets_the_best_results_and_their_last_good_copy()
+    public void Reset_progress_forgets_the_best_results_and_their_last_good_copy_and_the_best_runs_but_keeps_the_recent_ones()
     {
         var record = Path.Combine(data.Path, "LevelResultsRecord.json");
         using (new ShippedGame(data.Path))
@@ -16,10 +16,16 @@ public sealed class ResetProgressTests : IDisposable
             LevelResults.Current.Keep("Level1", 3, 100);
         }
 
+        var shelf = new ReplayShelf(data.Path);
+        var (_, run) = RecordedRuns.Record(data.Path, 1, new AutoPilot(), 1);
+        Assert.True(File.Exists(shelf.BestPath(run.Level)));
+
         Assert.Equal(0, Programs.Player.RunInProcess("reset-progress", "--data-dir", data.Path).ExitCode);
 
         Assert.False(File.Exists(record));
         Assert.False(File.Exists(record + ".last-good"));
+        Assert.False(Directory.Exists(Path.Combine(shelf.Folder, ReplayShelf.BestFolderName)));
+        Assert.Single(shelf.Recent());
         using var game = new ShippedGame(data.Path);
         Assert.False(LevelResults.Current.WasWon("Level1"));
     }
