@@ -1,8 +1,21 @@
+using System.CommandLine;
+
 namespace FortuneLane;
 
 /// <summary>Reads the recording <c>replay</c> names; any fault of the file is a usage error in one line naming it.</summary>
 internal static class ReplayFile
 {
+    /// <summary>The command line's recording, as both programs' <c>replay</c> take it.</summary>
+    public static Argument<string> Argument() => new("FILE") { Description = "A recording of a run (.flrun): one of the data folder's replays, or one sent from another machine." };
+
+    /// <summary>The recording read, with a warning on the error output when another build made it.</summary>
+    public static RunRecording ReadToPlay(string path)
+    {
+        var recording = Read(path);
+        WarnOfOtherBuild(path, recording);
+        return recording;
+    }
+
     public static RunRecording Read(string path)
     {
         if (Directory.Exists(path))

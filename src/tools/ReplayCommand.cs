@@ -1,25 +1,18 @@
-using Engine.Desktop;
 using Engine.Logging;
 
 namespace FortuneLane;
 
 /// <summary>
-/// Plays a recorded run again: headless, printing the summary simulate prints (exit code 0 when
-/// it ends as recorded), or in the window. A file that is not a playable recording, or whose
-/// level is gone or has changed, is refused in one line with exit code 2.
+/// Plays a recorded run again headless, printing the summary simulate prints (exit code 0 when
+/// it ends as recorded). A file that is not a playable recording, or whose level is gone or has
+/// changed, is refused in one line with exit code 2.
 /// </summary>
 internal static class ReplayCommand
 {
-    public static int Run(string path, string? assets, bool json, bool verbose, DesktopOptions? window)
+    public static int Run(string path, string? assets, bool json, bool verbose)
     {
-        var recording = ReplayFile.Read(path);
-        ReplayFile.WarnOfOtherBuild(path, recording);
+        var recording = ReplayFile.ReadToPlay(path);
         string assetRoot = GameSetup.AssetRoot(assets);
-        if (window is not null)
-        {
-            return ReplayWindow.Run(path, recording, assetRoot, window);
-        }
-
         var capture = new CapturingLogSink();
         ILogSink sink = verbose ? new ConsoleLogSink() : capture;
         ReplayResult result;

@@ -27,6 +27,12 @@ internal static class ToolsCommands
 
         var generated = OptionValues.Levels("--generated", "Generated levels instead of the list's: these numbers (21-120), made as the game makes them.");
         var write = new Option<string?>("--write") { Description = "With --generated: write each generated level as a level file (NAME.json) into this folder.", HelpName = "DIR" };
+        var recordingFile = ReplayFile.Argument();
+        var replayJson = new Option<bool>("--json") { Description = "Print the summary as one JSON object, as simulate --json does." };
+        var replayVerbose = new Option<bool>("--verbose") { Description = "Print the game's log while it runs." };
+        var replay = new Command("replay", "Play a recorded run again headless, printing the summary simulate prints (exit code 0 when it ends as recorded); the player's program plays it in the window.") { recordingFile, assets, replayJson, replayVerbose };
+        replay.SetAction(r => ReplayCommand.Run(r.GetValue(recordingFile)!, r.GetValue(assets), r.GetValue(replayJson), r.GetValue(replayVerbose)));
+
         var checkLevels = new Command("check-levels", "Check the designers' data (settings, scenes, every level played by the auto-pilot, the key bindings, the font) on temporary data folders, the player's saves untouched; exit code 1 when anything is wrong.") { assets, generated, write };
         checkLevels.SetAction(r => CheckLevelsCommand.Run(r.GetValue(assets), r.GetValue(generated), r.GetValue(write)));
 
@@ -56,9 +62,9 @@ internal static class ToolsCommands
         demoWindow.AddTo(demo);
         demo.SetAction(r => DesktopRun.RunScene(r.GetValue(assets), r.GetValue(dataDir), demoWindow.Read(r), world => Demo.DemoScene.Build(world)));
 
-        var root = new RootCommand("Fortune Lane's tools for designers and developers, run from the source tree: simulate, check-levels, level-report, make-sounds, headless, the game in the window with the designers' mode, and the renderer's demo.")
+        var root = new RootCommand("Fortune Lane's tools for designers and developers, run from the source tree: simulate, replay, check-levels, level-report, make-sounds, headless, the game in the window with the designers' mode, and the renderer's demo.")
         {
-            headless, simulate, checkLevels, levelReport, makeSounds, play, demo,
+            headless, simulate, replay, checkLevels, levelReport, makeSounds, play, demo,
         };
 
         // Without a command there is nothing to run: the line names them, as a bad command line does.

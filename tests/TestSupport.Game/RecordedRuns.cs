@@ -1,6 +1,6 @@
 using Engine.UI;
 
-namespace Game.Tests.Support;
+namespace TestSupport;
 
 /// <summary>
 /// Runs of the shipped game recorded as a player's would be, headless: on a data folder of the

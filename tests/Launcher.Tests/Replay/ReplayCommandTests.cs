@@ -1,8 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
-using Game.Tests.Support;
 
-namespace Game.Tests.Replay;
+namespace Launcher.Tests.Replay;
 
 /// <summary>A recording run through the command line, played or in the window, and everything wrong with a recording's file, each answered in one line.</summary>
 public sealed class ReplayCommandTests : IClassFixture<ReplayCommandTests.Recorded>, IDisposable
@@ -55,7 +54,7 @@ public sealed class ReplayCommandTests : IClassFixture<ReplayCommandTests.Record
     {
         var path = Write("run.flrun", recorded.Bytes);
 
-        var result = json ? Launcher.Run("replay", path, "--assets", RepositoryPaths.Assets, "--json") : Launcher.Run("replay", path, "--assets", RepositoryPaths.Assets);
+        var result = json ? Programs.Tools.RunInProcess("replay", path, "--assets", RepositoryPaths.Assets, "--json") : Programs.Tools.RunInProcess("replay", path, "--assets", RepositoryPaths.Assets);
 
         Assert.Equal(0, result.ExitCode);
         Assert.Empty(result.Error);
@@ -79,7 +78,7 @@ public sealed class ReplayCommandTests : IClassFixture<ReplayCommandTests.Record
     {
         var path = Write("other-build.flrun", RecordingFile.Write(recorded.Recording with { ProgramVersion = "0.1.0" }));
 
-        var result = Launcher.Run("replay", path, "--assets", RepositoryPaths.Assets);
+        var result = Programs.Tools.RunInProcess("replay", path, "--assets", RepositoryPaths.Assets);
 
         Assert.Equal(0, result.ExitCode);
         Assert.StartsWith($"{path} was recorded by Fortune Lane 0.1.0; this is ", Assert.Single(result.Error), StringComparison.Ordinal);
@@ -112,7 +111,7 @@ public sealed class ReplayCommandTests : IClassFixture<ReplayCommandTests.Record
 
         foreach (var window in new[] { false, true })
         {
-            var result = window ? Launcher.Run("replay", path, "--assets", RepositoryPaths.Assets, "--window") : Launcher.Run("replay", path, "--assets", RepositoryPaths.Assets);
+            var result = window ? Programs.Player.RunInProcess("replay", path, "--assets", RepositoryPaths.Assets) : Programs.Tools.RunInProcess("replay", path, "--assets", RepositoryPaths.Assets);
 
             Assert.Equal(2, result.ExitCode);
             Assert.Equal([expected], result.Error);
