@@ -81,7 +81,7 @@ public sealed class BadCommandLineTests : IDisposable
     {
         var result = Programs.Tools.Run();
 
-        CommandLineAssert.RefusedInOneLine(result, "Name a command: headless, simulate, check-levels, level-report, make-sounds, play, demo");
+        CommandLineAssert.RefusedInOneLine(result, "Name a command: headless, simulate, replay, check-levels, level-report, make-sounds, play, demo");
     }
 
     [Fact]
