@@ -1,4 +1,4 @@
-namespace Bench.Desktop;
+namespace Bench;
 
 /// <summary>Paths in the repository the benchmarks run from (found by walking up to FortuneLane.sln).</summary>
 internal static class Repository
