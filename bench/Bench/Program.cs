@@ -2,11 +2,7 @@ using Bench;
 
 // Runs the benchmarks named on the command line (or all of them) and writes their figures
 // to bench/results/. Usage: dotnet run -c Release --project bench/Bench -- [name ...]
-var all = typeof(IBenchmark).Assembly.GetTypes()
-    .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false } && t.GetConstructor(Type.EmptyTypes) is not null)
-    .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
-    .OrderBy(b => b.Name, StringComparer.Ordinal)
-    .ToList();
+var all = Benchmarks.All();
 
 if (args is [Bench.Physics.PhysicsWarmupBench.ChildArgument, var childAssets])
 {

@@ -25,7 +25,7 @@ public sealed class DesktopFrameBenchmark : IBenchmark
 
     public string Name => "desktop-frame";
 
-    public string Description => $"Frame cost of the renderer drawing {Boxes} boxes against bare Raylib drawing them; bytes allocated per frame.";
+    public string Description => $"frame cost of the renderer drawing {Boxes} boxes against bare Raylib drawing them; bytes allocated per frame";
 
     public void Run(BenchReport report) =>
         WindowBench.Run(

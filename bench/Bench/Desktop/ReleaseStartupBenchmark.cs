@@ -18,7 +18,7 @@ public sealed class ReleaseStartupBenchmark : IBenchmark
 
     public string Name => "release-startup";
 
-    public string Description => "The published release executable's start to the game scene's first frame, against dotnet run's and dotnet FortuneLane.dll's.";
+    public string Description => "the published release executable's start to the game scene's first frame, against dotnet run's and dotnet FortuneLane.dll's";
 
     public void Run(BenchReport report)
     {

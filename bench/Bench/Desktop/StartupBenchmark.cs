@@ -20,7 +20,7 @@ public sealed class StartupBenchmark : IBenchmark
 
     public string Name => "desktop-startup";
 
-    public string Description => "Process start to the game scene's first frame, against a bare Raylib window's first frame (separate processes).";
+    public string Description => "process start to the loading display's and the game scene's first frames, against a bare Raylib window's first frame (separate processes)";
 
     public void Run(BenchReport report)
     {
