@@ -33,7 +33,8 @@ namespace Engine.Desktop;
 /// and no game or real time reaches the world, so gameplay's own time scale (hit freezes,
 /// slow motion) is never overwritten by the host, and the sound holds. The frozen frame is
 /// drawn under the program's pause screen (<see cref="DesktopOptions.PauseScreen"/>), which the
-/// host opens, feeds the keys and the pointer, and closes; the game's other UI is not drawn,
+/// host opens, feeds the keys and the pointer, and closes (the pause keys first close a question
+/// the screen is asking, then resume); the game's other UI is not drawn,
 /// so no panel of the game shows through it. On resume the timer restarts, so the pause is not
 /// counted as a stall.
 /// </para>
@@ -256,6 +257,7 @@ public sealed class DesktopHost : WorldHost
         }
 
         notices!.Draw(World.Screen.Width, World.Screen.Height, now);
+        notices.DrawStanding(playerNotices.Standing, World.Screen.Width, World.Screen.Height);
     }
 
     private void Advance()
@@ -351,7 +353,14 @@ public sealed class DesktopHost : WorldHost
     {
         // The HUD's pause button asks through the world; a request made while paused is dropped.
         bool buttonPause = HostRequests.Of(World).TakePause() && !pause.Paused;
-        bool toggle = keys.Pressed(jobs.Pause) || buttonPause || (pauseRequest is bool wanted && wanted != pause.Paused);
+        bool pauseKeys = keys.Pressed(jobs.Pause);
+        if (pauseKeys && pause.Paused && pauseScreen is not null && pauseScreen.StepBack())
+        {
+            // The pause keys close what the pause screen asks before they resume the game.
+            pauseKeys = false;
+        }
+
+        bool toggle = pauseKeys || buttonPause || (pauseRequest is bool wanted && wanted != pause.Paused);
         pauseRequest = null;
         bool wasPaused = pause.Paused;
         bool resume = false;

@@ -39,6 +39,9 @@ public sealed record DesktopOptions
     /// <summary>The TrueType font for text; by default the one in the world's assets.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>Where the font lies under the asset folder when <see cref="FontPath"/> is not given.</summary>
+    public const string BundledFontAssetPath = "Fonts/DejaVuSans.ttf";
+
     /// <summary>The sprites drawn from shapes; by default the ones in the world's assets.</summary>
     public ShapeSprites? Sprites { get; init; }
 

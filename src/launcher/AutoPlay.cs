@@ -108,6 +108,11 @@ internal sealed class AutoPlay : IDisposable
     {
         if (raised == GlobalEventType.LevelStart)
         {
+            if (MomentShot.EveryLevel(options.MomentShots))
+            {
+                runShot = slideShot = victoryShot = false;
+            }
+
             victoryAt = float.NaN;
             nextPressed = false;
             shop.OnLevelStart();
@@ -125,7 +130,7 @@ internal sealed class AutoPlay : IDisposable
 
     private void OnMilestone(GameMilestone milestone)
     {
-        // The first level's moments only: one shot each.
+        // The first level's moments only, one shot each (each level's, for a path with {level} in it).
         if (milestone == GameMilestone.Halfway && !runShot)
         {
             runShot = true;
@@ -174,13 +179,14 @@ internal sealed class AutoPlay : IDisposable
                 continue;
             }
 
+            var path = shot.PathAt(Level);
             if (nextFrame)
             {
-                host.RequestScreenshotOfNextFrame(shot.Path);
+                host.RequestScreenshotOfNextFrame(path);
             }
             else
             {
-                host.RequestScreenshot(shot.Path);
+                host.RequestScreenshot(path);
             }
         }
     }

@@ -38,6 +38,12 @@ internal static class DesktopRun
             return ExitCodes.Usage;
         }
 
+        if (ScreenAutoPlay.Problem(game, GameSetup.AssetRoot(assets)) is { } pressError)
+        {
+            Console.Error.WriteLine(pressError);
+            return ExitCodes.Usage;
+        }
+
         if (!DesktopHost.TryFindDisplay(out var reason))
         {
             Console.Error.WriteLine(reason);
@@ -50,7 +56,9 @@ internal static class DesktopRun
         string? unsaved = null;
         try
         {
-            data = GameSetup.OpenDataFolder(dataDirectory);
+            // The demo is a tool: it plays on a copy of the player's saves unless given a folder.
+            data = content == Content.Demo ? GameSetup.OpenToolDataFolder(dataDirectory) : GameSetup.OpenDataFolder(dataDirectory);
+            dataPath = data.Path;
         }
         catch (DataFolderException e) when (!e.InUse)
         {
@@ -113,10 +121,16 @@ internal static class DesktopRun
             Console.WriteLine($"Screenshot: {path}");
         }
 
-        if (signals.StopListening() is { } signal)
+        if (signals.StopListening() is not null)
         {
-            world.Log.Info($"Stopped by {signal}; progress saved.");
-            return signals.ExitCode;
+            return HeadlessRun.Stopped(world, signals);
+        }
+
+        // The window is closed: a save that still fails is said where the player started the game.
+        if (!world.Preferences.Flush() && world.Preferences.Persistent)
+        {
+            Console.Error.WriteLine($"Your progress could not be saved in {world.DataDirectory}: {world.Preferences.SaveProblem}.");
+            return ExitCodes.Failed;
         }
 
         return host.ScreenshotFailures == 0 ? ExitCodes.Success : ExitCodes.Failed;

@@ -47,9 +47,31 @@ internal enum PlayMoment
     Paused,
 }
 
-/// <summary>A screenshot at a moment of play, written "MOMENT:PATH" (<c>victory:won.png</c>).</summary>
+/// <summary>
+/// A screenshot at a moment of play, written "MOMENT:PATH" (<c>victory:won.png</c>); a path
+/// with "{level}" in it is taken at that moment of every level, the level's number in its place.
+/// </summary>
 internal sealed record MomentShot(PlayMoment Moment, string Path)
 {
+    private const string LevelMark = "{level}";
+
+    /// <summary>The file of the shot at level <paramref name="level"/>.</summary>
+    public string PathAt(int level) => Path.Replace(LevelMark, level.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    /// <summary>Some shot is taken at every level.</summary>
+    public static bool EveryLevel(IReadOnlyList<MomentShot> shots)
+    {
+        foreach (var shot in shots)
+        {
+            if (shot.Path.Contains(LevelMark, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public static bool TryParse(string? text, out MomentShot? shot, out string error)
     {
         shot = null;

@@ -58,9 +58,21 @@ internal static class GameSetup
     /// <summary>Checks and takes the data folder for this process; throws <see cref="DataFolderException"/> with one line when it cannot.</summary>
     public static DataFolder OpenDataFolder(string? given) => DataFolder.Open(DataDirectory(given));
 
-    /// <summary>The player's world (see <see cref="GameWorlds.Player"/>) on the asset folder found from <paramref name="assets"/>; without <paramref name="saveData"/>, the world saves nothing.</summary>
+    /// <summary>
+    /// The data folder of a tool's run: the one given, else a temporary copy of the player's
+    /// saves, so a tool never moves the player's level or coins on. Throws
+    /// <see cref="DataFolderException"/> with one line when it cannot.
+    /// </summary>
+    public static DataFolder OpenToolDataFolder(string? given) =>
+        string.IsNullOrEmpty(given) ? DataFolder.OpenCopyOf(DataPaths.DefaultDataDirectory()) : OpenDataFolder(given);
+
+    /// <summary>
+    /// The player's world (see <see cref="GameWorlds.Player"/>) on the asset folder found from
+    /// <paramref name="assets"/>, its messages naming the folder as given; without
+    /// <paramref name="saveData"/>, the world saves nothing.
+    /// </summary>
     public static WorldOptions Options(string? assets, string dataDirectory, IReadOnlyList<ILogSink> sinks, bool saveData = true, int screenWidth = GameWorlds.ScreenWidth, int screenHeight = GameWorlds.ScreenHeight) =>
-        GameWorlds.Player(AssetRoot(assets), dataDirectory, sinks, ProgramVersion.Title, saveData, screenWidth, screenHeight);
+        GameWorlds.Player(AssetRoot(assets), dataDirectory, sinks, ProgramVersion.Title, saveData, screenWidth, screenHeight) with { AssetLabel = string.IsNullOrEmpty(assets) ? null : assets };
 
     private static string FullPath(string given, string option)
     {

@@ -19,6 +19,25 @@ internal static class KeyBindingsFile
         return TryRead(Path.Combine(world.DataDirectory, PlayerFileName), world, shipped) ?? shipped ?? KeyBindings.None;
     }
 
+    /// <summary>What is wrong with a bindings file, naming it as <paramref name="display"/>; none when it reads.</summary>
+    public static string? Problem(string path, string display)
+    {
+        if (!File.Exists(path))
+        {
+            return $"{display}: missing: the window has no keys to play with";
+        }
+
+        try
+        {
+            KeyBindings.Parse(File.ReadAllText(path), display);
+            return null;
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            return e is FormatException ? e.Message : $"{display}: cannot be read ({e.Message})";
+        }
+    }
+
     /// <summary>The file read on its own, or over <paramref name="under"/>; null when it is not there or cannot be read.</summary>
     private static KeyBindings? TryRead(string path, World world, KeyBindings? under)
     {

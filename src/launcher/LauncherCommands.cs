@@ -21,36 +21,47 @@ internal static class LauncherCommands
             return ExitCodes.Usage;
         }
 
+        // The parser answers --version whatever follows it; what follows was meant for something, so it is refused.
+        if (args.Length > 1 && Array.IndexOf(args, "--version") >= 0)
+        {
+            Console.Error.WriteLine("--version takes nothing else on the command line (see --help)");
+            return ExitCodes.Usage;
+        }
+
         return CommandGuard.Run(() => parse.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false }));
     }
 
     public static RootCommand Build()
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Where preferences, records and the log are kept (default: the user's data folder)." };
+        var toolDataDir = new Option<string?>("--data-dir") { Description = "Where this run keeps preferences, records and its log (default: a temporary copy of the player's saves, deleted after; the player's own are not changed)." };
         var assets = new Option<string?>("--assets") { Description = "The designers' data folder (default: the one shipped with the program)." };
         var seconds = OptionValues.Seconds("--seconds", "Seconds of game time to run.", 5.0);
 
-        var headless = new Command("headless", "Run the game from its loading scene without a window and print its log.") { dataDir, assets, seconds };
-        headless.SetAction(r => HeadlessRun.Run(r.GetValue(assets), r.GetValue(dataDir), r.GetValue(seconds)));
+        var headless = new Command("headless", "Run the game from its loading scene without a window and print its log (on a copy of the player's saves unless --data-dir is given).") { toolDataDir, assets, seconds };
+        headless.SetAction(r => HeadlessRun.Run(r.GetValue(assets), r.GetValue(toolDataDir), r.GetValue(seconds)));
 
         var level = OptionValues.Count("--level", "The level to play (1 is the first); it becomes the saved current level.", LevelFromOne);
         var steer = new Option<string?>("--steer") { Description = "A JSON file of timed drags: { \"drags\": [ { \"at\": 1.0, \"dx\": 135, \"seconds\": 0.2 } ] }. Default: the auto-pilot, which collects the good money." };
         var maxSeconds = OptionValues.Seconds("--max-seconds", "Give up after this many seconds of game time.", 120.0);
         var json = new Option<bool>("--json") { Description = "Print the summary as one JSON object." };
         var verbose = new Option<bool>("--verbose") { Description = "Print the game's log while it runs." };
-        var simulate = new Command("simulate", "Play the current level headless, from the loading scene to the victory, and print a summary (exit code 0 on victory).") { dataDir, assets, level, steer, maxSeconds, json, verbose };
-        simulate.SetAction(r => SimulateCommand.Run(r.GetValue(assets), r.GetValue(dataDir), r.GetValue(level), r.GetValue(steer), r.GetValue(maxSeconds), r.GetValue(json), r.GetValue(verbose)));
+        var daily = OptionValues.Day("--daily", "Play the daily challenge of this day instead of the current level.");
+        var simulate = new Command("simulate", "Play the current level headless, from the loading scene to the victory, on a copy of the player's saves unless --data-dir is given, and print a summary (exit code 0 on a victory with no error and the progress saved).") { toolDataDir, assets, level, steer, maxSeconds, json, verbose, daily };
+        simulate.SetAction(r => SimulateCommand.Run(r.GetValue(assets), r.GetValue(toolDataDir), r.GetValue(level), r.GetValue(steer), r.GetValue(maxSeconds), r.GetValue(json), r.GetValue(verbose), r.GetValue(daily)));
 
-        var checkLevels = new Command("check-levels", "Check the designers' data (settings, scenes, every level played by the auto-pilot); exit code 1 when anything is wrong.") { assets };
-        checkLevels.SetAction(r => CheckLevelsCommand.Run(r.GetValue(assets)));
+        var generated = OptionValues.Levels("--generated", "Generated levels instead of the list's: these numbers (21-120), made as the game makes them.");
+        var write = new Option<string?>("--write") { Description = "With --generated: write each generated level as a level file (NAME.json) into this folder.", HelpName = "DIR" };
+        var checkLevels = new Command("check-levels", "Check the designers' data (settings, scenes, every level played by the auto-pilot, the key bindings, the font) on temporary data folders, the player's saves untouched; exit code 1 when anything is wrong.") { assets, generated, write };
+        checkLevels.SetAction(r => CheckLevelsCommand.Run(r.GetValue(assets), r.GetValue(generated), r.GetValue(write)));
 
         var reportLevel = new Option<int?>("--level") { Description = "Report this level only (1 is the first).", HelpName = "N" };
         var reportJson = new Option<bool>("--json") { Description = "Print the rows as a JSON array, one object per level." };
         var chart = new Option<string?>("--chart") { Description = "Write a PNG of the difficulty curve over the levels, and one of the coins against the shop's prices beside it (PATH with -economy before its extension).", HelpName = "PATH" };
         var width = OptionValues.Count("--width", $"Fit the tables to this many columns (at least {LevelReportCommand.MinWidth}; default: the terminal's, {LevelReportCommand.RedirectedWidth} when written to a file).", "--width counts columns from 1.");
         var upgrades = new Option<string?>("--upgrades") { Description = "Play every run as if these shop upgrades were owned: ids and tiers, e.g. head-start:2,finish-bonus:1.", HelpName = "ID:TIER,..." };
-        var levelReport = new Command("level-report", "Play every level headless with several steering strategies and print its balance: run time, decisions, money, forms, finish, coins, flags.") { assets, reportLevel, reportJson, chart, upgrades, width };
-        levelReport.SetAction(r => LevelReportCommand.Run(r.GetValue(assets), r.GetValue(reportLevel), r.GetValue(reportJson), r.GetValue(chart), r.GetValue(upgrades), r.GetValue(width)));
+        var levelReport = new Command("level-report", "Play every level headless with several steering strategies, on temporary data folders (the player's saves untouched), and print its balance: run time, decisions, money, forms, finish, coins, flags.") { assets, reportLevel, reportJson, chart, upgrades, width, generated, write };
+        levelReport.SetAction(r => LevelReportCommand.Run(r.GetValue(assets), r.GetValue(reportLevel), r.GetValue(reportJson), r.GetValue(chart), r.GetValue(upgrades), r.GetValue(width), r.GetValue(generated), r.GetValue(write)));
 
         var resetProgress = new Command("reset-progress", "Delete all saved progress (coins, current level, sound switches).") { dataDir, assets };
         resetProgress.SetAction(r => ToolCommands.ResetProgress(r.GetValue(assets), r.GetValue(dataDir)));
@@ -60,9 +71,9 @@ internal static class LauncherCommands
 
         var window = new WindowOptions();
         var demoWindow = new WindowOptions();
-        var demo = new Command("demo", "Show the renderer's demo scene (every primitive, shadows, fog, gate labels) in the window.") { dataDir, assets };
+        var demo = new Command("demo", "Show the renderer's demo scene (every primitive, shadows, fog, gate labels) in the window, on a copy of the player's saves unless --data-dir is given.") { toolDataDir, assets };
         demoWindow.AddTo(demo);
-        demo.SetAction(r => DesktopRun.Run(r.GetValue(assets), r.GetValue(dataDir), demoWindow.Read(r), DesktopRun.Content.Demo));
+        demo.SetAction(r => DesktopRun.Run(r.GetValue(assets), r.GetValue(toolDataDir), demoWindow.Read(r), DesktopRun.Content.Demo));
 
         var play = new PlayOptions();
         var root = new RootCommand("Fortune Lane, a runner game. With no command, plays the game in a window.") { headless, simulate, checkLevels, levelReport, resetProgress, makeSounds, demo, dataDir, assets };
@@ -103,7 +114,7 @@ internal static class LauncherCommands
 
         private readonly Option<MomentShot[]> screenshotOn = new("--screenshot-on")
         {
-            Description = "Write a PNG of the window at a moment of play: run (halfway to the finish), slide (landed after the finish jump), victory (its card in) or paused (the pause panel over the victory; the game stays paused); repeat for several.",
+            Description = "Write a PNG of the window at a moment of play: run (halfway to the finish), slide (landed after the finish jump), victory (its card in) or paused (the pause panel over the victory; the game stays paused); repeat for several. A PATH with {level} in it is written at every level, its number in place of {level}.",
             HelpName = "MOMENT:PATH",
             Arity = ArgumentArity.ZeroOrMore,
             CustomParser = ParseMoments,

@@ -18,22 +18,10 @@ internal static class LevelReportCommand
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
 
-    public static int Run(string? assets, int? level, bool json, string? chart, string? upgradesText, int? width = null)
+    public static int Run(string? assets, int? level, bool json, string? chart, string? upgradesText, int? width = null, IReadOnlyList<int>? generated = null, string? write = null)
     {
+        GeneratedLevelFiles.RefuseWriteAlone(generated, write);
         var root = GameSetup.AssetRoot(assets);
-        int count = LevelRunSetup.LevelCount(root);
-        if (count == 0)
-        {
-            Console.Error.WriteLine("The level list holds no levels (or Settings/LevelsList cannot be read); run check-levels.");
-            return ExitCodes.Failed;
-        }
-
-        if (level is { } chosen && (chosen < 1 || chosen > count))
-        {
-            Console.Error.WriteLine($"There are {count} levels; --level takes 1 to {count}.");
-            return ExitCodes.Usage;
-        }
-
         if (width < MinWidth)
         {
             Console.Error.WriteLine($"--width: {width} columns is too narrow for the tables (at least {MinWidth}).");
@@ -51,6 +39,42 @@ internal static class LevelReportCommand
             }
         }
 
+        if (generated is not null)
+        {
+            if (level is not null || upgradesText is not null)
+            {
+                Console.Error.WriteLine("--generated reports generated levels as the game plays them: leave out --level and --upgrades.");
+                return ExitCodes.Usage;
+            }
+
+            if (GenerationData.Read(root) is not { } data || data.Problem() is not null)
+            {
+                Console.Error.WriteLine("Generated levels cannot be made with this data; run check-levels --generated.");
+                return ExitCodes.Failed;
+            }
+
+            // The list's levels are played too: the coins run on from the campaign's, and the charts show the curve go on from it.
+            var campaign = Play(root, [.. Enumerable.Range(1, LevelRunSetup.LevelCount(root))], null);
+            var made = PlayGenerated(data, generated);
+            GeneratedLevelFiles.Tell([.. made.Select(m => m.Made)]);
+            GeneratedLevelFiles.Write([.. made.Select(m => m.Made)], write);
+            var all = ReportEconomy.WithRunningCoins([.. campaign, .. made.Select(m => m.Row)], campaign.Count > 0 ? campaign[0].economy.shopPrice : 0);
+            return Print(all[campaign.Count..], json, charts, root, width, all, generated[0]);
+        }
+
+        int count = LevelRunSetup.LevelCount(root);
+        if (count == 0)
+        {
+            Console.Error.WriteLine("The level list holds no levels (or Settings/LevelsList cannot be read); run check-levels.");
+            return ExitCodes.Failed;
+        }
+
+        if (level is { } chosen && (chosen < 1 || chosen > count))
+        {
+            Console.Error.WriteLine($"There are {count} levels; --level takes 1 to {count}.");
+            return ExitCodes.Usage;
+        }
+
         UpgradeSet? upgrades = null;
         if (upgradesText is not null && !LevelsReport.TryReadUpgrades(root, upgradesText, out upgrades, out var error))
         {
@@ -59,6 +83,12 @@ internal static class LevelReportCommand
         }
 
         var rows = Play(root, level is { } one ? [one] : [.. Enumerable.Range(1, count)], upgrades);
+        return Print(rows, json, charts, root, width);
+    }
+
+    /// <param name="chartRows">The rows the charts draw when not only the printed ones (the campaign before generated levels), from <paramref name="firstGenerated"/> on generated.</param>
+    private static int Print(List<LevelBalance> rows, bool json, string[] charts, string root, int? width, List<LevelBalance>? chartRows = null, int? firstGenerated = null)
+    {
         if (json)
         {
             Console.WriteLine(JsonSerializer.Serialize(rows, Json));
@@ -79,10 +109,10 @@ internal static class LevelReportCommand
             }
         }
 
-        if (chart is not null)
+        if (charts.Length > 0)
         {
-            DifficultyChart.Write(rows, charts[0], root);
-            EconomyChart.Write(rows, charts[1], root);
+            DifficultyChart.Write(chartRows ?? rows, charts[0], root, firstGenerated);
+            EconomyChart.Write(chartRows ?? rows, charts[1], root);
             Console.Error.WriteLine($"Charts: {Path.GetFullPath(charts[0])}, {Path.GetFullPath(charts[1])}");
         }
 
@@ -90,23 +120,30 @@ internal static class LevelReportCommand
     }
 
     /// <summary>Plays the levels with a progress line on the error stream, so the table or JSON stays alone on the output.</summary>
-    private static List<LevelBalance> Play(string root, IReadOnlyList<int> levels, UpgradeSet? upgrades)
+    private static List<LevelBalance> Play(string root, IReadOnlyList<int> levels, UpgradeSet? upgrades) =>
+        WithProgress(levels.Count, $"Playing {SteeringStrategies.All.Count} strategies per level", done => LevelsReport.Run(root, levels, (finished, _) => done?.Invoke(finished), upgrades));
+
+    /// <summary>Makes and plays the generated levels, the same way.</summary>
+    private static (MadeLevel Made, LevelBalance Row)[] PlayGenerated(GenerationData data, IReadOnlyList<int> numbers) =>
+        WithProgress(numbers.Count, "Making and checking generated levels", done => GeneratedLevelsTool.Report(data, numbers, done));
+
+    private static T WithProgress<T>(int total, string what, Func<Action<int>?, T> work)
     {
         var progress = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error) });
         if (!progress.Profile.Capabilities.Interactive)
         {
-            return LevelsReport.Run(root, levels, upgrades: upgrades);
+            return work(null);
         }
 
-        List<LevelBalance> rows = [];
+        T result = default!;
         progress.Progress()
             .AutoClear(true)
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn())
             .Start(context =>
             {
-                var task = context.AddTask($"Playing {SteeringStrategies.All.Count} strategies per level", maxValue: levels.Count);
-                rows = LevelsReport.Run(root, levels, (done, _) => task.Value = done, upgrades);
+                var task = context.AddTask(what, maxValue: total);
+                result = work(done => task.Value = done);
             });
-        return rows;
+        return result;
     }
 }

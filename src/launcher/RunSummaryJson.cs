@@ -9,10 +9,16 @@ namespace FortuneLane;
 /// </summary>
 internal static class RunSummaryJson
 {
-    public static string Write(RunSummary summary) => JsonOutput.Text(json =>
+    /// <param name="daily">The day of the daily challenge played, written as "daily" after the level; none for a level of the campaign.</param>
+    public static string Write(RunSummary summary, DateOnly? daily = null) => JsonOutput.Text(json =>
     {
         json.WriteStartObject();
         json.WriteNumber(nameof(summary.level), summary.level);
+        if (daily is { } day)
+        {
+            json.WriteString(nameof(daily), day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         json.WriteBoolean(nameof(summary.victory), summary.victory);
         json.WriteNumber(nameof(summary.coins), summary.coins);
         json.WriteNumber(nameof(summary.coinsAwarded), summary.coinsAwarded);

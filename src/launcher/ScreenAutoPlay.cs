@@ -32,6 +32,40 @@ internal sealed class ScreenAutoPlay(World world, string opener, string screen, 
         options.MapPress is int level ? [new ScreenPress($"the map's level {level} button", () => RowButton<LevelMapRow>(world, r => r.Index == level - 1))] : [],
         0.8f);
 
+    /// <summary>
+    /// Why the presses asked for cannot be made, in one line: presses without their screen
+    /// opened, an id the shop does not sell, a level the map does not have; none when they can
+    /// (or none are asked for). Read from the data before anything is shown.
+    /// </summary>
+    public static string? Problem(GameRunOptions options, string assetRoot)
+    {
+        if (options.ShopPresses.Count > 0 && !options.OpenShop)
+        {
+            return "--shop-press needs --open-shop: the items are pressed in the opened shop.";
+        }
+
+        if (options.MapPress is not null && !options.OpenMap)
+        {
+            return "--map-press needs --open-map: the level is pressed on the opened map.";
+        }
+
+        if (options.ShopPresses.Count == 0 && options.MapPress is null)
+        {
+            return null;
+        }
+
+        var (ids, levels) = LevelRunSetup.ReadData(assetRoot, _ => (global::Shop.Items.Select(item => item.id).ToList(), LevelsList.Instance?.levels.Count ?? 0));
+        foreach (var id in options.ShopPresses)
+        {
+            if (!ids.Contains(id))
+            {
+                return $"--shop-press: '{id}' is not an item of the shop; its items are {string.Join(", ", ids)}.";
+            }
+        }
+
+        return options.MapPress > levels ? $"--map-press: the map has {levels} levels; it takes 1 to {levels}." : null;
+    }
+
     /// <summary>The start screen is up (a level has started); the screen opens once, on the first.</summary>
     public void OnLevelStart()
     {

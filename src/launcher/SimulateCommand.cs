@@ -9,15 +9,19 @@ namespace FortuneLane;
 /// <summary>Plays the current level headless with a steering pilot and prints what happened.</summary>
 internal static class SimulateCommand
 {
-    public static int Run(string? assets, string? dataDirectory, int? level, string? steerFile, double maxSeconds, bool json, bool verbose)
+    public static int Run(string? assets, string? dataDirectory, int? level, string? steerFile, double maxSeconds, bool json, bool verbose, DateOnly? daily = null)
     {
+        if (daily is not null && level is not null)
+        {
+            throw new UsageException("--daily plays the day's challenge, not a level of the list: leave out --level.");
+        }
+
         // The steer file is part of the command line: read it before anything else is touched.
         ISteeringPilot pilot = steerFile is null ? new AutoPilot() : SteerFile.Read(steerFile);
 
-        var sinks = new List<ILogSink>();
         var capture = new CapturingLogSink();
-        sinks.Add(verbose ? new ConsoleLogSink() : capture);
-        using var data = GameSetup.OpenDataFolder(dataDirectory);
+        List<ILogSink> sinks = verbose ? [capture, new ConsoleLogSink()] : [capture];
+        using var data = GameSetup.OpenToolDataFolder(dataDirectory);
         using var host = new HeadlessHost(GameSetup.Options(assets, data.Path, sinks));
         StartupTrace.Mark("world and host made");
 
@@ -26,9 +30,15 @@ internal static class SimulateCommand
         PhysicsWorld.PrepareLibrary(host.World);
         using var signals = ShutdownSignals.Listen(host.RequestStop);
         HeadlessRun.TellPlayer(host.World);
+        var check = new RunCheck(capture);
         if (level is { } chosen)
         {
             LevelSelection.Select(host.World, chosen);
+        }
+
+        if (daily is { } day)
+        {
+            LevelSelection.SelectDaily(host.World, day);
         }
 
         RunSummary summary;
@@ -40,7 +50,7 @@ internal static class SimulateCommand
         catch (InvalidOperationException e) when (signals.Received is null)
         {
             // The first error of the log is the cause (a bad asset names its file and field); the rest follow from it.
-            Console.Error.WriteLine(capture.Messages(LogLevel.Error).FirstOrDefault() ?? e.Message);
+            Console.Error.WriteLine(check.Problem(host.World) ?? e.Message);
             return ExitCodes.Failed;
         }
         catch (InvalidOperationException)
@@ -53,13 +63,20 @@ internal static class SimulateCommand
             return HeadlessRun.Stopped(host, signals);
         }
 
+        if (check.Problem(host.World) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitCodes.Failed;
+        }
+
         if (json)
         {
-            Console.WriteLine(RunSummaryJson.Write(summary));
+            Console.WriteLine(RunSummaryJson.Write(summary, daily));
         }
         else
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Level {summary.level}: {(summary.victory ? "victory" : "no victory")} after {summary.simulatedSeconds:0.00} s of game time."));
+            var what = daily is { } played ? "The daily challenge of " + played.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : $"Level {summary.level}";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {(summary.victory ? "victory" : "no victory")} after {summary.simulatedSeconds:0.00} s of game time."));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Money {summary.money}, form \"{summary.form}\", finish distance {summary.finishDistance:0.00} m."));
             Console.WriteLine($"Coins awarded {summary.coinsAwarded}, coins now {summary.coins}; the next level index is {summary.levelIndexAfter}.");
         }

@@ -106,6 +106,12 @@ internal sealed class WindowSetup : IDisposable
             }
 
             checks.Set();
+            if (openRoad)
+            {
+                // The player's game makes its generated levels on a worker while the one before is played.
+                GeneratedLevels.Current.StartPreparing();
+            }
+
             host = new DesktopHost(made, options with { PauseScreen = GamePauseMenu.Screen(made), Keys = KeyBindingsFile.Read(made) });
             StartupTrace.Mark("world and host made");
             if (openRoad && !StartupRoad.TryOpen(host, out var problem))

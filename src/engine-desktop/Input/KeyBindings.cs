@@ -107,10 +107,10 @@ public sealed class KeyBindings
                 }
 
                 int at = names.FindIndex(n => string.Equals(n, property.Name, StringComparison.OrdinalIgnoreCase));
-                if (at < 0 && (!open || property.Name.Length == 0 || !char.IsAsciiLetter(property.Name[0])))
+                if (at < 0 && (!open || !IsActionName(property.Name)))
                 {
                     throw new FormatException(open
-                        ? $"{source}: \"{property.Name}\" is not a name for an action; an action's name starts with a letter."
+                        ? $"{source}: \"{property.Name}\" is not a name for an action; an action's name is a word of letters and digits, starting with a letter."
                         : $"{source}: \"{property.Name}\" is not an action; the actions are {string.Join(", ", under.names)}.");
                 }
 
@@ -134,6 +134,25 @@ public sealed class KeyBindings
 
             return new KeyBindings([.. names], [.. lists], axes);
         }
+    }
+
+    /// <summary>A word of letters and digits that starts with a letter: "pause, press" names no action, nor two.</summary>
+    private static bool IsActionName(string name)
+    {
+        if (name.Length == 0 || !char.IsAsciiLetter(name[0]))
+        {
+            return false;
+        }
+
+        foreach (char c in name)
+        {
+            if (!char.IsAsciiLetterOrDigit(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void ReadAxes(JsonElement value, string where, List<string> actions, Dictionary<string, (int, int)> axes)

@@ -9,7 +9,8 @@ namespace Engine.Desktop.Overlay;
 /// <summary>
 /// Shows the world's notices to the player (saved progress restored, progress not saved) in a
 /// banner at the bottom of the window, word-wrapped, for <see cref="ShowSeconds"/> of real
-/// time after the last one came; it fades out over its last half second.
+/// time after the last one came; it fades out over its last half second. A standing mark
+/// ("Not saved") stays in the top right corner, under the HUD's top row, while it is set.
 /// </summary>
 internal sealed class NoticeBanner(TextPainter text)
 {
@@ -78,6 +79,23 @@ internal sealed class NoticeBanner(TextPainter text)
             var row = new ScreenRect(card.X + pad, card.Y + pad + (i * lineHeight), card.Width - (2 * pad), lineHeight);
             text.DrawInRect(wrapped[i], row, UITextAlignment.Left, fontSize, Fade(Color.White, alpha), Fade(Shadow, alpha));
         }
+    }
+
+    /// <summary>The standing mark in a small card at the top right, sized like the HUD (its reference screen is 540 × 960).</summary>
+    public void DrawStanding(string? mark, int width, int height)
+    {
+        if (string.IsNullOrEmpty(mark))
+        {
+            return;
+        }
+
+        float scale = Math.Min(width / 540f, height / 960f);
+        float fontSize = MathF.Round(18f * scale);
+        float pad = 10f * scale;
+        float textWidth = text.Measure(mark, fontSize).X;
+        var card = new ScreenRect(width - (18f * scale) - textWidth - (2 * pad), 80f * scale, textWidth + (2 * pad), fontSize * 1.6f);
+        UIShapes.Panel(card, 8f * scale, Card);
+        text.DrawInRect(mark, card, UITextAlignment.Center, fontSize, Color.White, Shadow);
     }
 
     private void Wrap(float maxWidth, float fontSize)

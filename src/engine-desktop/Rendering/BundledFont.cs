@@ -11,7 +11,7 @@ namespace Engine.Desktop.Rendering;
 /// </summary>
 internal sealed class BundledFont : IDisposable
 {
-    public const string AssetPath = "Fonts/DejaVuSans.ttf";
+    public const string AssetPath = DesktopOptions.BundledFontAssetPath;
 
     /// <summary>Pixel size the glyphs are rasterised at.</summary>
     private const int AtlasSize = 96;

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Raylib_cs;
 
 namespace Engine.Desktop.Rendering;
@@ -29,9 +30,13 @@ internal sealed unsafe class FontAtlas
         this.atlas = atlas;
     }
 
-    /// <summary>Starts building the atlas of <paramref name="codepoints"/> at <paramref name="size"/> pixels from the font file; null if the file is missing or unreadable.</summary>
+    /// <summary>
+    /// Starts building the atlas of <paramref name="codepoints"/> at <paramref name="size"/>
+    /// pixels from the font file; null if the file is missing, unreadable or not a font
+    /// (<see cref="FontFileCheck"/>: the native reader is never given a damaged file).
+    /// </summary>
     public static Task<FontAtlas?> Start(string? path, int size, int[] codepoints) =>
-        path is null || !File.Exists(path) ? Task.FromResult<FontAtlas?>(null) : Task.Run(() => Build(path, size, codepoints));
+        path is null || !File.Exists(path) ? Task.FromResult<FontAtlas?>(null) : Task.Run(() => FontFileCheck.Problem(path, path) is null ? Build(path, size, codepoints) : null);
 
     /// <summary>The font with its atlas as a texture (mipmapped); the caller owns it (Raylib's UnloadFont frees it).</summary>
     public Font Upload()

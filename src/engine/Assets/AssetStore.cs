@@ -27,13 +27,18 @@ public sealed class AssetStore
     private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedMessages = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, object?>> assetKinds = [];
+    private readonly Dictionary<Type, (Func<string, object> Make, string Note)> standIns = [];
     private readonly HashSet<string> templatesBeingRead = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string File, string JsonPath), string> absentReferences = [];
     private readonly TypeResolver types;
 
-    internal AssetStore(World world, string? root)
+    private readonly string label;
+
+    internal AssetStore(World world, string? root, string? label = null)
     {
         World = world;
         Root = root is null ? null : Path.GetFullPath(root);
+        this.label = string.IsNullOrEmpty(label) ? "assets" : label.TrimEnd('/', Path.DirectorySeparatorChar);
         types = new TypeResolver(world.Modules);
         Values = new ValueReader(this);
     }
@@ -47,13 +52,22 @@ public sealed class AssetStore
 
     internal ValueReader Values { get; }
 
-    /// <summary>Lets data name assets of another kind (audio clips) by path.</summary>
-    public void RegisterAssetKind<T>(Func<string, T?> load)
+    /// <summary>
+    /// Lets data name assets of another kind (audio clips) by path. With
+    /// <paramref name="standIn"/>, a file of that kind that is missing or cannot be read does
+    /// not fail what names it: the error is logged once, with <paramref name="standInNote"/>
+    /// ("it plays silence"), and the stand-in made for the path is used in its place.
+    /// </summary>
+    public void RegisterAssetKind<T>(Func<string, T?> load, Func<string, T>? standIn = null, string standInNote = "a stand-in is used")
         where T : class
     {
         lock (sync)
         {
             assetKinds[typeof(T)] = path => load(path);
+            if (standIn is not null)
+            {
+                standIns[typeof(T)] = (path => standIn(path), standInNote);
+            }
         }
     }
 
@@ -62,6 +76,14 @@ public sealed class AssetStore
         lock (sync)
         {
             return assetKinds.TryGetValue(type, out load!);
+        }
+    }
+
+    internal bool TryGetStandIn(Type type, out (Func<string, object> Make, string Note) standIn)
+    {
+        lock (sync)
+        {
+            return standIns.TryGetValue(type, out standIn);
         }
     }
 
@@ -155,6 +177,58 @@ public sealed class AssetStore
         {
             ReportOnce(assetPath, e.Message);
             return null;
+        }
+    }
+
+    /// <summary>
+    /// A template read from JSON held in memory, as if it were the file of <paramref name="assetPath"/>
+    /// (a level made by code): the templates it places are read from the folder as usual. It is
+    /// not kept by the store; whoever read it lets it go with <see cref="Release"/>. Throws
+    /// <see cref="AssetDataException"/> on bad data, naming that path.
+    /// </summary>
+    public ObjectTemplate ReadTemplate(string assetPath, ReadOnlyMemory<byte> json)
+    {
+        if (!IsValidAssetPath(assetPath))
+        {
+            throw new ArgumentException($"'{assetPath}' is not a path inside assets/.", nameof(assetPath));
+        }
+
+        var display = DisplayPath(assetPath);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new AssetDataException(display, $"line {(e.LineNumber ?? 0) + 1}", $"well-formed JSON ({e.Message})");
+        }
+
+        using (document)
+        {
+            AssetText.CheckUtf8(display, document.RootElement);
+            lock (sync)
+            {
+                return new ObjectTemplate(this, assetPath, new FileReader(this, display).ReadTemplate(document.RootElement));
+            }
+        }
+    }
+
+    /// <summary>Lets go of a template read from memory: it reads as released, and so does its prototype if one was built.</summary>
+    public void Release(ObjectTemplate template)
+    {
+        lock (sync)
+        {
+            if (templates.TryGetValue(template.AssetPath, out var kept) && ReferenceEquals(kept, template))
+            {
+                throw new InvalidOperationException($"The {template} belongs to the store; only a template read from memory is released.");
+            }
+        }
+
+        template.IsAlive = false;
+        if (template.BuiltPrototype is { } prototype)
+        {
+            World.ReleasePrototype(prototype);
         }
     }
 
@@ -283,11 +357,55 @@ public sealed class AssetStore
         }
     }
 
-    /// <summary>How messages name an asset's file.</summary>
-    internal static string DisplayPath(string assetPath) => $"assets/{assetPath}.json";
+    /// <summary>How messages name an asset's file: under the folder as the designer named it ("assets/Settings/LevelsList.json").</summary>
+    public string DisplayPath(string assetPath, string extension = ".json") => $"{label}/{assetPath}{extension}";
 
     /// <summary>Logs, once per asset, that a reference allowed to be missing named this asset and it could not be read.</summary>
     internal void ReportMissing(string assetPath, string message) => ReportOnce(assetPath, message);
+
+    /// <summary>Keeps why a reference allowed to be missing (file and JSON path) reads as absent.</summary>
+    internal void NoteAbsent(string file, string jsonPath, string message)
+    {
+        lock (sync)
+        {
+            absentReferences[(file, jsonPath)] = message;
+        }
+    }
+
+    /// <summary>
+    /// Why a reference that may be missing, at <paramref name="jsonPath"/> in the asset at
+    /// <paramref name="assetPath"/>, reads as absent ("$.levels[1]" of "Settings/LevelsList":
+    /// its template's file is damaged); none when it was read, or is absent in the data itself.
+    /// </summary>
+    public string? WhyAbsent(string assetPath, string jsonPath)
+    {
+        lock (sync)
+        {
+            return absentReferences.GetValueOrDefault((DisplayPath(assetPath), jsonPath));
+        }
+    }
+
+    /// <summary>
+    /// Lets go of a settings asset, so the next load reads its file again (and the templates it
+    /// names that did not read): a designer's fix is picked up without a new start. Its old
+    /// instance reads as gone.
+    /// </summary>
+    public void Forget(string assetPath)
+    {
+        lock (sync)
+        {
+            if (settings.Remove(assetPath, out var asset) && asset is not null)
+            {
+                asset.IsAlive = false;
+            }
+
+            var file = DisplayPath(assetPath);
+            foreach (var key in absentReferences.Keys.Where(k => k.File == file).ToList())
+            {
+                absentReferences.Remove(key);
+            }
+        }
+    }
 
     private void ReportOnce(string assetPath, string message)
     {

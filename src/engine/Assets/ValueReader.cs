@@ -153,7 +153,14 @@ internal sealed class ValueReader(AssetStore store)
             }
             catch (Exception e) when (e is IOException or FormatException or InvalidDataException)
             {
-                throw Fail(scope, path, $"a readable {type.Name} at '{assetPath}' ({e.Message})", value);
+                var failure = Fail(scope, path, $"a readable {type.Name} at '{assetPath}' ({e.Message})", value);
+                if (!store.TryGetStandIn(type, out var standIn))
+                {
+                    throw failure;
+                }
+
+                store.ReportMissing(assetPath, $"{failure.Message}; {standIn.Note}.");
+                return new ConstantRecipe(standIn.Make(assetPath));
             }
         }
 
@@ -360,6 +367,7 @@ internal sealed class ValueReader(AssetStore store)
         catch (AssetDataException e) when (mayBeMissing)
         {
             store.ReportMissing(templatePath, e.Message);
+            store.NoteAbsent(scope.File, path, e.Message);
             return new ConstantRecipe(null);
         }
     }

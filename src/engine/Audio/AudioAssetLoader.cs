@@ -8,7 +8,8 @@ namespace Engine.Audio;
 /// <c>assets/Audio/Mixer.json</c>) and mixer groups ("Audio/Mixer/FX" is the group FX of that
 /// mixer). A missing file fails with a <see cref="FileNotFoundException"/>, a bad one with an
 /// <see cref="InvalidDataException"/>; the asset store turns both into an error that names
-/// the referring file too. Scene loads may call this from a worker thread.
+/// the referring file too, and a clip into <see cref="Silence"/> (a sound is never worth a
+/// scene). Scene loads may call this from a worker thread.
 /// </summary>
 internal sealed class AudioAssetLoader(AssetStore assets)
 {
@@ -31,6 +32,9 @@ internal sealed class AudioAssetLoader(AssetStore assets)
             return clip;
         }
     }
+
+    /// <summary>What data hears in place of a clip that is missing or cannot be read: a hundredth of a second of silence.</summary>
+    public static AudioClip Silence(string assetPath) => new(LastPart(assetPath), new float[441], 1, 44_100);
 
     public AudioMixer LoadMixer(string assetPath)
     {
@@ -61,12 +65,12 @@ internal sealed class AudioAssetLoader(AssetStore assets)
         var groupName = reference[(slash + 1)..];
         var mixer = LoadMixer(mixerPath);
         return mixer.FindGroup(groupName)
-            ?? throw new InvalidDataException($"assets/{mixerPath}.json has no group '{groupName}' (its groups: {string.Join(", ", mixer.Groups.Select(g => g.Name))}).");
+            ?? throw new InvalidDataException($"{assets.DisplayPath(mixerPath)} has no group '{groupName}' (its groups: {string.Join(", ", mixer.Groups.Select(g => g.Name))}).");
     }
 
     private (string Full, string Display) Locate(string assetPath, string extension)
     {
-        var display = $"assets/{assetPath}{extension}";
+        var display = assets.DisplayPath(assetPath, extension);
         if (assets.Root is null)
         {
             throw new FileNotFoundException($"{display} cannot be read: this world has no asset folder.", display);

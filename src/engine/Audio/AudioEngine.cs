@@ -77,7 +77,7 @@ public sealed partial class AudioEngine : IFrameService
 
         var engine = new AudioEngine(world, voiceCapacity);
         world.AddFrameService(engine);
-        world.Assets.RegisterAssetKind<AudioClip>(engine.loader.LoadClip);
+        world.Assets.RegisterAssetKind<AudioClip>(engine.loader.LoadClip, AudioAssetLoader.Silence, "it plays silence");
         world.Assets.RegisterAssetKind<AudioMixer>(engine.loader.LoadMixer);
         world.Assets.RegisterAssetKind<AudioMixerGroup>(engine.loader.LoadGroup);
         return engine;

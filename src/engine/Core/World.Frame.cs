@@ -72,6 +72,7 @@ public sealed partial class World
             Scenes.ApplyDueLoads();
             ApplyPendingDestroys();
             Preferences.FlushIfChanged();
+            saveNotices.Update();
         }
         finally
         {

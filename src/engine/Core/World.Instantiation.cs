@@ -80,7 +80,7 @@ public sealed partial class World
         var assignments = new List<Action>();
         var root = BlueprintBuilder.Build(this, template.Blueprint, new BuildContext(), assignments);
         root.Template = template;
-        BlueprintBuilder.Assign(assignments, AssetStore.DisplayPath(template.AssetPath));
+        BlueprintBuilder.Assign(assignments, Assets.DisplayPath(template.AssetPath));
         return root;
     }
 

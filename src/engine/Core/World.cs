@@ -29,6 +29,8 @@ public sealed partial class World : IDisposable
     private readonly List<IFixedStepSimulation> simulations = [];
     private readonly List<IFrameService> frameServices = [];
     private readonly List<ILogSink> ownedSinks = [];
+    private readonly SaveNotices saveNotices;
+    private readonly FileLogSink? logFile;
     private long nextSequence;
 
     public World(WorldOptions? options = null)
@@ -44,7 +46,7 @@ public sealed partial class World : IDisposable
         Files = new FileWriteQueue(Options.BackgroundSaves);
         if (Options.LogToFile && Options.SaveData)
         {
-            var fileSink = new FileLogSink(Path.Combine(DataDirectory, "log.txt"));
+            var fileSink = logFile = new FileLogSink(Path.Combine(DataDirectory, "log.txt"));
             ownedSinks.Add(fileSink);
             if (!string.IsNullOrEmpty(Options.LogHeading))
             {
@@ -68,7 +70,9 @@ public sealed partial class World : IDisposable
             PlayerNotices.Of(this).Post(notice);
         }
 
-        Assets = new AssetStore(this, Options.AssetRoot);
+        saveNotices = new SaveNotices(this);
+
+        Assets = new AssetStore(this, Options.AssetRoot, Options.AssetLabel);
         Scenes = new SceneManager(this);
         Pointer = new PointerRouter(this);
         AudioEngine.Install(this);
@@ -107,6 +111,9 @@ public sealed partial class World : IDisposable
     public ProgramModules Modules { get; }
 
     public string DataDirectory { get; }
+
+    /// <summary>The file the log is written to; none when the world keeps no log file or it could not be written.</summary>
+    public string? LogFilePath => logFile is { WritesFile: true } ? logFile.Path : null;
 
     /// <summary>The thread that drives the world: the one that made it, or the one it was handed to.</summary>
     public int MainThreadId { get; private set; }
@@ -232,7 +239,10 @@ public sealed partial class World : IDisposable
     private static void SetCurrent(World world)
     {
         threadCurrent = world;
-        processCurrent = world;
+        if (!world.Options.OwnThreadOnly)
+        {
+            processCurrent = world;
+        }
     }
 
     /// <summary>Ends the world: every object is destroyed, preferences are saved, sinks closed.</summary>

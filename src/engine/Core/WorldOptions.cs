@@ -9,6 +9,9 @@ public sealed record WorldOptions
     /// <summary>The designers' data folder (the repository's <c>assets/</c>).</summary>
     public string? AssetRoot { get; init; }
 
+    /// <summary>How messages name the designers' data folder (the folder as a designer gave it); none: "assets".</summary>
+    public string? AssetLabel { get; init; }
+
     /// <summary>The persistent data folder (preferences, records, the log file).</summary>
     public string? DataDirectory { get; init; }
 
@@ -50,6 +53,13 @@ public sealed record WorldOptions
 
     /// <summary>Objects the program hands the world for its code to find by type (<see cref="World.Service{T}"/>), such as a publisher's SDK.</summary>
     public IReadOnlyList<object> Services { get; init; } = [];
+
+    /// <summary>
+    /// A world run beside the process's own (a tool's or a worker's): current on the thread that
+    /// made it only, never for threads that chose no world, so it never stands in for the
+    /// process's world there.
+    /// </summary>
+    public bool OwnThreadOnly { get; init; }
 
     /// <summary>The log file's first line (the program's name and version), so every report says which build wrote it.</summary>
     public string? LogHeading { get; init; }

@@ -23,6 +23,12 @@ public interface IPauseScreen
     /// <summary>One paused frame's input; true when the player asked to go on.</summary>
     bool Update(in MenuInput input);
 
+    /// <summary>
+    /// The pause keys were pressed while the screen is open: true when it stepped back within
+    /// itself (out of a question it was asking), false when the game should go on.
+    /// </summary>
+    bool StepBack();
+
     /// <summary>The game goes on: the screen is hidden.</summary>
     void Close();
 }

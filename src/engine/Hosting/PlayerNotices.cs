@@ -30,6 +30,9 @@ public sealed class PlayerNotices
 
     public bool HasPending => pending.Count > 0;
 
+    /// <summary>A short mark the host keeps on screen for as long as it is set ("Not saved"); none most of the time.</summary>
+    public string? Standing { get; set; }
+
     public void Post(string message)
     {
         pending.Add(message);

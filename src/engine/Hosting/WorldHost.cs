@@ -16,10 +16,15 @@ namespace Engine.Hosting;
 /// </summary>
 public abstract class WorldHost : IDisposable
 {
+    private readonly HostRequests requests;
     private bool stopRequested;
     private bool finished;
 
-    protected WorldHost(World world) => World = world ?? throw new ArgumentNullException(nameof(world));
+    protected WorldHost(World world)
+    {
+        World = world ?? throw new ArgumentNullException(nameof(world));
+        requests = HostRequests.Of(world);
+    }
 
     public World World { get; }
 
@@ -29,8 +34,8 @@ public abstract class WorldHost : IDisposable
     /// <summary>Frames run to the end: drawn in a window, done headless.</summary>
     public int FramesPresented { get; private set; }
 
-    /// <summary>A stop was asked for (from any thread, a signal too): no frame starts after the one under way.</summary>
-    public bool StopRequested => Volatile.Read(ref stopRequested);
+    /// <summary>A stop was asked for (from any thread, a signal too, or by the game through its world's <see cref="HostRequests"/>): no frame starts after the one under way.</summary>
+    public bool StopRequested => Volatile.Read(ref stopRequested) || requests.StopPending;
 
     /// <summary>Runs every frame that ticks, just before the tick, after the host's input: where a pilot queues its input.</summary>
     public event Action? BeforeTick;

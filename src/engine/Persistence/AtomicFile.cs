@@ -4,8 +4,9 @@ namespace Engine.Persistence;
 /// Replaces a file's content as a whole: the new bytes go to a temporary file beside it,
 /// are flushed to the disk, and the temporary file is renamed over the old one; then the
 /// folder is synced so the rename itself survives a power loss. A crash at any point leaves
-/// either the old file or the new one, never a mix. Asked to, it keeps the file being
-/// replaced as a last good copy beside it.
+/// either the old file or the new one, never a mix. Asked to, it then keeps a last good copy
+/// beside the file: the new content as the file reads back, written the same way, so the copy
+/// always holds the newest state that reached the disk whole.
 /// </summary>
 public class AtomicFile
 {
@@ -13,7 +14,11 @@ public class AtomicFile
 
     public void Write(string path, ReadOnlySpan<byte> content) => Write(path, content, lastGoodPath: null);
 
-    /// <summary>Replaces the file; with <paramref name="lastGoodPath"/>, the content it had is kept there once the new one is in place.</summary>
+    /// <summary>
+    /// Replaces the file; with <paramref name="lastGoodPath"/>, the file is read back and its
+    /// content kept there too. Throws when either cannot be written whole; a file that was in
+    /// place before a failed write is left as it was.
+    /// </summary>
     public void Write(string path, ReadOnlySpan<byte> content, string? lastGoodPath)
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -22,32 +27,35 @@ public class AtomicFile
             Directory.CreateDirectory(directory);
         }
 
+        Replace(path, content, directory);
+        if (lastGoodPath is null)
+        {
+            return;
+        }
+
+        var written = File.ReadAllBytes(path);
+        if (!content.SequenceEqual(written))
+        {
+            throw new IOException($"{path} did not read back as it was written.");
+        }
+
+        Replace(lastGoodPath, written, directory);
+    }
+
+    /// <summary>Moves the finished temporary file into place.</summary>
+    protected virtual void Commit(string temporaryPath, string path) => File.Move(temporaryPath, path, overwrite: true);
+
+    private void Replace(string path, ReadOnlySpan<byte> content, string? directory)
+    {
         var temporary = path + ".tmp";
-        var keptTemporary = lastGoodPath is null ? null : lastGoodPath + ".tmp";
         try
         {
             WriteAndFlush(temporary, content);
-            bool keep = keptTemporary is not null && File.Exists(path);
-            if (keep)
-            {
-                WriteAndFlush(keptTemporary!, File.ReadAllBytes(path));
-            }
-
             Commit(temporary, path);
-            if (keep)
-            {
-                // Only after the new file is in place: a failed write leaves the folder as it was.
-                File.Move(keptTemporary!, lastGoodPath!, overwrite: true);
-            }
         }
         catch
         {
             TryDelete(temporary);
-            if (keptTemporary is not null)
-            {
-                TryDelete(keptTemporary);
-            }
-
             throw;
         }
 
@@ -56,9 +64,6 @@ public class AtomicFile
             UnixFiles.SyncFolder(directory);
         }
     }
-
-    /// <summary>Moves the finished temporary file into place.</summary>
-    protected virtual void Commit(string temporaryPath, string path) => File.Move(temporaryPath, path, overwrite: true);
 
     private static void WriteAndFlush(string path, ReadOnlySpan<byte> content)
     {

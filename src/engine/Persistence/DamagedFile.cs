@@ -10,7 +10,12 @@ namespace Engine.Persistence;
 public static class DamagedFile
 {
     /// <summary>The name it now has, or null (with the reason) when it could not be moved.</summary>
-    public static string? MoveAside(string path, out string? problem)
+    public static string? MoveAside(string path, out string? problem) => PutAside(path, move: true, out problem);
+
+    /// <summary>Keeps a copy under such a name, the file staying where it is (it is still read, in part); the copy's name, or null with the reason.</summary>
+    public static string? CopyAside(string path, out string? problem) => PutAside(path, move: false, out problem);
+
+    private static string? PutAside(string path, bool move, out string? problem)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = $"{path}.damaged-{stamp}";
@@ -21,7 +26,15 @@ public static class DamagedFile
 
         try
         {
-            File.Move(path, aside);
+            if (move)
+            {
+                File.Move(path, aside);
+            }
+            else
+            {
+                File.Copy(path, aside);
+            }
+
             problem = null;
             return aside;
         }

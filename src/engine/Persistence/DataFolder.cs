@@ -13,6 +13,9 @@ public sealed class DataFolder : IDisposable
     /// <summary>The files the game reads and writes in the folder, which must be plain files when present.</summary>
     private static readonly string[] KnownFiles = ["log.txt", "log.txt.previous", PreferenceStore.FileName, PreferenceStore.FileName + PreferenceStore.LastGoodSuffix, "analytics.jsonl"];
 
+    /// <summary>What a copy of the player's saves leaves out: the hold itself, the logs and the analytics lines of their runs.</summary>
+    private static readonly string[] NotSaves = [LockFileName, "log.txt", "log.txt.previous", "analytics.jsonl"];
+
     private readonly FileStream lockFile;
 
     private DataFolder(string path, FileStream lockFile)
@@ -23,8 +26,50 @@ public sealed class DataFolder : IDisposable
 
     public string Path { get; }
 
+    /// <summary>True for a throwaway copy of the player's saves (<see cref="OpenCopyOf"/>), deleted when released.</summary>
+    public bool IsCopy { get; private init; }
+
+    /// <summary>
+    /// A new folder under the system's temporary folder holding a copy of the saves in
+    /// <paramref name="playerFolder"/> (none when it has none), taken like any data folder:
+    /// a tool plays on it and the player's own files are only read. Deleted on disposal.
+    /// </summary>
+    public static DataFolder OpenCopyOf(string playerFolder)
+    {
+        var copy = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "fl-saves-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        try
+        {
+            if (Directory.Exists(playerFolder))
+            {
+                foreach (var file in Directory.GetFiles(playerFolder))
+                {
+                    var name = System.IO.Path.GetFileName(file);
+                    if (Array.IndexOf(NotSaves, name) < 0 && !name.EndsWith(".tmp", StringComparison.Ordinal) && UnixFiles.IsPlainFile(file))
+                    {
+                        File.Copy(file, System.IO.Path.Combine(copy, name));
+                    }
+                }
+            }
+
+            return Open(copy, isCopy: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DeleteCopy(copy);
+            throw new DataFolderException($"The player's saves in {playerFolder} could not be copied to {copy}: {e.Message}");
+        }
+        catch
+        {
+            DeleteCopy(copy);
+            throw;
+        }
+    }
+
     /// <summary>Checks the folder (making it when missing) and takes it; throws <see cref="DataFolderException"/> otherwise.</summary>
-    public static DataFolder Open(string path)
+    public static DataFolder Open(string path) => Open(path, isCopy: false);
+
+    private static DataFolder Open(string path, bool isCopy)
     {
         path = System.IO.Path.GetFullPath(path);
         if (File.Exists(path))
@@ -72,7 +117,7 @@ public sealed class DataFolder : IDisposable
             throw new DataFolderException(problem);
         }
 
-        return new DataFolder(path, stream);
+        return new DataFolder(path, stream) { IsCopy = isCopy };
     }
 
     private static string? FindProblem(string path)
@@ -105,7 +150,25 @@ public sealed class DataFolder : IDisposable
         return null;
     }
 
-    public void Dispose() => lockFile.Dispose();
+    public void Dispose()
+    {
+        lockFile.Dispose();
+        if (IsCopy)
+        {
+            DeleteCopy(Path);
+        }
+    }
+
+    private static void DeleteCopy(string path)
+    {
+        try
+        {
+            Directory.Delete(path, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
 
     // EWOULDBLOCK from the lock on Unix (11, or 35 on macOS); ERROR_SHARING_VIOLATION (32) on Windows.
     private static bool IsSharingViolation(IOException e) => (e.HResult & 0xFFFF) is 11 or 35 or 32;

@@ -10,15 +10,16 @@ namespace Engine.Persistence;
 /// Small typed values (int, float, text) under string keys, kept in memory and written to
 /// one JSON file in the data folder. A changed store is handed to the world's file writer at
 /// the end of the frame, and written on exit, through <see cref="AtomicFile"/>; each
-/// successful write keeps the file it replaced as the last good copy. A file that cannot be
+/// successful write keeps what it wrote as the last good copy too. A file that cannot be
 /// read is moved aside and reported once, and the last good copy is restored (the store
-/// starts empty only when there is none); <see cref="PlayerNotice"/> then says so.
+/// starts empty only when there is none); <see cref="PlayerNotice"/> then says so. A write
+/// that fails is retried until one succeeds; <see cref="SaveProblem"/> says why meanwhile.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
-    /// <summary>Ends the name of the copy of the file as it was before the last successful write.</summary>
+    /// <summary>Ends the name of the copy of what the last successful write put in the file.</summary>
     public const string LastGoodSuffix = ".last-good";
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
@@ -29,6 +30,7 @@ public sealed class PreferenceStore
     private readonly Action<Exception?> onWritten;
     private bool dirty;
     private bool failureReported;
+    private Exception? lastFailure;
     private Exception? backgroundFailure;
     private int backgroundSuccess;
 
@@ -50,7 +52,7 @@ public sealed class PreferenceStore
 
     public string FilePath { get; }
 
-    /// <summary>The copy kept of the file as it was before the last successful write.</summary>
+    /// <summary>The copy kept of what the last successful write put in the file.</summary>
     public string LastGoodPath => FilePath + LastGoodSuffix;
 
     public AtomicFile Writer { get; set; }
@@ -70,6 +72,12 @@ public sealed class PreferenceStore
     public string? DamagedFileKeptAt { get; private set; }
 
     public bool HasUnsavedChanges => dirty;
+
+    /// <summary>
+    /// Why the last write failed, in words for the player ("the disk is full"); none while
+    /// the file holds the store or nothing has failed since the last write that succeeded.
+    /// </summary>
+    public string? SaveProblem => lastFailure is null ? null : WriteFailure.Describe(lastFailure);
 
     public int Count => entries.Count;
 
@@ -155,7 +163,7 @@ public sealed class PreferenceStore
         {
             Writer.Write(FilePath, Serialize(), LastGoodPath);
             dirty = false;
-            failureReported = false;
+            Succeeded();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -187,12 +195,19 @@ public sealed class PreferenceStore
         }
         else if (Interlocked.Exchange(ref backgroundSuccess, 0) == 1)
         {
-            failureReported = false;
+            Succeeded();
         }
+    }
+
+    private void Succeeded()
+    {
+        failureReported = false;
+        lastFailure = null;
     }
 
     private void ReportFailure(Exception e)
     {
+        lastFailure = e;
         if (!failureReported)
         {
             failureReported = true;

@@ -56,6 +56,10 @@ public static class GameWorlds
 
             // The runs share the process: a full collection after one run's scene load would stop every other run.
             CollectAfterSceneLoads = false,
+
+            // Runs may go on beside the player's own world (a generated level checked on a worker):
+            // each is current on its own thread only, so it never stands in for the player's elsewhere.
+            OwnThreadOnly = true,
         };
 
     /// <summary>A test's world, on a data folder the test chooses, reporting to <paramref name="analytics"/> when given.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Logging;
+using Engine.Persistence;
 using Trellis.Miscellaneous;
 using Trellis.Systems.Progress;
 using Trellis.Systems.Resources;
@@ -33,7 +34,7 @@ public sealed class Shop
         {
             if (string.Equals(owned.id, item.id, StringComparison.Ordinal))
             {
-                return Math.Min(owned.tiers, item.Tiers);
+                return Math.Clamp(owned.tiers, 0, item.Tiers);
             }
         }
 
@@ -103,15 +104,24 @@ public sealed class Shop
             return false;
         }
 
+        var kept = Snapshot();
         Own(item);
         if (item.kind.IsOutfit())
         {
             SetWorn(item.kind, item.id);
         }
 
-        reason = string.Empty;
-        Save();
-        return true;
+        var problem = Save();
+        if (problem is not null)
+        {
+            // What cannot be kept is not sold: the record and the coins are as they were.
+            Restore(kept);
+            resources.AddResource<Coins>(price);
+        }
+
+        Changed?.Invoke();
+        reason = problem is null ? string.Empty : $"{item.name} was not bought: the purchase could not be saved ({problem}). Your coins are kept.";
+        return problem is null;
     }
 
     /// <summary>The worn piece of an outfit slot, if any.</summary>
@@ -119,17 +129,28 @@ public sealed class Shop
 
     public bool IsWorn(ShopItem item) => string.Equals(WornId(item.kind), item.id, StringComparison.Ordinal);
 
-    /// <summary>Puts an owned outfit piece on, or takes it off when it is worn; false for anything else.</summary>
-    public bool ToggleWorn(ShopItem item)
+    /// <summary>Puts an owned outfit piece on, or takes it off when it is worn; false for anything else, or (with the reason) when the change could not be saved.</summary>
+    public bool ToggleWorn(ShopItem item) => ToggleWorn(item, out _);
+
+    public bool ToggleWorn(ShopItem item, out string reason)
     {
+        reason = string.Empty;
         if (!item.kind.IsOutfit() || !IsOwned(item))
         {
             return false;
         }
 
+        var before = WornId(item.kind);
         SetWorn(item.kind, IsWorn(item) ? string.Empty : item.id);
-        Save();
-        return true;
+        var problem = Save();
+        if (problem is not null)
+        {
+            SetWorn(item.kind, before);
+            reason = $"The outfit could not be changed: it could not be saved ({problem}).";
+        }
+
+        Changed?.Invoke();
+        return problem is null;
     }
 
     private static int Coins => ResourcesSystem.Instance?.GetResourceCount<Coins>() ?? 0;
@@ -168,8 +189,10 @@ public sealed class Shop
         }
     }
 
-    private void Save()
+    /// <summary>Writes the record; why it could not be written (for the player), or none.</summary>
+    private string? Save()
     {
+        string? problem = null;
         try
         {
             Record.SaveToJSON();
@@ -177,8 +200,22 @@ public sealed class Shop
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The shop record could not be saved: {e.Message}");
+            problem = WriteFailure.Describe(e);
         }
 
-        Changed?.Invoke();
+        return problem;
+    }
+
+    /// <summary>What the record holds now: the owned items (copied) and the worn piece of every outfit slot.</summary>
+    private (OwnedItem[] Owned, (ShopItemKind Slot, string Id)[] Worn) Snapshot() =>
+        ([.. Record.owned.Select(o => new OwnedItem { id = o.id, tiers = o.tiers })], [.. Enum.GetValues<ShopItemKind>().Where(k => k.IsOutfit()).Select(k => (k, WornId(k)))]);
+
+    private void Restore((OwnedItem[] Owned, (ShopItemKind Slot, string Id)[] Worn) snapshot)
+    {
+        Record.owned = [.. snapshot.Owned];
+        foreach (var (slot, id) in snapshot.Worn)
+        {
+            SetWorn(slot, id);
+        }
     }
 }

@@ -17,7 +17,7 @@ public sealed class VictoryXP : SceneComponent
 
     public float xpPerMetre = 2f;
 
-    /// <summary>The XP the last victory granted; -1 before one.</summary>
+    /// <summary>The XP the last victory really added (up to the XP's limit); -1 before one.</summary>
     public int LastXP { get; private set; } = -1;
 
     /// <summary>The progress level before the last victory's XP, and after it.</summary>
@@ -51,8 +51,10 @@ public sealed class VictoryXP : SceneComponent
         }
 
         float distance = World.FindFirstActive<VictoryReward>()?.LastDistance ?? 0f;
-        LastXP = Amount(baseXP, xpPerLevel, xpPerMetre, level.Number, distance);
-        rewards.GiveReward(new RewardStruct(RewardType.XP, LastXP));
+        int amount = Amount(baseXP, xpPerLevel, xpPerMetre, level.Number, distance);
+        LastXP = 0;
+        rewards.GiveReward(new RewardStruct(RewardType.XP, amount));
+        LastXP = rewards.LastAdded.Count > 0 ? rewards.LastAdded[0] : 0;
         LevelAfter = progress.CurrentProgressLevel;
     }
 }

@@ -11,6 +11,9 @@ namespace FortuneLane;
 /// </summary>
 internal static class CommandGuard
 {
+    /// <summary>The log file the last unexpected error was written to, if any.</summary>
+    private static string? loggedTo;
+
     public static int Run(Func<int> command)
     {
         try
@@ -40,8 +43,9 @@ internal static class CommandGuard
         }
         catch (Exception e) when (LogUnexpected(e))
         {
-            // The filter ran first, while the world and its log file were still open.
-            return Fail($"Fortune Lane stopped on an unexpected error: {e.GetType().Name}: {OneLine(e.Message)} (the log has the details).", ExitCodes.Failed);
+            // The filter ran first, while the world and its log file were still open; the line names the log only when one holds the details.
+            var details = loggedTo is { } log ? $" (the log {log} has the details)" : string.Empty;
+            return Fail($"Fortune Lane stopped on an unexpected error: {e.GetType().Name}: {OneLine(e.Message)}{details}.", ExitCodes.Failed);
         }
     }
 
@@ -58,9 +62,11 @@ internal static class CommandGuard
     private static bool LogUnexpected(Exception e)
     {
         // Only the game's own log: before a world runs there is no log file, and the console gets the one line.
+        loggedTo = null;
         if (World.CurrentOrNull is { IsDisposed: false } world)
         {
             world.Log.Error($"Unhandled exception: {e}");
+            loggedTo = world.LogFilePath;
         }
 
         return true;

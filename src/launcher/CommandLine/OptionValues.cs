@@ -34,6 +34,64 @@ internal static class OptionValues
         CustomParser = r => ParseSeconds(r, name, defaultValue),
     };
 
+    /// <summary>Level numbers from 1: one ("25") or a range ("21-120"), at most <see cref="MaxRange"/> of them.</summary>
+    public static Option<IReadOnlyList<int>?> Levels(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "N-M",
+        CustomParser = r => ParseLevels(r, name),
+    };
+
+    /// <summary>A calendar day written YYYY-MM-DD.</summary>
+    public static Option<DateOnly?> Day(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "YYYY-MM-DD",
+        CustomParser = r => ParseDay(r, name),
+    };
+
+    /// <summary>The most levels one command makes: a few minutes of the machine's time each thousand.</summary>
+    public const int MaxRange = 10_000;
+
+    private static IReadOnlyList<int>? ParseLevels(ArgumentResult result, string name)
+    {
+        var text = Token(result);
+        int dash = text.IndexOf('-', 1 < text.Length ? 1 : 0);
+        var first = dash < 0 ? text : text[..dash];
+        var last = dash < 0 ? text : text[(dash + 1)..];
+        if (!int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out int from) || !int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out int to))
+        {
+            result.AddError($"{name}: '{text}' is not a level number or a range of them, such as 21-120.");
+            return null;
+        }
+
+        if (from < 1 || to < from || to - from >= MaxRange)
+        {
+            result.AddError($"{name}: {text} is out of range: levels count from 1, the first no higher than the last, at most {MaxRange} of them.");
+            return null;
+        }
+
+        var numbers = new int[to - from + 1];
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            numbers[i] = from + i;
+        }
+
+        return numbers;
+    }
+
+    private static DateOnly? ParseDay(ArgumentResult result, string name)
+    {
+        var text = Token(result);
+        if (!DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+        {
+            result.AddError($"{name}: '{text}' is not a day written YYYY-MM-DD.");
+            return null;
+        }
+
+        return day;
+    }
+
     private static int? ParseCount(ArgumentResult result, string name, string fromOneMessage)
     {
         var text = Token(result);

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using ScottPlot;
 
 namespace FortuneLane.Reports;
@@ -67,7 +68,8 @@ internal static class ChartFile
     public static Plot NewPlot(string assetRoot)
     {
         var font = Path.Combine(assetRoot, "Fonts", "DejaVuSans.ttf");
-        if (File.Exists(font))
+        // A damaged font is not handed to the drawing library, which may not survive it.
+        if (File.Exists(font) && FontFileCheck.Problem(font, font) is null)
         {
             Fonts.AddFontFile(FontName, font);
         }

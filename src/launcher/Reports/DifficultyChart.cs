@@ -2,10 +2,13 @@ using ScottPlot;
 
 namespace FortuneLane.Reports;
 
-/// <summary>Draws the difficulty curve over the levels as a PNG, with the decisions' density beside it.</summary>
+/// <summary>
+/// Draws the difficulty curve over the levels as a PNG, with the decisions' density beside it;
+/// a line marks where generated levels take over from the list's, when they do.
+/// </summary>
 internal static class DifficultyChart
 {
-    public static void Write(IReadOnlyList<LevelBalance> rows, string path, string assetRoot)
+    public static void Write(IReadOnlyList<LevelBalance> rows, string path, string assetRoot, int? firstGenerated = null)
     {
         var plot = ChartFile.NewPlot(assetRoot);
         var levels = new double[rows.Count];
@@ -28,6 +31,14 @@ internal static class DifficultyChart
         decisions.LinePattern = LinePattern.Dashed;
         decisions.MarkerSize = 6;
         decisions.Axes.YAxis = plot.Axes.Right;
+
+        if (firstGenerated is { } first)
+        {
+            var start = plot.Add.VerticalLine(first - 0.5);
+            start.LegendText = $"generated levels from {first} on";
+            start.LinePattern = LinePattern.Dotted;
+            start.LineWidth = 2;
+        }
 
         plot.Title("Fortune Lane: difficulty over the levels");
         plot.YLabel("difficulty (%)");

@@ -56,7 +56,10 @@ public sealed class LevelMapWindowTests : IDisposable
         Assert.True(view.Offset > 0f, "the map did not open scrolled to the current level");
         Assert.True(Within(Rect(map.Rows[7]), Rect(view)), "the current level is not in view");
 
-        // The d-pad down: first the front-most button (Back), then the list from its top, scrolled into view.
+        // The d-pad down: first the front-most button (Back), then the list from its top (the daily
+        // challenge's row above the levels), scrolled into view.
+        pad.Press(GamepadButton.LeftFaceDown);
+        Frames(1);
         pad.Press(GamepadButton.LeftFaceDown);
         Frames(1);
         pad.Press(GamepadButton.LeftFaceDown);

@@ -7,14 +7,20 @@ using Engine.Effects;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Persistence;
+using Engine.UI;
 using FortuneLane;
+using Raylib_cs;
 using Trellis.Miscellaneous;
 using Trellis.Systems.Sound;
 using Xunit.Abstractions;
 
 namespace Desktop.Tests.Game;
 
-/// <summary>The pause screen over the real game: the game stands still under it, its switches save at once, and it goes on.</summary>
+/// <summary>
+/// The pause screen over the real game: the game stands still under it, its switches save at
+/// once, and it goes on; the keys reach Restart level (the level begins again) and Quit, which
+/// asks first (the pause keys and Cancel go back) and then ends the window's run.
+/// </summary>
 public sealed class PauseScreenWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "fl-pause-" + Guid.NewGuid().ToString("N"));
@@ -33,22 +39,8 @@ public sealed class PauseScreenWindowTests(ITestOutputHelper output) : IDisposab
         Skip.IfNot(DesktopHost.TryFindDisplay(out var reason), reason);
         var shot = Path.Combine(RepositoryFiles.Screenshots, "game-paused.png");
         File.Delete(shot);
-        using var world = new World(GameWorlds.Test(RepositoryFiles.Assets, dataDir, [new CapturingLogSink()]));
-        var screen = GamePauseMenu.Screen(world);
-        using var host = new DesktopHost(world, new DesktopOptions { WindowSize = new(540, 960), PauseScreen = screen, FontPath = RepositoryFiles.Font, Keys = RepositoryFiles.ShippedKeys });
-        using var session = new GameSession(host);
-        StartupRoad.Open(host);
-        try
-        {
-            host.Open();
-        }
-        catch (DesktopUnavailableException e)
-        {
-            Skip.If(true, e.Message);
-        }
-
-        Assert.True(session.RunUntil(GameMilestone.LevelBegun, 10), "The level did not begin.");
-        host.RunUntil(() => world.Clock.Time >= 2f, 10);
+        using var game = Begin(540, 960, seconds: 2f);
+        var (world, screen, host) = (game.World, game.Screen, game.Host);
         Assert.Equal(host.AudioStreaming, AudioEngine.Of(world).OutputAttached);
         host.SetPaused(true);
         host.RunFrame();
@@ -67,12 +59,12 @@ public sealed class PauseScreenWindowTests(ITestOutputHelper output) : IDisposab
         Assert.True(host.IsPaused);
         Assert.Equal(pausedAt, world.Clock.Time);
         var menu = screen.Menu;
-        Assert.Equal(["Resume", "Sound", "Music", "Camera shake"], Enumerable.Range(0, menu.Count).Select(menu.Label));
-        menu.SetVolume(2, 0.4f);
+        Assert.Equal(["Resume", "Restart level", "Sound", "Music", "Camera shake", "Quit"], Enumerable.Range(0, menu.Count).Select(menu.Label));
+        menu.SetVolume(3, 0.4f);
         Assert.Equal(0.4f, SoundSystem.Instance!.MusicVolume);
-        Assert.Null(menu.VolumeOf(3));
-        Assert.False(menu.Activate(1));
-        Assert.False(menu.Activate(3));
+        Assert.Null(menu.VolumeOf(4));
+        Assert.False(menu.Activate(2));
+        Assert.False(menu.Activate(4));
         host.RunFrame();
         var saved = new PreferenceStore(world.Preferences.FilePath, new PlatformLog());
         Assert.Equal(0, saved.GetInt("SoundOn", 1));
@@ -108,5 +100,127 @@ public sealed class PauseScreenWindowTests(ITestOutputHelper output) : IDisposab
         Assert.True(white > 100, $"Only {white} white pixels of the title.");
         float corner = ScreenshotProbe.Brightness(image, new System.Numerics.Vector2(10f, 10f));
         Assert.True(corner < 110f, $"The frozen game is not dimmed ({corner:0}).");
+    }
+
+    public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 1280, 720 }, { 1920, 1080 } };
+
+    [SkippableTheory]
+    [MemberData(nameof(Sizes))]
+    public void Restart_level_and_quit_are_on_screen_and_the_keys_reach_them(int width, int height)
+    {
+        Skip.IfNot(DesktopHost.TryFindDisplay(out var reason), reason);
+        string size = $"{width}x{height}";
+        var menuShot = Path.Combine(RepositoryFiles.Screenshots, $"pause-menu-{size}.png");
+        var questionShot = Path.Combine(RepositoryFiles.Screenshots, $"pause-quit-{size}.png");
+        using var game = Begin(width, height, seconds: 1f, pauseOnFocusLoss: false);
+        var (screen, host, session) = (game.Screen, game.Host, game.Session);
+        var menu = screen.Menu;
+
+        void Tap(KeyboardKey key)
+        {
+            QuickKeys.Tap(key);
+            host.RunFrame();
+        }
+
+        Tap(KeyboardKey.Escape);
+        Assert.True(host.IsPaused);
+        host.RequestScreenshot(menuShot);
+        Tap(KeyboardKey.Down);
+        Assert.Equal(("Restart level", screen.Rows[1].Button), (menu.Label(menu.Selected), screen.Focused));
+        var shown = PixelImage.Load(menuShot);
+        output.WriteLine($"Screenshots: {menuShot}, {questionShot}");
+        foreach (int row in new[] { 1, 5 })
+        {
+            AssertLabelShown(shown, screen.Rows[row].ScreenRect, width, height, menu.Label(row));
+        }
+
+        Tap(KeyboardKey.Up);
+        Tap(KeyboardKey.Up);
+        Assert.Equal("Quit", menu.Label(menu.Selected));
+        Tap(KeyboardKey.Enter);
+        Assert.NotNull(menu.Asking);
+        host.RequestScreenshot(questionShot);
+        host.RunFrame();
+        var asked = PixelImage.Load(questionShot);
+        Assert.Equal(2, screen.Rows.Count);
+        AssertLabelShown(asked, screen.Rows[0].ScreenRect, width, height, "Quit");
+        AssertLabelShown(asked, screen.Rows[1].ScreenRect, width, height, "Cancel");
+        AssertLabelShown(asked, screen.Card with { Height = screen.Rows[0].ScreenRect.Y - screen.Card.Y }, width, height, "the question");
+
+        // Escape leaves the question for the menu, and only the menu's Escape would go on.
+        Tap(KeyboardKey.Escape);
+        Assert.True(host.IsPaused, "Escape on the question went on with the game.");
+        Assert.Equal((null, "Quit"), (menu.Asking, menu.Label(menu.Selected)));
+        Tap(KeyboardKey.Enter);
+        Tap(KeyboardKey.Down);
+        Tap(KeyboardKey.Enter);
+        Assert.True(host.IsPaused && menu.Asking is null, "Cancel did not go back to the menu.");
+        Assert.False(host.StopRequested);
+
+        for (int i = 0; i < 4; i++)
+        {
+            Tap(KeyboardKey.Up);
+        }
+
+        Assert.Equal("Restart level", menu.Label(menu.Selected));
+        int starts = session.LevelStarts;
+        Tap(KeyboardKey.Enter);
+        Assert.False(host.IsPaused, "Restart level did not go on.");
+        Assert.True(session.RunUntilNextLevel(10), "The level did not begin again.");
+        Assert.Equal(starts + 1, session.LevelStarts);
+
+        Tap(KeyboardKey.Escape);
+        Tap(KeyboardKey.Up);
+        Tap(KeyboardKey.Enter);
+        Assert.False(host.StopRequested, "Quit did not ask first.");
+        int frames = host.FramesPresented;
+        QuickKeys.Tap(KeyboardKey.Enter);
+        Assert.False(host.RunFrame(), "The answer Quit did not end the run.");
+        Assert.True(host.StopRequested);
+        Assert.Equal(frames + 1, host.FramesPresented);
+    }
+
+    /// <summary>A label's white text is drawn inside its box (around its middle), and the box is inside the window.</summary>
+    private static void AssertLabelShown(PixelImage image, ScreenRect box, int width, int height, string what)
+    {
+        Assert.True(box.X >= 0f && box.Y >= 0f && box.Max.X <= width && box.Max.Y <= height, $"{what} {box} leaves the {width}x{height} window.");
+        int white = ScreenshotProbe.Count(image, box.Center, (int)(box.Height / 2f), static (r, g, b) => r > 200 && g > 200 && b > 200);
+        Assert.True(white > 15, $"Only {white} white pixels of {what} around the middle of {box}.");
+    }
+
+    /// <summary>
+    /// The shipped game in a window of that size with its pause screen, started and run until
+    /// level 1 has played for <paramref name="seconds"/> of game time; skips where no window opens.
+    /// </summary>
+    private GameWindow Begin(int width, int height, float seconds, bool pauseOnFocusLoss = true)
+    {
+        var world = new World(GameWorlds.Test(RepositoryFiles.Assets, dataDir, [new CapturingLogSink()], screenWidth: width, screenHeight: height));
+        var screen = GamePauseMenu.Screen(world);
+        var host = new DesktopHost(world, new DesktopOptions { WindowSize = new(width, height), PauseOnFocusLoss = pauseOnFocusLoss, PauseScreen = screen, FontPath = RepositoryFiles.Font, Keys = RepositoryFiles.ShippedKeys });
+        var game = new GameWindow(world, screen, host, new GameSession(host));
+        try
+        {
+            StartupRoad.Open(host);
+            host.Open();
+            Assert.True(game.Session.RunUntil(GameMilestone.LevelBegun, 10), "The level did not begin.");
+            host.RunUntil(() => world.Clock.Time >= seconds, 10);
+            return game;
+        }
+        catch (Exception e)
+        {
+            game.Dispose();
+            Skip.If(e is DesktopUnavailableException, e.Message);
+            throw;
+        }
+    }
+
+    private sealed record GameWindow(World World, PauseScreen Screen, DesktopHost Host, GameSession Session) : IDisposable
+    {
+        public void Dispose()
+        {
+            Session.Dispose();
+            Host.Dispose();
+            World.Dispose();
+        }
     }
 }

@@ -35,15 +35,17 @@ public sealed class HudLayoutTests
         var next = Text(hud, "VictoryPanel/Card/Next/Caption");
         var shop = Image(hud, "ShopButton");
         var map = Image(hud, "MapButton");
+        var daily = Image(hud, "Daily/Button");
         var screen = new ScreenRect(0f, 0f, width, height);
 
-        foreach (var graphic in new UIGraphic[] { level, coins, coinCount, bar, formLabel, money, next, shop, map })
+        foreach (var graphic in new UIGraphic[] { level, coins, coinCount, bar, formLabel, money, next, shop, map, daily })
         {
             Assert.True(Inside(graphic.ScreenRect, screen), $"{graphic.Name} at {graphic.ScreenRect} leaves the {width}x{height} screen.");
         }
 
         Assert.False(Overlap(shop.ScreenRect, map.ScreenRect), $"The shop's and the map's buttons overlap at {width}x{height}.");
-        foreach (var label in new[] { level, coinCount, formLabel, money, next, Text(hud, "MapButton/Caption") })
+        Assert.False(Overlap(daily.ScreenRect, map.ScreenRect) || Overlap(daily.ScreenRect, shop.ScreenRect), $"The daily challenge's button overlaps another at {width}x{height}.");
+        foreach (var label in new[] { level, coinCount, formLabel, money, next, Text(hud, "MapButton/Caption"), Text(hud, "Daily/Button/Caption") })
         {
             float pixels = label.fontSize * UIPainter.ScaleOnScreen(label.Rect);
             Assert.True(pixels >= ReadablePixels, $"{label.Name} is {pixels:0.0} px tall at {width}x{height}.");

@@ -109,7 +109,7 @@ public sealed class DataFolderWindowTests : IDisposable
         }
 
         Assert.Equal(1, exit);
-        Assert.Equal("Fortune Lane stopped on an unexpected error: InvalidTimeZoneException: the clock fell over (the log has the details).", error.ToString().Trim());
+        Assert.Equal($"Fortune Lane stopped on an unexpected error: InvalidTimeZoneException: the clock fell over (the log {Path.Combine(data, "log.txt")} has the details).", error.ToString().Trim());
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.Contains("Unhandled exception: System.InvalidTimeZoneException: the clock fell over", log, StringComparison.Ordinal);
         Assert.Contains($"at {typeof(DataFolderWindowTests).FullName}.{nameof(Explode)}", log, StringComparison.Ordinal);

@@ -46,10 +46,11 @@ public sealed class WindowStartTests : IDisposable
         Assert.Contains("First frame of the scene 'Loading' drawn (frame 1).", Log, StringComparison.Ordinal);
     }
 
+    /// <summary>With the generator off the list is all there is: a level past it is a bad command line.</summary>
     [Fact]
     public void A_level_past_the_list_is_refused_as_soon_as_the_world_is_made_before_its_host_or_road()
     {
-        using var setup = WindowSetup.Start(GameSetup.Options(RepositoryFiles.Assets, Data, [new CapturingLogSink()]), unsaved: null, level: 999, new DesktopOptions { WindowSize = new(540, 960) }, openRoad: true);
+        using var setup = WindowSetup.Start(GameSetup.Options(ListOnlyAssets(), Data, [new CapturingLogSink()]), unsaved: null, level: 999, new DesktopOptions { WindowSize = new(540, 960) }, openRoad: true);
 
         var refused = Assert.Throws<UsageException>(setup.WaitForChecks);
         Assert.Contains("--level takes 1 to", refused.Message, StringComparison.Ordinal);
@@ -61,10 +62,28 @@ public sealed class WindowStartTests : IDisposable
     {
         Skip.IfNot(DesktopHost.TryFindDisplay(out var reason), reason);
 
-        int exit = LauncherCommands.Run(["--assets", RepositoryFiles.Assets, "--data-dir", Data, "--level", "999", "--frames", "1"]);
+        int exit = LauncherCommands.Run(["--assets", ListOnlyAssets(), "--data-dir", Data, "--level", "999", "--frames", "1"]);
 
         Assert.Equal(ExitCodes.Usage, exit);
         Assert.DoesNotContain("Window open", Log, StringComparison.Ordinal);
+    }
+
+    /// <summary>The shipped data with the generator switched off, in a folder of the test's.</summary>
+    private string ListOnlyAssets()
+    {
+        var copy = Path.Combine(root, "assets");
+        foreach (var file in Directory.EnumerateFiles(RepositoryFiles.Assets, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(RepositoryFiles.Assets, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        var settings = Path.Combine(copy, "Settings", "GeneratorSettings.json");
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settings))!;
+        json["enabled"] = false;
+        File.WriteAllText(settings, json.ToJsonString());
+        return copy;
     }
 
     [SkippableFact]

@@ -56,21 +56,11 @@ public sealed class AudioDataTests
     }
 
     [Theory]
-    [InlineData("Audio/Missing", "Audio/Mixer/FX", "assets/Audio/Missing.wav does not exist")]
     [InlineData("Audio/Pickup", "Audio/Mixer/Drums", "has no group 'Drums' (its groups: Master, FX, UI, Music)")]
     [InlineData("Audio/Pickup", "Audio/Nowhere/FX", "assets/Audio/Nowhere.json does not exist")]
-    [InlineData("Audio/Damaged", "Audio/Mixer/FX", "assets/Audio/Damaged.wav: not a readable 16-bit PCM WAV file: the 'data' chunk")]
-    public void A_bad_reference_fails_the_scene_with_an_error_naming_both_files(string clip, string group, string problem)
+    public void A_bad_mixer_reference_fails_the_scene_with_an_error_naming_both_files(string clip, string group, string problem)
     {
-        using var rig = new AudioRig();
-        WriteWav(rig, "Audio/Pickup", AudioRig.Constant(0.5f, 100));
-        var damaged = WavBytes(AudioRig.Constant(0.5f, 100));
-        File.WriteAllBytes(Path.Combine(rig.Test.AssetRoot, "Audio", "Damaged.wav"), damaged[..^50]);
-        rig.Test.WriteAsset("Audio/Mixer", Mixer);
-        rig.Test.WriteAsset("Scenes/Main", $$"""
-            { "objects": [ { "name": "FX", "components": [
-              { "type": "AudioSource", "clip": "{{clip}}", "outputAudioMixerGroup": "{{group}}" } ] } ] }
-            """);
+        using var rig = RigWithScene(clip, group);
 
         Assert.Null(rig.World.Scenes.LoadSceneNow("Main"));
 
@@ -78,6 +68,44 @@ public sealed class AudioDataTests
         Assert.Contains("assets/Scenes/Main.json", error, StringComparison.Ordinal);
         Assert.Contains("$.objects[0].components[0].", error, StringComparison.Ordinal);
         Assert.Contains(problem, error, StringComparison.Ordinal);
+    }
+
+    /// <summary>A sound is never worth a scene: a clip that is missing or cannot be read is heard as silence, said once.</summary>
+    [Theory]
+    [InlineData("Audio/Missing", "assets/Audio/Missing.wav does not exist")]
+    [InlineData("Audio/Damaged", "assets/Audio/Damaged.wav: not a readable 16-bit PCM WAV file: the 'data' chunk")]
+    public void A_missing_or_unreadable_clip_plays_silence_and_is_logged_once(string clip, string problem)
+    {
+        using var rig = RigWithScene(clip, "Audio/Mixer/FX", sources: 2);
+
+        Assert.NotNull(rig.World.Scenes.LoadSceneNow("Main"));
+
+        var error = Assert.Single(rig.Test.Errors);
+        Assert.Contains("assets/Scenes/Main.json: $.objects[0].components[0].clip", error, StringComparison.Ordinal);
+        Assert.Contains(problem, error, StringComparison.Ordinal);
+        Assert.EndsWith("; it plays silence.", error, StringComparison.Ordinal);
+        var source = Find(rig, "FX0");
+        Assert.Equal("FX", source.outputAudioMixerGroup!.Name);
+        Assert.True(source.clip!.FrameCount > 0);
+        source.Play();
+        var mix = new float[2 * 256];
+        rig.Engine.Render(mix);
+        Assert.All(mix, sample => Assert.Equal(0f, sample));
+    }
+
+    private static AudioRig RigWithScene(string clip, string group, int sources = 1)
+    {
+        var rig = new AudioRig();
+        WriteWav(rig, "Audio/Pickup", AudioRig.Constant(0.5f, 100));
+        var damaged = WavBytes(AudioRig.Constant(0.5f, 100));
+        File.WriteAllBytes(Path.Combine(rig.Test.AssetRoot, "Audio", "Damaged.wav"), damaged[..^50]);
+        rig.Test.WriteAsset("Audio/Mixer", Mixer);
+        var objects = Enumerable.Range(0, sources).Select(i => $$"""
+            { "name": "FX{{(sources > 1 ? i.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty)}}", "components": [
+              { "type": "AudioSource", "clip": "{{clip}}", "outputAudioMixerGroup": "{{group}}", "playOnAwake": false } ] }
+            """);
+        rig.Test.WriteAsset("Scenes/Main", $$"""{ "objects": [ {{string.Join(", ", objects)}} ] }""");
+        return rig;
     }
 
     [Theory]

@@ -44,7 +44,7 @@ public sealed class FrameOrderTests
                 "Hero.afterFrame",
                 "Doomed.disabled", "Doomed.destroyed",
                 "Newcomer.created", "Newcomer.enabled",
-                "preferences.commit",
+                "preferences.commit", "preferences.last-good.commit",
             ],
             Journal.Take());
 
@@ -165,7 +165,7 @@ public sealed class FrameOrderTests
     {
         protected override void Commit(string temporaryPath, string path)
         {
-            Journal.Add("preferences.commit");
+            Journal.Add(path.EndsWith(PreferenceStore.LastGoodSuffix, StringComparison.Ordinal) ? "preferences.last-good.commit" : "preferences.commit");
             base.Commit(temporaryPath, path);
         }
     }

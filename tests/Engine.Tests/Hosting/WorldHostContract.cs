@@ -6,7 +6,7 @@ namespace Engine.Tests.Hosting;
 /// <summary>
 /// What every host's frame loop means, whichever host runs it: one frame ticks the world at
 /// most once, between the hooks, and is presented; a stop ends the loop after the frame under
-/// way; the bounds of running until a condition or for a time are the world's time. A class
+/// way, whether the host's driver or the game through its world asked for it; the bounds of running until a condition or for a time are the world's time. A class
 /// per host derives from this one and makes its host over a fresh test world.
 /// </summary>
 public abstract class WorldHostContract : IDisposable
@@ -53,11 +53,13 @@ public abstract class WorldHostContract : IDisposable
         Assert.Equal(host.World.Clock.FrameCount, host.FramesTicked);
     }
 
-    [SkippableFact]
-    public void A_stop_asked_for_in_a_frame_lets_that_frame_end_and_starts_no_other()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stop_asked_for_in_a_frame_lets_that_frame_end_and_starts_no_other(bool byTheGame)
     {
         var host = Start();
-        StopAtTick(host, 2);
+        StopAtTick(host, 2, byTheGame);
 
         host.Step(10);
 
@@ -128,10 +130,19 @@ public abstract class WorldHostContract : IDisposable
         Assert.Equal(4, host.Run());
     }
 
-    /// <summary>Asks for a stop from inside the frame whose tick is the <paramref name="tick"/>th.</summary>
-    private static void StopAtTick(WorldHost host, int tick) => host.AfterTick += () =>
+    /// <summary>Asks for a stop from inside the frame whose tick is the <paramref name="tick"/>th: of the host, or through its world as the game does.</summary>
+    private static void StopAtTick(WorldHost host, int tick, bool byTheGame = false) => host.AfterTick += () =>
     {
-        if (host.FramesTicked == tick)
+        if (host.FramesTicked != tick)
+        {
+            return;
+        }
+
+        if (byTheGame)
+        {
+            HostRequests.Of(host.World).RequestStop();
+        }
+        else
         {
             host.RequestStop();
         }

@@ -74,7 +74,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
             Assert.Null(host.World.Preferences.DamagedFileKeptAt);
         }
 
-        Assert.Equal([PreferenceStore.FileName, Path.GetFileName(kept)], Directory.GetFiles(dataDirectory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal([PreferenceStore.FileName, Path.GetFileName(kept), PreferenceStore.FileName + PreferenceStore.LastGoodSuffix], Directory.GetFiles(dataDirectory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -7,8 +7,9 @@ using Engine.Tests.Support;
 namespace Engine.Tests.Persistence;
 
 /// <summary>
-/// Each successful save keeps the file it replaced as the last good copy; a damaged file is
-/// set aside and the last good copy restored, and the player is told once.
+/// Each successful save keeps what it wrote, as the file reads back, as the last good copy; a
+/// damaged file is set aside and the last good copy restored, so nothing saved is lost, and
+/// the player is told once.
 /// </summary>
 public sealed class LastGoodCopyTests : IDisposable
 {
@@ -23,26 +24,38 @@ public sealed class LastGoodCopyTests : IDisposable
     public void Dispose() => Directory.Delete(dataDirectory, recursive: true);
 
     [Fact]
-    public void Each_successful_save_keeps_the_previous_file_beside_it()
+    public void Each_successful_save_keeps_what_it_wrote_as_the_last_good_copy()
     {
         using var host = Host(out _);
         var store = host.World.Preferences;
 
+        foreach (int coins in new[] { 1, 2, 3 })
+        {
+            store.SetInt("coins", coins);
+            host.Step();
+            Assert.Equal(File.ReadAllBytes(FilePath), File.ReadAllBytes(LastGood));
+            Assert.Equal(coins, Reload(LastGood).GetInt("coins"));
+        }
+
+        Assert.Equal([PreferenceStore.FileName, PreferenceStore.FileName + PreferenceStore.LastGoodSuffix], Directory.GetFiles(dataDirectory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_that_does_not_read_back_as_written_is_a_failed_save_and_the_copy_keeps_the_state_before()
+    {
+        using var host = Host(out var capture);
+        var store = host.World.Preferences;
         store.SetInt("coins", 1);
         host.Step();
-        Assert.False(File.Exists(LastGood), "a first save has nothing to keep");
-        var first = File.ReadAllBytes(FilePath);
+        var kept = File.ReadAllBytes(LastGood);
 
+        store.Writer = new GarblingWriter();
         store.SetInt("coins", 2);
         host.Step();
-        Assert.Equal(first, File.ReadAllBytes(LastGood));
 
-        var second = File.ReadAllBytes(FilePath);
-        store.SetInt("coins", 3);
-        host.Step();
-        Assert.Equal(second, File.ReadAllBytes(LastGood));
-        Assert.Equal(3, Reload(FilePath).GetInt("coins"));
-        Assert.Equal([PreferenceStore.FileName, PreferenceStore.FileName + PreferenceStore.LastGoodSuffix], Directory.GetFiles(dataDirectory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(kept, File.ReadAllBytes(LastGood));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Contains("did not read back as it was written", Assert.Single(capture.Messages(LogLevel.Error)), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -76,7 +89,7 @@ public sealed class LastGoodCopyTests : IDisposable
         {
             var store = host.World.Preferences;
             Assert.True(store.RestoredLastGood, what);
-            Assert.Equal(40, store.GetInt("coins"));
+            Assert.Equal(55, store.GetInt("coins"));
             Assert.Equal(damage, File.ReadAllBytes(store.DamagedFileKeptAt!));
             var error = Assert.Single(capture.Messages(LogLevel.Error));
             Assert.Contains("damaged", error, StringComparison.Ordinal);
@@ -88,7 +101,7 @@ public sealed class LastGoodCopyTests : IDisposable
 
             // The restored values are the file again at the end of the first frame.
             host.Step();
-            Assert.Equal(40, Reload(FilePath).GetInt("coins"));
+            Assert.Equal(55, Reload(FilePath).GetInt("coins"));
         }
 
         using var again = Host(out var quiet);
@@ -144,4 +157,19 @@ public sealed class LastGoodCopyTests : IDisposable
     }
 
     private static PreferenceStore Reload(string path) => new(path, new PlatformLog());
+
+    /// <summary>Puts a byte of the new content wrong as it lands in the file, as a failing disk might.</summary>
+    private sealed class GarblingWriter : AtomicFile
+    {
+        protected override void Commit(string temporaryPath, string path)
+        {
+            base.Commit(temporaryPath, path);
+            if (!path.EndsWith(PreferenceStore.LastGoodSuffix, StringComparison.Ordinal))
+            {
+                var bytes = File.ReadAllBytes(path);
+                bytes[^2] ^= 0x20;
+                File.WriteAllBytes(path, bytes);
+            }
+        }
+    }
 }

@@ -100,8 +100,7 @@ public sealed class PreferenceStoreTests
 
         Assert.True(fileUnchangedDuringFrame);
         Assert.Equal(2, Reload(t).GetInt("coins"));
-        var commit = writer.Commits[^1];
-        Assert.Equal(store.FilePath, commit.Path);
+        var commit = writer.Commits.Last(c => c.Path == store.FilePath);
         Assert.NotEqual(store.FilePath, commit.Temporary);
         Assert.Equal(Path.GetDirectoryName(store.FilePath), Path.GetDirectoryName(commit.Temporary));
         Assert.Equal(before, commit.TargetBefore);
@@ -132,8 +131,9 @@ public sealed class PreferenceStoreTests
 
         Assert.Equal(1, failing.Attempts);
         Assert.Equal(old, File.ReadAllBytes(store.FilePath));
+        Assert.Equal(old, File.ReadAllBytes(store.LastGoodPath));
         Assert.Equal(4, Reload(t).GetInt("level"));
-        Assert.Equal([Path.GetFileName(store.FilePath)], Directory.GetFiles(t.DataDirectory).Select(Path.GetFileName));
+        Assert.Equal([Path.GetFileName(store.FilePath), Path.GetFileName(store.LastGoodPath)], Directory.GetFiles(t.DataDirectory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Contains(store.FilePath, Assert.Single(t.Errors), StringComparison.Ordinal);
         Assert.True(store.HasUnsavedChanges);
 

@@ -114,11 +114,12 @@ public sealed class CheckLevelsTests : IDisposable
 
         Assert.Equal(1, result.ExitCode);
         // The asset reader refuses the numbers that overflow, naming the file and the field.
-        Assert.Single(result.Output, l => l.StartsWith("assets/Settings/SoundSettings.json: $.minFXLatency: expected a number within ±3.4E+38 (a float), found 1", StringComparison.Ordinal));
-        Assert.Single(result.Output, l => l.StartsWith("assets/Settings/ProgressSettings.json: $.UseXP:", StringComparison.Ordinal));
+        // The files are named under the folder given, as the designer named it.
+        Assert.Single(result.Output, l => l.StartsWith($"{data.Root}/Settings/SoundSettings.json: $.minFXLatency: expected a number within ±3.4E+38 (a float), found 1", StringComparison.Ordinal));
+        Assert.Single(result.Output, l => l.StartsWith($"{data.Root}/Settings/ProgressSettings.json: $.UseXP:", StringComparison.Ordinal));
 
         // Once, though every level's run builds the scene.
-        Assert.Single(result.Output, l => l.StartsWith("assets/Scenes/Game.json: $.objects[", StringComparison.Ordinal)
+        Assert.Single(result.Output, l => l.StartsWith($"{data.Root}/Scenes/Game.json: $.objects[", StringComparison.Ordinal)
             && l.Contains(".fullSpeed: expected a number within ±3.4E+38 (a float), found 1", StringComparison.Ordinal));
     }
 

@@ -23,10 +23,16 @@ public sealed class BadCommandLineTests : IDisposable
     };
 
     private readonly TemporaryFolder folder = new("fl-badcli-");
+    private DataCopy? listOnly;
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        listOnly?.Dispose();
+        folder.Dispose();
+    }
 
-    // the arguments ({data}: a fresh data folder, {missing}: a path that does not exist, {folder}: a folder, steer:NAME: a steer file above), a fragment of the one line
+    // the arguments ({data}: a fresh data folder, {missing}: a path that does not exist, {folder}: a folder, {list-only}: the
+    // shipped data with the generator off, steer:NAME: a steer file above), a fragment of the one line
     public static TheoryData<string, string> BadCommandLines => new()
     {
         { "--level abc", "--level: 'abc' is not a whole number" },
@@ -42,7 +48,14 @@ public sealed class BadCommandLineTests : IDisposable
         { "headless --seconds -1", "--seconds: -1 is out of range" },
         { "simulate --max-seconds Infinity", "--max-seconds: 'Infinity' is not a number of seconds" },
         { "simulate --level abc", "--level: 'abc' is not a whole number" },
-        { "simulate --data-dir {data} --level 99999", "levels; --level takes 1 to" },
+        { "simulate --data-dir {data} --assets {list-only} --level 99999", "levels; --level takes 1 to" },
+        { "check-levels --generated x", "--generated: 'x' is not a level number or a range of them" },
+        { "check-levels --generated 30-20", "--generated: 30-20 is out of range" },
+        { "level-report --generated 0-5", "--generated: 0-5 is out of range" },
+        { "check-levels --write {folder}", "--write writes generated levels: give --generated too." },
+        { "level-report --generated 21 --level 3", "leave out --level and --upgrades" },
+        { "simulate --data-dir {data} --daily 2027-13-01", "--daily: '2027-13-01' is not a day written YYYY-MM-DD." },
+        { "simulate --data-dir {data} --daily 2027-01-04 --level 2", "leave out --level" },
         { "simulate --data-dir {data} --assets {missing}", "--assets: the folder {missing} does not exist." },
         { "headless --data-dir {data} --assets {missing}", "--assets: the folder {missing} does not exist." },
         { "check-levels --assets {missing}", "--assets: the folder {missing} does not exist." },
@@ -59,6 +72,9 @@ public sealed class BadCommandLineTests : IDisposable
         { "simulate --data-dir {data} --steer steer:huge-dx", "drags[0].dx: expected a number from -100000 to 100000, found 1e39" },
         { "simulate --data-dir {data} --steer steer:negative-at", "drags[0].at: expected a number from 0 to 3600, found -1" },
         { "simulate --data-dir {data} --steer steer:endless-drag", "drags[0].seconds: expected a number from 0 to 600, found 1e30" },
+        { "--version extra", "--version takes nothing else on the command line" },
+        { "--shop-press top-hat --data-dir {data}", "--shop-press needs --open-shop" },
+        { "--open-shop --shop-press jet-pack --data-dir {data}", "--shop-press: 'jet-pack' is not an item of the shop; its items are " },
     };
 
     [Theory]
@@ -93,9 +109,22 @@ public sealed class BadCommandLineTests : IDisposable
         [.. arguments.Split(' ').Select(a => a.StartsWith("steer:", StringComparison.Ordinal) ? WriteSteerFile(a["steer:".Length..]) : Fill(a))];
 
     private string Fill(string text) => text
+        .Replace("{list-only}", text.Contains("{list-only}", StringComparison.Ordinal) ? ListOnly() : string.Empty, StringComparison.Ordinal)
         .Replace("{data}", Path.Combine(folder.Path, "data"), StringComparison.Ordinal)
         .Replace("{missing}", Path.Combine(folder.Path, "nowhere"), StringComparison.Ordinal)
         .Replace("{folder}", folder.Sub("a-folder"), StringComparison.Ordinal);
+
+    /// <summary>With the generator off the level list is all there is: a number past it is refused.</summary>
+    private string ListOnly()
+    {
+        if (listOnly is null)
+        {
+            listOnly = new DataCopy();
+            listOnly.Edit("Settings/GeneratorSettings", settings => settings["enabled"] = false);
+        }
+
+        return listOnly.Root;
+    }
 
     private string WriteSteerFile(string name)
     {

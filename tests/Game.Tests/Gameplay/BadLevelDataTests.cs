@@ -24,20 +24,22 @@ public sealed class BadLevelDataTests : IDisposable
 
     private static string Levels(params string?[] names) => string.Join(", ", names.Select(n => n is null ? "null" : $"\"Templates/Levels/{n}\""));
 
+    // The list's own lines in Russian, then check-levels' English line for each entry at fault, naming the level.
     [Theory]
     [InlineData(new[] { "Level1", "Gone", "Level3" }, "Gone", new[] { Empty })]
-    [InlineData(new[] { "Level1", null, "Level3" }, null, new[] { Empty })]
-    [InlineData(new[] { "Level1", "Level2", "Level1" }, null, new[] { Duplicate })]
-    [InlineData(new string[0], null, new[] { None })]
-    [InlineData(new[] { "Level2", "Gone", null, "Level2" }, "Gone", new[] { Empty, Duplicate })]
+    [InlineData(new[] { "Level1", null, "Level3" }, null, new[] { Empty, "{list}: levels[1] (level 2): names no template" })]
+    [InlineData(new[] { "Level1", "Level2", "Level1" }, null, new[] { Duplicate, "{list}: levels[2] (level 3): the same template as level 1 (Templates/Levels/Level1); each level is listed once" })]
+    [InlineData(new string[0], null, new[] { None, "{list}: levels: the list holds no levels" })]
+    [InlineData(new[] { "Level2", "Gone", null, "Level2" }, "Gone", new[] { Empty, Duplicate, "{list}: levels[2] (level 3): names no template", "{list}: levels[3] (level 4): the same template as level 1 (Templates/Levels/Level2); each level is listed once" })]
     public void Check_levels_prints_each_problem_and_fails(string?[] levels, string? missingTemplate, string[] checkLines)
     {
         WriteLevels(Levels(levels));
+        var list = $"{assets}/Settings/LevelsList.json";
 
         var result = Launcher.Run("check-levels", "--assets", assets);
 
         Assert.Equal(1, result.ExitCode);
-        var loaderLines = result.Output.Where(l => l.StartsWith("assets/", StringComparison.Ordinal)).ToList();
+        var loaderLines = result.Output.Where(l => l.StartsWith(list + ": $", StringComparison.Ordinal)).ToList();
         if (missingTemplate is null)
         {
             Assert.Empty(loaderLines);
@@ -46,11 +48,11 @@ public sealed class BadLevelDataTests : IDisposable
         {
             // The store's own line says which entry and which file.
             var line = Assert.Single(loaderLines);
-            Assert.StartsWith("assets/Settings/LevelsList.json: $.levels[1]:", line, StringComparison.Ordinal);
+            Assert.StartsWith(list + ": $.levels[1]:", line, StringComparison.Ordinal);
             Assert.Contains($"'Templates/Levels/{missingTemplate}'", line, StringComparison.Ordinal);
         }
 
-        Assert.Equal(checkLines, result.Output.Except(loaderLines));
+        Assert.Equal(checkLines.Select(l => l.Replace("{list}", list, StringComparison.Ordinal)), result.Output.Except(loaderLines));
     }
 
     [Fact]

@@ -56,11 +56,14 @@ public sealed class LevelRunTests : IDisposable
         Assert.Equal("Level2", relaunched.Level?.Name);
     }
 
+    /// <summary>With the generator switched off in the data, the list is the whole game, as it always was.</summary>
     [Fact]
-    public void Relaunches_play_every_level_then_the_last_repeats_while_the_huds_number_keeps_counting()
+    public void With_the_generator_off_relaunches_play_every_level_then_the_last_repeats_while_the_huds_number_keeps_counting()
     {
+        using var assets = new DataCopy();
+        assets.Edit("Settings/GeneratorSettings", settings => settings["enabled"] = false);
         string[] levels;
-        using (var probe = new ShippedGame(data.Path))
+        using (var probe = new ShippedGame(data.Path, assets.Root))
         {
             levels = [.. LevelsList.Instance!.levels.Select(t => t!.Name)];
         }
@@ -75,10 +78,11 @@ public sealed class LevelRunTests : IDisposable
             int index = Math.Min(run, last);
             string reported = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-            using var game = new ShippedGame(data.Path);
+            using var game = new ShippedGame(data.Path, assets.Root);
             game.StartUp();
             game.Host.Step();
             Assert.Equal(levels[index], game.Level?.Name);
+            Assert.Same(LevelsList.Instance!.levels[index], game.Level?.Template);
             Assert.Equal($"Level {run + 1}", HudLevelText(game));
 
             Assert.True(game.PlayUntilVictory(new AutoPilot()), $"{levels[index]}: no victory");

@@ -102,21 +102,24 @@ public sealed class GameSessionTests : IDisposable
         Assert.True(Session.RunUntil(GameMilestone.Victory, 90), "The second level's fresh pilot did not win it.");
     }
 
+    // the number chosen, how it came out, the saved index and count of wins; past the list (the shipped data
+    // has the generator on) a generated level: the list's last level current, the wins one short of the number
     [Theory]
-    [InlineData(1, LevelChoiceOutcome.Chosen)]
-    [InlineData(20, LevelChoiceOutcome.Chosen)]
-    [InlineData(0, LevelChoiceOutcome.NoSuchLevel)]
-    [InlineData(21, LevelChoiceOutcome.NoSuchLevel)]
-    public void Choosing_a_level_makes_it_current_and_saves_it_or_says_why_not(int number, LevelChoiceOutcome expected)
+    [InlineData(1, LevelChoiceOutcome.Chosen, 0, 0)]
+    [InlineData(20, LevelChoiceOutcome.Chosen, 19, 0)]
+    [InlineData(0, LevelChoiceOutcome.NoSuchLevel, -1, 0)]
+    [InlineData(21, LevelChoiceOutcome.Chosen, 19, 20)]
+    [InlineData(57, LevelChoiceOutcome.Chosen, 19, 56)]
+    public void Choosing_a_level_makes_it_current_and_saves_it_or_says_why_not(int number, LevelChoiceOutcome expected, int index, int won)
     {
         Assert.Equal(20, LevelChoice.Count(game.World));
 
         Assert.Equal(expected, LevelChoice.Choose(game.World, number));
 
         var saved = new PreferenceStore(game.World.Preferences.FilePath, new Engine.Logging.PlatformLog());
-        int index = expected == LevelChoiceOutcome.Chosen ? number - 1 : 0;
-        Assert.Equal(index, LevelsList.Instance!.currentLevelIndex);
-        Assert.Equal(expected == LevelChoiceOutcome.Chosen ? index : -1, saved.GetInt(LevelsList.CurrentLevelIndexKey, -1));
+        Assert.Equal(Math.Max(index, 0), LevelsList.Instance!.currentLevelIndex);
+        Assert.Equal(index, saved.GetInt(LevelsList.CurrentLevelIndexKey, -1));
+        Assert.Equal(won, LevelsList.Instance.levelsWon);
     }
 
     [Fact]

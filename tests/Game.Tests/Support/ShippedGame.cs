@@ -47,14 +47,14 @@ public sealed class ShippedGame : IDisposable
 
     public IReadOnlyList<string> Errors => Log.Messages(LogLevel.Error);
 
-    /// <summary>The level template instantiated into the game scene, if any.</summary>
+    /// <summary>The level the loader instantiated into the game scene (a list's template or a generated one), if any.</summary>
     public SceneObject? Level
     {
         get
         {
             foreach (var root in World.Scenes.ActiveScene?.Roots ?? [])
             {
-                if (root.Template is { } template && template.AssetPath.StartsWith("Templates/Levels/", StringComparison.Ordinal))
+                if (root.Template is { } template && ReferenceEquals(template, PlayedLevel.Current?.Template))
                 {
                     return root;
                 }

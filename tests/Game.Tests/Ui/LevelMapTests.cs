@@ -72,6 +72,46 @@ public sealed class LevelMapTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void Above_the_levels_a_row_plays_the_daily_challenge_with_its_best_of_the_day()
+    {
+        using var game = Game(2, Won("1:3 2:2"));
+        var today = DailyChallenge.Today;
+        var daily = GeneratedLevels.Current.DailyRequest(today).Name;
+        LevelResults.Current.Keep(daily, 2, 70);
+        var map = OpenMap(game);
+
+        var row = map.DailyRow!;
+        Assert.Same(row.Transform, map.list!.Children.First());
+        Assert.Equal((today, 2, "Play"), (row.Day, row.Stars, row.Caption));
+        Assert.Equal(3, map.Rows.Count(r => r.GameObject.ActiveSelf));
+
+        Assert.True(Button(row).Click());
+        Assert.True(game.Host.RunUntil(() => game.Events.LevelStarts == 2 && PlayerInstance.Instance is not null, 10));
+        Assert.Equal((LevelKind.Daily, daily), (PlayedLevel.Current?.Kind, PlayedLevel.Current?.Name));
+        Assert.Equal(2, LevelsList.Instance!.currentLevelIndex);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void Once_generated_levels_follow_the_list_every_level_of_it_is_won_and_replayable()
+    {
+        var game = new ShippedGame(data.Path);
+        using (game)
+        {
+            game.World.Preferences.SetInt(LevelsList.CurrentLevelIndexKey, 19);
+            game.World.Preferences.SetInt(LevelsList.LevelsWonKey, 24);
+            game.StartUp();
+            var map = OpenMap(game);
+
+            Assert.Equal(20, map.Rows.Count(r => r.GameObject.ActiveSelf));
+            Assert.All(map.Rows, r => Assert.Equal(("Replay", false), (r.Caption, r.IsCurrent)));
+            Assert.True(Button(map.Rows[19]).Click());
+            game.Host.RunFor(0.5);
+            Assert.Equal(("Level20", true), (PlayedLevel.Current?.Name, PlayedLevel.Current?.IsReplay));
+        }
+    }
+
     private static Dictionary<int, int> Won(string text) =>
         text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split(':')).ToDictionary(p => int.Parse(p[0]), p => int.Parse(p[1]));
 

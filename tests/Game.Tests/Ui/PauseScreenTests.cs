@@ -38,15 +38,17 @@ public sealed class PauseScreenTests : IDisposable
     private static MenuInput Pointer(Vector2 at, bool down = false, bool pressed = false) => new(false, false, false, 0, at, down, pressed);
 
     [Fact]
-    public void The_game_offers_resume_then_sound_and_music_with_volumes_then_camera_shake()
+    public void The_game_offers_resume_and_restart_then_sound_and_music_with_volumes_camera_shake_and_quit()
     {
         var menu = GamePauseMenu.Screen(game.World).Menu;
 
-        Assert.Equal(["Resume", "Sound", "Music", "Camera shake"], Enumerable.Range(0, menu.Count).Select(menu.Label));
+        Assert.Equal(["Resume", "Restart level", "Sound", "Music", "Camera shake", "Quit"], Enumerable.Range(0, menu.Count).Select(menu.Label));
         Assert.Null(menu.IsOn(0));
-        Assert.NotNull(menu.VolumeOf(1));
+        Assert.Null(menu.IsOn(1));
         Assert.NotNull(menu.VolumeOf(2));
-        Assert.Null(menu.VolumeOf(3));
+        Assert.NotNull(menu.VolumeOf(3));
+        Assert.Null(menu.VolumeOf(4));
+        Assert.Null(menu.IsOn(5));
         Assert.True(menu.Activate(0));
     }
 
@@ -59,14 +61,36 @@ public sealed class PauseScreenTests : IDisposable
     {
         game.World.Screen.Width = width;
         game.World.Screen.Height = height;
-        var screen = NewScreen();
+        var screen = GamePauseMenu.Screen(game.World);
 
         screen.Open(Vector2.Zero);
 
         var card = screen.Card;
-        Assert.True(card.X >= 0f && card.Y >= 0f && card.Max.X <= width && card.Max.Y <= height, $"Card {card} on {width}x{height}.");
-        Assert.Equal(4, screen.Rows.Count);
+        AssertRowsInside(screen, width, height, 6);
         float scale = card.Width / 460f;
+        var sliderRow = screen.Rows[2];
+        var slider = sliderRow.SliderRect;
+        var pill = sliderRow.pill!.ScreenRect;
+        Assert.True(slider.X > sliderRow.ScreenRect.X + (80f * scale) && slider.Max.X < pill.X && slider.Width > 40f * scale, $"Slider {slider} beside the switch {pill}.");
+        Assert.Equal(0f, screen.SliderValueAt(2, new Vector2(slider.X - 5f, slider.Center.Y)));
+        Assert.Equal(1f, screen.SliderValueAt(2, new Vector2(slider.Max.X + 5f, slider.Center.Y)));
+        Assert.Equal(0.5f, screen.SliderValueAt(2, slider.Center), 3);
+        Assert.Equal(default, screen.Rows[4].SliderRect);
+        Assert.Equal(-1, screen.RowAt(new Vector2(1f, 1f)));
+
+        // Quit's question takes the card's place: smaller, still on screen, its two answers inside.
+        screen.Update(Keys(previous: true, press: true));
+        Assert.NotNull(screen.Menu.Asking);
+        AssertRowsInside(screen, width, height, 2);
+        Assert.True(screen.Card.Height < card.Height && MathF.Abs(screen.Card.Center.Y - card.Center.Y) < 1f, $"The question's card {screen.Card} against the menu's {card}.");
+        Assert.Equal(["Quit", "Cancel"], screen.Rows.Select(r => r.label!.Text));
+    }
+
+    private static void AssertRowsInside(PauseScreen screen, int width, int height, int rows)
+    {
+        var card = screen.Card;
+        Assert.True(card.X >= 0f && card.Y >= 0f && card.Max.X <= width && card.Max.Y <= height, $"Card {card} on {width}x{height}.");
+        Assert.Equal(rows, screen.Rows.Count);
         for (int i = 0; i < screen.Rows.Count; i++)
         {
             var row = screen.Rows[i].ScreenRect;
@@ -77,16 +101,70 @@ public sealed class PauseScreenTests : IDisposable
                 Assert.True(row.Y >= screen.Rows[i - 1].ScreenRect.Max.Y, "Rows overlap.");
             }
         }
+    }
 
-        var sliderRow = screen.Rows[1];
-        var slider = sliderRow.SliderRect;
-        var pill = sliderRow.pill!.ScreenRect;
-        Assert.True(slider.X > sliderRow.ScreenRect.X + (80f * scale) && slider.Max.X < pill.X && slider.Width > 40f * scale, $"Slider {slider} beside the switch {pill}.");
-        Assert.Equal(0f, screen.SliderValueAt(1, new Vector2(slider.X - 5f, slider.Center.Y)));
-        Assert.Equal(1f, screen.SliderValueAt(1, new Vector2(slider.Max.X + 5f, slider.Center.Y)));
-        Assert.Equal(0.5f, screen.SliderValueAt(1, slider.Center), 3);
-        Assert.Equal(default, screen.Rows[2].SliderRect);
-        Assert.Equal(-1, screen.RowAt(new Vector2(1f, 1f)));
+    [Fact]
+    public void Quit_asks_first_and_cancel_the_pause_keys_or_a_click_beside_go_back_while_only_its_answer_stops_the_host()
+    {
+        var screen = GamePauseMenu.Screen(game.World);
+        var host = game.Host;
+        screen.Open(new Vector2(-10f, -10f));
+        var title = screen.Canvas!.GameObject.Transform.Find("Card/Title")!.GameObject.GetComponent<UIText>()!;
+        string paused = title.Text;
+
+        void AskToQuit()
+        {
+            Assert.False(screen.Update(Keys(press: true)));
+            Assert.Equal(("Quit the game?", 0), (title.Text, screen.Menu.Selected));
+            Assert.Equal(["Quit", "Cancel"], screen.Rows.Select(r => r.label!.Text));
+            Assert.Same(screen.Rows[0].Button, screen.Focused);
+            Assert.False(host.StopRequested, "Quit stopped the game without asking.");
+        }
+
+        void AssertBackOnQuit()
+        {
+            Assert.Null(screen.Menu.Asking);
+            Assert.Equal((paused, 5, 6), (title.Text, screen.Menu.Selected, screen.Rows.Count));
+            Assert.All(screen.Rows, row => Assert.True(row.GameObject.ActiveSelf));
+            Assert.False(host.StopRequested);
+        }
+
+        Assert.False(screen.Update(Keys(previous: true)));
+        AskToQuit();
+        Assert.False(screen.Update(Keys(next: true)));
+        Assert.False(screen.Update(Keys(press: true)), "Cancel stays paused.");
+        AssertBackOnQuit();
+
+        AskToQuit();
+        Assert.True(screen.StepBack());
+        AssertBackOnQuit();
+        Assert.False(screen.StepBack(), "On the menu the pause keys go on with the game.");
+
+        AskToQuit();
+        Assert.False(screen.Update(Pointer(new Vector2(screen.Card.X - 5f, screen.Card.Y - 5f), down: true, pressed: true)), "A click beside the question stays paused.");
+        AssertBackOnQuit();
+
+        AskToQuit();
+        var cancel = screen.Rows[1].ScreenRect.Center;
+        screen.Update(Pointer(cancel));
+        Assert.Equal(1, screen.Menu.Selected);
+        Assert.False(screen.Update(Pointer(cancel, down: true, pressed: true)));
+        AssertBackOnQuit();
+
+        // Asked again after the screen closed, it starts from the menu.
+        AskToQuit();
+        screen.Close();
+        screen.Open(new Vector2(-10f, -10f));
+        Assert.Equal((paused, 0, 6), (title.Text, screen.Menu.Selected, screen.Rows.Count));
+
+        screen.Update(Keys(previous: true));
+        AskToQuit();
+        int frames = host.FramesPresented;
+        Assert.False(screen.Update(Keys(press: true)), "Quitting does not go on with the game.");
+        Assert.True(host.StopRequested);
+        Assert.False(host.RunFrame());
+        Assert.Equal(frames, host.FramesPresented);
+        Assert.Empty(game.Errors);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Tests.Support;
 using Trellis.Miscellaneous;
 
@@ -10,7 +11,8 @@ namespace Trellis.Tests.Records;
 public sealed class JsonRecordRecoveryTests
 {
     private const string FileName = "Trellis.Tests.Records.Profile.json";
-    private const string LastGood = FileName + ".last-good";
+    private const string LastGoodSuffix = ".last-good";
+    private const string LastGood = FileName + LastGoodSuffix;
 
     public static TheoryData<string> DamagedTexts => new()
     {
@@ -62,6 +64,47 @@ public sealed class JsonRecordRecoveryTests
         var error = Assert.Single(test.Errors);
         Assert.Contains(copyDamagedToo ? "its last good copy is damaged too" : "there is no last good copy", error, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(test.DataDirectory, FileName)));
+    }
+
+    [Fact]
+    public void A_record_that_says_what_it_holds_tells_the_player_of_a_restore_and_of_a_loss_on_screen()
+    {
+        using var test = new TestWorld();
+        new Scores { best = [3, 5] }.SaveToJSON();
+        var path = Path.Combine(test.DataDirectory, "Trellis.Tests.Records.Scores.json");
+
+        File.WriteAllText(path, "{ \"best\": [3");
+        Assert.Equal([3, 5], Scores.LoadOrRestore().best);
+        Assert.Equal(["Your best scores were damaged; they were restored from the last good copy."], PlayerNotices.Of(test.World).Take());
+
+        File.WriteAllText(path, "[");
+        File.Delete(path + LastGoodSuffix);
+        Assert.Empty(Scores.LoadOrRestore().best);
+        var lost = Assert.Single(PlayerNotices.Of(test.World).Take());
+        Assert.StartsWith("Your best scores could not be read and are lost; the damaged file is kept beside it as Trellis.Tests.Records.Scores.json.damaged-", lost, StringComparison.Ordinal);
+
+        // A record that says nothing of what it holds leaves the player's screen to its owner.
+        File.WriteAllText(Path.Combine(test.DataDirectory, FileName), "{ broken");
+        Profile.LoadOrRestore();
+        Assert.Empty(PlayerNotices.Of(test.World).Take());
+    }
+
+    [Fact]
+    public void Entries_a_record_cannot_hold_are_dropped_with_one_line_the_rest_kept_and_the_file_kept_aside()
+    {
+        using var test = new TestWorld();
+        var path = Path.Combine(test.DataDirectory, "Trellis.Tests.Records.Scores.json");
+        const string text = "{ \"best\": [4, -1, 9, -7] }";
+        File.WriteAllText(path, text);
+
+        var loaded = Scores.LoadOrRestore();
+
+        Assert.Equal([4, 9], loaded.best);
+        var line = Assert.Single(test.Errors);
+        Assert.Contains("dropped: the score -1; the score -7", line, StringComparison.Ordinal);
+        Assert.Equal(["Some of your best scores could not be read and were dropped (the score -1; the score -7); the rest are kept."], PlayerNotices.Of(test.World).Take());
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(test.DataDirectory, "*.damaged-*"))));
+        Assert.Equal(text, File.ReadAllText(path));
     }
 
     [Fact]

@@ -37,6 +37,19 @@ public sealed class ProgressTests : IDisposable
 
     private static string Json(bool b) => b ? "true" : "false";
 
+    [Fact]
+    public void Xp_added_past_the_limit_stops_at_the_limit_instead_of_wrapping_to_nothing()
+    {
+        Start(openWithXP: false);
+        progress.AddXP(int.MaxValue - 3);
+        order.Clear();
+
+        progress.AddXP(10);
+
+        Assert.Equal(int.MaxValue, progress.CurrentXP);
+        Assert.Equal([$"xp {int.MaxValue}", "XPChanged"], order);
+    }
+
     [Theory]
     [InlineData(true, 1, 15, new[] { "xp 25", "XPChanged", "xp 15", "XPChanged", "level 1", "ProgressLevelChanged" })]
     [InlineData(false, 2, 25, new[] { "xp 25", "XPChanged", "level 1", "ProgressLevelChanged", "level 2", "ProgressLevelChanged" })]

@@ -75,6 +75,33 @@ public sealed class RewardsTests : IDisposable
         Assert.Equal("[RewardsSystemSettings] - A Reward with the None type was not found", Assert.Single(world.Errors));
     }
 
+    /// <summary>A reward past the limit fills the resource up to it, rather than being refused whole, and says what it added.</summary>
+    [Theory]
+    [InlineData(int.MaxValue - 8, 50, int.MaxValue, 8)]
+    [InlineData(int.MaxValue - 50, 50, int.MaxValue, 50)]
+    [InlineData(int.MaxValue, 50, int.MaxValue, 0)]
+    [InlineData(10, 50, 60, 50)]
+    public void A_reward_near_the_limit_fills_up_to_it_and_says_what_it_added(int before, int amount, int after, int added)
+    {
+        resources.SetResource<Gems>(before);
+        order.Clear();
+
+        rewards.GiveReward(new RewardStruct(RewardType.Coins, amount));
+
+        Assert.Equal(after, resources.GetResourceCount<Gems>());
+        Assert.Equal([added], rewards.LastAdded);
+        Assert.Equal([$"gems {after}"], order);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void What_a_grant_added_stops_where_a_kind_without_an_element_stopped_it()
+    {
+        rewards.GiveReward([new RewardStruct(RewardType.Coins, 1), new RewardStruct(RewardType.None, 2), new RewardStruct(RewardType.Coins, 3)]);
+
+        Assert.Equal([1], rewards.LastAdded);
+    }
+
     [Fact]
     public void With_a_visualization_completion_waits_for_it_and_resources_come_first()
     {

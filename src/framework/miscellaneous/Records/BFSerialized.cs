@@ -35,7 +35,7 @@ public abstract class BFSerialized<T>
             return;
         }
 
-        AtomicFile.Default.Write(FilePath, content);
+        RecordFile.Writer.Write(FilePath, content);
     }
 
     /// <summary>

@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
 using Engine.Persistence;
 
 namespace Trellis.Miscellaneous;
@@ -21,7 +24,8 @@ public abstract class JSONSerialized<T>
 
     /// <summary>
     /// Writes this record to its file, replacing the previous content through a temporary file
-    /// and a rename, then the same text as the last good copy.
+    /// and a rename, then the file as it reads back as the last good copy. A failure passes on
+    /// to the caller and leaves both files as they were.
     /// </summary>
     public void SaveToJSON()
     {
@@ -32,8 +36,7 @@ public abstract class JSONSerialized<T>
             return;
         }
 
-        AtomicFile.Default.Write(FilePath, content);
-        AtomicFile.Default.Write(FilePath + JsonRecordRecovery.LastGoodSuffix, content);
+        RecordFile.Writer.Write(FilePath, content, FilePath + JsonRecordRecovery.LastGoodSuffix);
     }
 
     /// <summary>
@@ -56,12 +59,40 @@ public abstract class JSONSerialized<T>
     /// The record in the file, or a new default record when there is no file. A damaged file is
     /// kept aside, reported at error level, and replaced by the last good copy, which is
     /// returned; with no readable copy either, a default record is returned (and reported).
-    /// Never throws for what the files hold.
+    /// Entries the record cannot hold (<see cref="DropInvalidEntries"/>) are dropped with one
+    /// line, the file as it was kept aside. A record with a <see cref="PlayerDescription"/>
+    /// also tells the player, on screen, of a restore and of anything lost. Never throws for
+    /// what the files hold.
     /// </summary>
     public static T LoadOrRestore() => LoadOrRestore(out _);
 
     /// <summary>As <see cref="LoadOrRestore()"/>, saying how the load went, so the owner can tell the player of a loss.</summary>
-    public static T LoadOrRestore(out RecordRecovery recovery) => JsonRecordRecovery.Load(FilePath, typeof(T).FullName!, Parse, static () => new T(), out recovery);
+    public static T LoadOrRestore(out RecordRecovery recovery)
+    {
+        var path = FilePath;
+        var name = typeof(T).FullName!;
+        var record = JsonRecordRecovery.Load(path, name, Parse, static () => new T(), out recovery, out var aside);
+        var description = record.PlayerDescription;
+        if (recovery == RecordRecovery.Restored)
+        {
+            Tell(description, $"{Capitalized(description)} were damaged; they were restored from the last good copy.");
+        }
+        else if (recovery == RecordRecovery.Lost)
+        {
+            Tell(description, $"{Capitalized(description)} could not be read and are lost; the damaged file is kept beside it as {Path.GetFileName(aside)}.");
+        }
+
+        var dropped = record.DropInvalidEntries();
+        if (dropped.Count > 0)
+        {
+            var kept = File.Exists(path) ? DamagedFile.CopyAside(path, out var problem) ?? $"(not kept: {problem})" : null;
+            var what = string.Join("; ", dropped);
+            Log.Error($"The {name} record {path} holds entries it cannot keep, dropped: {what}{(kept is null ? string.Empty : $" (the file as it was is kept as {kept})")}.");
+            Tell(description, $"Some of {description} could not be read and were dropped ({what}); the rest are kept.");
+        }
+
+        return record;
+    }
 
     /// <summary>Removes the record's file and its last good copy: the next load finds no record.</summary>
     public static void Delete()
@@ -69,6 +100,26 @@ public abstract class JSONSerialized<T>
         File.Delete(FilePath);
         File.Delete(FilePath + JsonRecordRecovery.LastGoodSuffix);
     }
+
+    /// <summary>What the record holds, in the player's words ("your shop purchases"); none: the player is not told about its file.</summary>
+    protected virtual string? PlayerDescription => null;
+
+    /// <summary>
+    /// Takes out of a record just read what it cannot hold (an unknown id, a count out of
+    /// range), keeping the rest; says what went, one short phrase per entry. Nothing by default.
+    /// </summary>
+    protected virtual IReadOnlyList<string> DropInvalidEntries() => [];
+
+    /// <summary>Tells the player about the record's file on screen (and in the log), when the record says what it holds.</summary>
+    private static void Tell(string? description, string message)
+    {
+        if (description is not null && World.CurrentOrNull is { } world)
+        {
+            PlayerNotices.Of(world).Post(message);
+        }
+    }
+
+    private static string Capitalized(string? text) => string.IsNullOrEmpty(text) ? string.Empty : char.ToUpperInvariant(text[0]) + text[1..];
 
     private static T Parse(string text, string path) =>
         JsonSerializer.Deserialize<T>(text, JsonRecordFormat.Options)

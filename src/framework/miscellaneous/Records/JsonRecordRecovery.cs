@@ -13,8 +13,9 @@ internal static class JsonRecordRecovery
 {
     public const string LastGoodSuffix = ".last-good";
 
-    public static T Load<T>(string path, string recordName, Func<string, string, T> parse, Func<T> create, out RecordRecovery recovery)
+    public static T Load<T>(string path, string recordName, Func<string, string, T> parse, Func<T> create, out RecordRecovery recovery, out string? keptAside)
     {
+        keptAside = null;
         if (!File.Exists(path))
         {
             recovery = RecordRecovery.NoFile;
@@ -27,7 +28,7 @@ internal static class JsonRecordRecovery
             return record;
         }
 
-        var aside = KeepAside(path);
+        var aside = keptAside = KeepAside(path);
         var lastGood = path + LastGoodSuffix;
         string copyReason = string.Empty;
         if (File.Exists(lastGood) && TryRead(lastGood, parse, out record, out copyReason))

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Persistence;
 
 namespace Trellis.Miscellaneous;
 
@@ -12,6 +13,9 @@ internal static class RecordFile
 
     /// <summary>False while the running world saves nothing (its data folder cannot be used): records are then not written.</summary>
     public static bool Saves => World.CurrentOrNull?.Options.SaveData ?? true;
+
+    /// <summary>Records are written the way the running world writes its preferences.</summary>
+    public static AtomicFile Writer => World.CurrentOrNull?.Preferences.Writer ?? AtomicFile.Default;
 
     public static string PathOf(Type recordType, string nameFormat) =>
         World.Current.DataDirectory + string.Format(CultureInfo.InvariantCulture, nameFormat, recordType.FullName);

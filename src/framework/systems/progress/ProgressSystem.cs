@@ -107,7 +107,8 @@ public sealed class ProgressSystem : TrellisSystem<ProgressSystem>
         return ready;
     }
 
-    public void AddXP(int count) => CurrentXP = unchecked(CurrentXP + count);
+    /// <summary>Adds XP; a sum past the limit stops at the limit rather than wrapping to a negative value (which would clear the XP).</summary>
+    public void AddXP(int count) => CurrentXP = count > 0 && CurrentXP > int.MaxValue - count ? int.MaxValue : unchecked(CurrentXP + count);
 
     public void OpenNextLevel() => CurrentProgressLevel = CurrentProgressLevel + 1;
 

@@ -37,6 +37,7 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
     private float timer;
     private Music playingMusic;
     private bool isFade;
+    private bool settingsMissing;
 
     public bool SoundOn
     {
@@ -104,7 +105,8 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
         SoundOn = Preferences.GetInt("SoundOn", 1) == 1;
 
         // Read the settings (and so their clips) now, during start-up, not at the first sound of play.
-        _ = SoundSettings.Instance;
+        // Without them (a damaged file, logged by the store) the effects play nothing, and the play they sound for goes on.
+        settingsMissing = SoundSettings.Instance is null;
         StartRoutine(UpdateSequence(), nameof(UpdateSequence));
         return base.InitializeAsync();
     }
@@ -121,7 +123,7 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
     /// <summary>Plays an effect at once on the effects source.</summary>
     public void PlaySoundUnscaled(Sound sound)
     {
-        if (soundOn)
+        if (soundOn && !settingsMissing)
         {
             Play(settings.GetSoundElement(sound), FXSource);
         }
@@ -130,7 +132,7 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
     /// <summary>Plays an effect at once on the combo source, raised by <paramref name="semitoneCount"/> semitones.</summary>
     public void PlayComboSequenceSound(Sound type, int semitoneCount)
     {
-        if (!soundOn || ComboSequenceFxSource is null)
+        if (!soundOn || ComboSequenceFxSource is null || settingsMissing)
         {
             return;
         }
@@ -236,7 +238,11 @@ public sealed class SoundSystem : TrellisSystem<SoundSystem>
     {
         while (true)
         {
-            if (soundsQueue.Count > 0)
+            if (settingsMissing)
+            {
+                soundsQueue.Clear();
+            }
+            else if (soundsQueue.Count > 0)
             {
                 timer += World.Clock.UnscaledDeltaTime;
                 if (timer >= settings.minFXLatency)

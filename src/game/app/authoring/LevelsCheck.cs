@@ -1,21 +1,27 @@
 using Engine.Logging;
 
-/// <summary>What check-levels found: one line per problem, and how many levels it played.</summary>
-public sealed record LevelsCheckResult(IReadOnlyList<string> Problems, int Levels);
+/// <summary>What check-levels found: one line per problem, how many levels it played, and the generated levels it made.</summary>
+public sealed record LevelsCheckResult(IReadOnlyList<string> Problems, int Levels, IReadOnlyList<MadeLevel>? Generated = null);
 
 /// <summary>
 /// Checks a copy of the designers' data: every settings asset and start-up scene read as the
 /// game reads them, then each level of the list built and played by the auto-pilot (in
-/// parallel, a world per level) and held to <see cref="LevelRules"/>.
+/// parallel, a world per level) and held to <see cref="LevelRules"/>. Given level numbers to
+/// generate, those are made as the game makes them instead of playing the list's, and each that
+/// falls back to a shipped level is a problem.
 /// </summary>
 public static class LevelsCheck
 {
-    public static LevelsCheckResult Run(string assetRoot)
+    /// <param name="assetLabel">How the lines name the data folder (as the designer gave it); none: "assets".</param>
+    public static LevelsCheckResult Run(string assetRoot, string? assetLabel = null, IReadOnlyList<int>? generated = null)
     {
         var lines = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         void Add(string line)
         {
+            // A line each: what a component that threw left in the log is cut to its message, without the stack.
+            int end = line.IndexOfAny(['\r', '\n']);
+            line = end < 0 ? line : line[..end];
             if (seen.Add(line))
             {
                 lines.Add(line);
@@ -52,41 +58,76 @@ public static class LevelsCheck
 
                 return (AuthoringSettings.Current, levels);
             },
-            log);
+            log,
+            assetLabel);
+
+        if (generated is not null)
+        {
+            return Generated(assetRoot, generated, lines, Add);
+        }
 
         var autoPilot = SteeringStrategies.AutoPilot;
         var runs = ParallelLevels.Run(
             levels,
-            level => LevelPlaythrough.Play(new LevelRunSetup(assetRoot, level) { MaxSeconds = rules.maxRunSeconds }, autoPilot));
+            level => LevelPlaythrough.Play(new LevelRunSetup(assetRoot, level) { MaxSeconds = rules.maxRunSeconds, AssetLabel = assetLabel }, autoPilot));
         foreach (var run in runs)
         {
-            foreach (var error in run.Errors)
+            foreach (var problem in Problems(run, rules))
             {
-                Add(error);
-            }
-
-            if (run.Layout is not { } layout)
-            {
-                continue;
-            }
-
-            foreach (var (item, field) in run.NonFinite)
-            {
-                Add(new LevelProblem(layout.Title, item, $"{field}: not a finite number").ToString());
-            }
-
-            // The game scene around the levels is the same for each: its lines come once.
-            foreach (var (item, field) in run.SceneNonFinite)
-            {
-                Add(new LevelProblem($"assets/Scenes/{run.SceneName}.json", item, $"{field}: not a finite number").ToString());
-            }
-
-            foreach (var problem in LevelRules.Check(layout, run.Trace, rules))
-            {
-                Add(problem.ToString());
+                Add(problem);
             }
         }
 
         return new LevelsCheckResult(lines, levels.Count);
+    }
+
+    private static LevelsCheckResult Generated(string assetRoot, IReadOnlyList<int> numbers, List<string> lines, Action<string> add)
+    {
+        var data = GenerationData.Read(assetRoot);
+        var problem = data is null ? $"assets/{GeneratorSettings.AssetPathOfClass}.json or the level list is missing or unreadable" : data.Problem();
+        if (problem is not null)
+        {
+            add($"Generated levels cannot be made: {problem}.");
+            return new LevelsCheckResult(lines, 0, []);
+        }
+
+        var made = GeneratedLevelsTool.Make(data!, numbers);
+        foreach (var level in made)
+        {
+            if (level.Notice is { } notice)
+            {
+                add(notice);
+            }
+        }
+
+        return new LevelsCheckResult(lines, numbers.Count, made);
+    }
+
+    /// <summary>The problem lines of one auto-pilot run of a level: its errors, its numbers that are not finite, and the rules it breaks.</summary>
+    public static List<string> Problems(PlaythroughResult run, AuthoringSettings rules)
+    {
+        var problems = new List<string>(run.Errors);
+        if (run.Layout is not { } layout)
+        {
+            return problems;
+        }
+
+        foreach (var (item, field) in run.NonFinite)
+        {
+            problems.Add(new LevelProblem(layout.Title, item, $"{field}: not a finite number").ToString());
+        }
+
+        // The game scene around the levels is the same for each: the caller says its lines once.
+        foreach (var (item, field) in run.SceneNonFinite)
+        {
+            problems.Add(new LevelProblem(run.SceneFile, item, $"{field}: not a finite number").ToString());
+        }
+
+        foreach (var problem in LevelRules.Check(layout, run.Trace, rules))
+        {
+            problems.Add(problem.ToString());
+        }
+
+        return problems;
     }
 }

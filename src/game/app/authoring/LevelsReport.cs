@@ -15,16 +15,25 @@ public static class LevelsReport
             level =>
             {
                 var setup = new LevelRunSetup(assetRoot, level) { MaxSeconds = rules.maxRunSeconds, Loadout = upgrades?.Loadout ?? RunLoadout.Plain };
-                var runs = new List<PlaythroughResult>();
-                foreach (var strategy in SteeringStrategies.All)
-                {
-                    runs.Add(LevelPlaythrough.Play(setup, strategy));
-                }
-
-                return BalanceReport.Summarize(runs, rules) with { loadout = loadout };
+                return Row(setup, rules) with { loadout = loadout };
             },
             done => progress?.Invoke(done, levels.Count));
         return ReportEconomy.WithRunningCoins(rows, shopPrice);
+    }
+
+    /// <summary>
+    /// One level's row: every strategy plays it as <paramref name="setup"/> says, on this thread;
+    /// <paramref name="autoPilotRun"/>, when given, is the auto-pilot's run of the same setup, not played again.
+    /// </summary>
+    public static LevelBalance Row(LevelRunSetup setup, AuthoringSettings rules, PlaythroughResult? autoPilotRun = null)
+    {
+        var runs = new List<PlaythroughResult>();
+        foreach (var strategy in SteeringStrategies.All)
+        {
+            runs.Add(autoPilotRun is not null && strategy.Name == SteeringStrategies.AutoPilotName ? autoPilotRun : LevelPlaythrough.Play(setup, strategy));
+        }
+
+        return BalanceReport.Summarize(runs, rules);
     }
 
     /// <summary>Reads an upgrade set against the data's shop catalogue; false with one line saying what is wrong.</summary>

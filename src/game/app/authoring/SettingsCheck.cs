@@ -31,16 +31,19 @@ public static class SettingsCheck
             {
                 foreach (var field in FiniteNumbers.InFields(asset))
                 {
-                    problems.Add(new LevelProblem($"assets/{assetPath}.json", string.Empty, $"{field}: not a finite number").ToString());
+                    problems.Add(new LevelProblem(world.Assets.DisplayPath(assetPath), string.Empty, $"{field}: not a finite number").ToString());
                 }
             }
         }
 
         CheckScenes(world, problems);
 
-        // The list's own checks log their lines, worded as the game has always worded them.
+        // The list's own checks log their lines, worded as the game has always worded them;
+        // beside them, a line for each entry at fault, naming the level.
         LevelsList.Instance?.CheckAsserts();
+        problems.AddRange(LevelListCheck.Problems(world));
         problems.AddRange(ShopSettings.Instance?.Problems(ProgressSettings.Instance) ?? []);
+        problems.AddRange(GeneratorSettings.Instance?.Problems(path => world.Assets.IsValidAssetPath(path) && world.Assets.LoadTemplate(path) is not null) ?? []);
         return problems;
     }
 
@@ -49,13 +52,13 @@ public static class SettingsCheck
         var scenes = ScenesSettings.Instance;
         if (scenes is null)
         {
-            problems.Add(new LevelProblem("assets/" + ScenesSettings.AssetPathOfClass + ".json", string.Empty, "missing: the game has no scenes to start with").ToString());
+            problems.Add(new LevelProblem(world.Assets.DisplayPath(ScenesSettings.AssetPathOfClass), string.Empty, "missing: the game has no scenes to start with").ToString());
             return;
         }
 
         foreach (var (field, scene) in new[] { ("LoadingScene", scenes.LoadingScene), ("InitializationScene", scenes.InitializationScene), ("FirstScene", scenes.FirstScene) })
         {
-            var where = "assets/" + ScenesSettings.AssetPathOfClass + ".json";
+            var where = world.Assets.DisplayPath(ScenesSettings.AssetPathOfClass);
             if (string.IsNullOrEmpty(scene.SceneName))
             {
                 problems.Add(new LevelProblem(where, field, "names no scene").ToString());

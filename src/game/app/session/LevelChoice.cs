@@ -22,7 +22,12 @@ public enum LevelChoiceOutcome
 /// </summary>
 public static class LevelChoice
 {
-    /// <summary>Makes level <paramref name="levelNumber"/> (1 is the first) current and saves it.</summary>
+    /// <summary>
+    /// Makes level <paramref name="levelNumber"/> (1 is the first) current and saves it. With the
+    /// generator on, a number past the list is the generated level of that number: the count of
+    /// wins, which says which level comes after the list, is set one short of it (and for the
+    /// list's last level, so that it is the one played).
+    /// </summary>
     public static LevelChoiceOutcome Choose(World world, int levelNumber)
     {
         world.MakeCurrent();
@@ -31,12 +36,18 @@ public static class LevelChoice
             return LevelChoiceOutcome.NoLevelList;
         }
 
-        if (levelNumber < 1 || levelNumber > list.levels.Count)
+        bool generated = GeneratedLevels.Enabled;
+        if (levelNumber < 1 || (levelNumber > list.levels.Count && !generated) || list.levels.Count == 0)
         {
             return LevelChoiceOutcome.NoSuchLevel;
         }
 
         list.currentLevelIndex = levelNumber - 1;
+        if (generated && (levelNumber > list.levels.Count || (levelNumber == list.levels.Count && list.levelsWon >= levelNumber)))
+        {
+            list.levelsWon = levelNumber - 1;
+        }
+
         return world.Preferences.Flush() || !world.Preferences.Persistent ? LevelChoiceOutcome.Chosen : LevelChoiceOutcome.NotSaved;
     }
 

@@ -32,6 +32,9 @@ public sealed record PlaythroughResult
     /// <summary>The game scene the level was built in.</summary>
     public string SceneName { get; init; } = string.Empty;
 
+    /// <summary>That scene's file, as messages name it.</summary>
+    public string SceneFile { get; init; } = string.Empty;
+
     /// <summary>The same for the rest of that scene: the player, its forms, the camera, the HUD.</summary>
     public IReadOnlyList<(string Object, string Field)> SceneNonFinite { get; init; } = [];
 
@@ -57,9 +60,9 @@ public static class LevelPlaythrough
             using var host = new HeadlessHost(setup.WorldOptions(data, [log]));
             return Play(host, setup, strategy, log);
         }
-        catch (Exception e) when (e is ArithmeticException or InvalidOperationException or NullReferenceException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Bad data can break the run itself (a force of infinity): that is a finding, not the tool's end.
+            // Bad data can break the run itself (a force of infinity, an index out of range): that is a finding, not the tool's end.
             return new PlaythroughResult { Level = setup.Level, Strategy = strategy.Name, Errors = [.. log.Messages(LogLevel.Error), $"Level {setup.Level}: the {strategy.Name} run stopped: {e.GetType().Name}: {e.Message}"] };
         }
         finally
@@ -77,8 +80,7 @@ public static class LevelPlaythrough
         }
 
         using var session = new GameSession(host);
-        var template = LevelsList.Instance?.currentLevel;
-        var level = session.StartUp() ? FindLevel(host.World, template) : null;
+        var level = session.StartUp() ? FindLevel(host.World, PlayedLevel.Current?.Template) : null;
         if (level is null)
         {
             return failed with { Errors = [.. log.Messages(LogLevel.Error), $"Level {setup.Level}: the game scene did not start the level; see the errors above."] };
@@ -105,12 +107,13 @@ public static class LevelPlaythrough
             Forms = FormLabels(player),
             NonFinite = nonFinite,
             SceneName = host.World.Scenes.ActiveSceneName,
+            SceneFile = host.World.Assets.DisplayPath("Scenes/" + host.World.Scenes.ActiveSceneName),
             SceneNonFinite = sceneNonFinite,
             Errors = log.Messages(LogLevel.Error),
         };
     }
 
-    /// <summary>The root the level loader made from the current level's template.</summary>
+    /// <summary>The root the level loader made from the template of the level it built.</summary>
     private static SceneObject? FindLevel(World world, Engine.Assets.ObjectTemplate? template)
     {
         if (template is null)

@@ -14,8 +14,14 @@ public sealed record LevelRunSetup(string AssetRoot, int Level)
     /// <summary>The run's starting money and finish multiplier; plain unless a tool names upgrades.</summary>
     public RunLoadout Loadout { get; init; } = RunLoadout.Plain;
 
+    /// <summary>A level made by the generator to play in place of the list's level <see cref="Level"/>; none: the list's.</summary>
+    public PlannedLevel? Planned { get; init; }
+
+    /// <summary>How the run's messages name the data folder (as the designer gave it); none: "assets".</summary>
+    public string? AssetLabel { get; init; }
+
     /// <summary>The world of a run on its own data folder.</summary>
-    public WorldOptions WorldOptions(string dataDirectory, IReadOnlyList<ILogSink> sinks) => GameWorlds.Tool(AssetRoot, dataDirectory, sinks);
+    public WorldOptions WorldOptions(string dataDirectory, IReadOnlyList<ILogSink> sinks) => GameWorlds.Tool(AssetRoot, dataDirectory, sinks) with { AssetLabel = AssetLabel };
 
     /// <summary>
     /// Readies the world before its game scene opens: the run's loadout in place of the (empty)
@@ -26,6 +32,11 @@ public sealed record LevelRunSetup(string AssetRoot, int Level)
     {
         world.MakeCurrent();
         RunLoadout.Use(Loadout);
+        if (Planned is { } planned)
+        {
+            return LevelsList.Instance is { } list && GeneratedLevels.Current.PlayNext(planned, list);
+        }
+
         return LevelChoice.Choose(world, Level) == LevelChoiceOutcome.Chosen;
     }
 
@@ -33,12 +44,12 @@ public sealed record LevelRunSetup(string AssetRoot, int Level)
     public static int LevelCount(string assetRoot) => ReadData(assetRoot, _ => LevelsList.Instance?.levels.Count ?? 0);
 
     /// <summary>Reads from the data in a world that plays nothing, on a data folder deleted after; its log goes to <paramref name="log"/>.</summary>
-    public static T ReadData<T>(string assetRoot, Func<World, T> read, ILogSink? log = null)
+    public static T ReadData<T>(string assetRoot, Func<World, T> read, ILogSink? log = null, string? assetLabel = null)
     {
         var data = TemporaryData.Create();
         try
         {
-            using var world = new World(new LevelRunSetup(assetRoot, 1).WorldOptions(data, [log ?? new CapturingLogSink()]));
+            using var world = new World(new LevelRunSetup(assetRoot, 1) { AssetLabel = assetLabel }.WorldOptions(data, [log ?? new CapturingLogSink()]));
             return read(world);
         }
         finally

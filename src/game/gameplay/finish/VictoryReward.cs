@@ -15,7 +15,7 @@ public sealed class VictoryReward : SceneComponent
     /// <summary>The reward is rounded down to a multiple of this step (must be above 0).</summary>
     public float rewardStep = 10f;
 
-    /// <summary>The coins granted by the last victory; -1 before the first.</summary>
+    /// <summary>The coins the last victory really added (the reward, up to the coins' limit); -1 before the first.</summary>
     public int LastReward { get; private set; } = -1;
 
     /// <summary>The distance the last reward was computed from.</summary>
@@ -46,10 +46,12 @@ public sealed class VictoryReward : SceneComponent
         LastDistance = System.Numerics.Vector3.Distance(Transform.Position, player.Transform.Position);
         LastWasReplay = PlayedLevel.Current is { IsReplay: true };
         // The finish-reward upgrade multiplies the designers' multiplier (1 without one: unchanged).
-        LastReward = LastWasReplay
+        int amount = LastWasReplay
             ? ReplayAmount(World.FindFirstActive<VictoryStars>()?.NewStars ?? 0, StarsSettings.Current.replayCoinsPerNewStar)
             : Amount(LastDistance, rewardMultiplier * RunLoadout.Current.RewardMultiplier, rewardStep);
         var rewards = RewardsSystem.Required;
-        rewards.GiveReward(new RewardStruct(RewardType.Coins, LastReward));
+        LastReward = 0;
+        rewards.GiveReward(new RewardStruct(RewardType.Coins, amount));
+        LastReward = rewards.LastAdded.Count > 0 ? rewards.LastAdded[0] : 0;
     }
 }

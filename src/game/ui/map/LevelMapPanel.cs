@@ -7,7 +7,8 @@ using Engine.UI;
 /// The level map: every level reached so far (the won ones and the current one) as a scrolling
 /// list with its best stars, the stars gathered of all there are, and a way back. Its rows are
 /// made when the map first opens and shown afresh each time; the list opens scrolled to the
-/// current level. A won level's row replays it (<see cref="LevelMapRow"/>).
+/// current level. A won level's row replays it (<see cref="LevelMapRow"/>). With the generator
+/// on, a row above the levels plays today's daily challenge.
 /// </summary>
 public sealed class LevelMapPanel : SceneComponent
 {
@@ -25,6 +26,9 @@ public sealed class LevelMapPanel : SceneComponent
 
     /// <summary>The rows on the map, first level first.</summary>
     public IReadOnlyList<LevelMapRow> Rows => rows;
+
+    /// <summary>The daily challenge's row above the levels; none without a generator.</summary>
+    public LevelMapRow? DailyRow { get; private set; }
 
     /// <summary>How many levels the map lists: up to the current level or the furthest won, whichever is further.</summary>
     public static int Reached(LevelsList levels, LevelResults results)
@@ -58,20 +62,32 @@ public sealed class LevelMapPanel : SceneComponent
         }
 
         var results = LevelResults.Current;
+        if (GeneratedLevels.Enabled)
+        {
+            // Made first, so it stands above the levels.
+            DailyRow ??= World.Instantiate(rowTemplate, list).GetComponent<LevelMapRow>();
+            var today = DailyChallenge.Today;
+            var daily = GeneratedLevels.Current.DailyRequest(today).Name;
+            DailyRow?.ShowDaily(today, results.StarsOf(daily), results.BestMoneyOf(daily), results.WasWon(daily));
+        }
+
         int reached = Reached(levels, results);
         while (rows.Count < reached && World.Instantiate(rowTemplate, list).GetComponent<LevelMapRow>() is { } row)
         {
             rows.Add(row);
         }
 
-        int current = levels.currentLevelIndex;
+        // Once generated levels follow the list, its last level is won too and none of its rows is current.
+        bool beyond = GeneratedLevels.Due(levels) is not null;
+        int current = beyond ? -1 : levels.currentLevelIndex;
+        int wonBefore = beyond ? levels.levels.Count : current;
         int gathered = 0;
         LevelMapRow? currentRow = null;
         for (int i = 0; i < rows.Count; i++)
         {
             var name = levels.levels[i]?.Name ?? string.Empty;
             int stars = results.StarsOf(name);
-            bool won = results.WasWon(name) || i < current;
+            bool won = results.WasWon(name) || i < wonBefore;
             rows[i].Show(i, stars, results.BestMoneyOf(name), won, i == current);
             rows[i].GameObject.SetActive(i < reached);
             gathered += stars;

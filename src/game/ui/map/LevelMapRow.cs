@@ -7,7 +7,7 @@ using Engine.UI;
 /// One level on the level map: its number, its best stars and money, and a button that replays
 /// it when it was won, or plays the current level (back to the start screen, where it waits). A
 /// level past the current one that was never won (a gap a changed level list can leave) is
-/// locked.
+/// locked. The daily challenge's row plays the day's level.
 /// </summary>
 public sealed class LevelMapRow : SceneComponent
 {
@@ -51,9 +51,13 @@ public sealed class LevelMapRow : SceneComponent
 
     public string Caption => captionText?.Text ?? string.Empty;
 
+    /// <summary>The daily challenge's day, when the row is its row.</summary>
+    public DateOnly? Day { get; private set; }
+
     /// <summary>Shows a level: its best stars and money (a level never won shows none) and whether it is the current one.</summary>
     public void Show(int index, int bestStars, int bestMoney, bool won, bool current)
     {
+        Day = null;
         Index = index;
         IsCurrent = current;
         IsWon = won;
@@ -77,9 +81,33 @@ public sealed class LevelMapRow : SceneComponent
         }
     }
 
-    /// <summary>Replays the level (a new game scene builds it), or goes back to play the current one.</summary>
+    /// <summary>Shows the daily challenge of <paramref name="day"/>: its best stars and money that day.</summary>
+    public void ShowDaily(DateOnly day, int bestStars, int bestMoney, bool won)
+    {
+        Show(-1, bestStars, bestMoney, won, current: false);
+        Day = day;
+        IsWon = true;
+        Write(nameText, "Daily " + day.ToString("MMM d", CultureInfo.InvariantCulture));
+        Write(captionText, "Play");
+        if (buttonImage is not null)
+        {
+            buttonImage.color = playColor;
+        }
+    }
+
+    /// <summary>Replays the level (a new game scene builds it), or goes back to play the current one; the daily challenge's row plays it.</summary>
     public void Press()
     {
+        if (Day is { } day)
+        {
+            if (GeneratedLevels.Current.PlayDaily(day))
+            {
+                World.Scenes.LoadScene(World.Scenes.ActiveSceneName);
+            }
+
+            return;
+        }
+
         var panel = GameObject.GetComponentInParent<LevelMapPanel>();
         if (IsCurrent || Index < 0)
         {

@@ -1,13 +1,19 @@
 using Engine.Core;
 using Engine.Effects;
+using Engine.Hosting;
 using Trellis.Systems.Sound;
 
-/// <summary>The game's pause screen rows: Resume, then sound and music with their volumes (the sound system saves them) and camera shake.</summary>
+/// <summary>
+/// The game's pause screen rows: Resume and Restart level, then sound and music with their
+/// volumes (the sound system saves them) and camera shake, and Quit, which asks first and then
+/// asks the host to stop, as closing the window does.
+/// </summary>
 public static class GamePauseMenu
 {
     public static IReadOnlyList<PauseMenuItem> Items(World world) =>
     [
         PauseMenuItem.Resume,
+        PauseMenuItem.Button("Restart level", PlayedLevel.Restart),
         PauseMenuItem.Switch(
             "Sound",
             () => SoundSystem.Instance?.SoundOn ?? false,
@@ -19,6 +25,11 @@ public static class GamePauseMenu
             on => Sound(s => s.MusicOn = on),
             new PauseVolume(() => SoundSystem.Instance?.MusicVolume ?? 0f, v => Sound(s => s.MusicVolume = v))),
         PauseMenuItem.Switch("Camera shake", () => EffectsHub.Of(world).Shake.Enabled, on => EffectsHub.Of(world).Shake.Enabled = on),
+        PauseMenuItem.Ask("Quit", "Quit the game?", PauseMenuItem.Button("Quit", () =>
+        {
+            HostRequests.Of(world).RequestStop();
+            return false;
+        })),
     ];
 
     private static void Sound(Action<SoundSystem> change)

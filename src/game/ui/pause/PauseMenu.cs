@@ -1,18 +1,32 @@
 /// <summary>
 /// The pause screen's rows and which one is chosen (the keys move the choice, the pointer
 /// points at a row): activating a button presses it, activating a switch flips it, and a
-/// slider moves by tenths or to a value.
+/// slider moves by tenths or to a value. A button that asks first puts its question's answers
+/// in place of the rows until one is pressed or the question is stepped back out of.
 /// </summary>
 public sealed class PauseMenu(IReadOnlyList<PauseMenuItem> items)
 {
-    public IReadOnlyList<PauseMenuItem> Items { get; } = items;
+    private int askedFrom;
+
+    /// <summary>The menu's own rows, under any question.</summary>
+    public IReadOnlyList<PauseMenuItem> MenuItems { get; } = items;
+
+    /// <summary>The question open in place of the menu; none while the menu shows.</summary>
+    public PauseQuestion? Asking { get; private set; }
+
+    /// <summary>The rows shown: the open question's answers, else the menu's own.</summary>
+    public IReadOnlyList<PauseMenuItem> Items => Asking?.Answers ?? MenuItems;
 
     public int Count => Items.Count;
 
     public int Selected { get; private set; }
 
-    /// <summary>Chooses the first row (the screen has just opened).</summary>
-    public void Reset() => Selected = 0;
+    /// <summary>Shows the menu on its first row (the screen has just opened).</summary>
+    public void Reset()
+    {
+        Asking = null;
+        Selected = 0;
+    }
 
     /// <summary>Moves the choice up or down, wrapping around.</summary>
     public void Move(int delta)
@@ -30,6 +44,19 @@ public sealed class PauseMenu(IReadOnlyList<PauseMenuItem> items)
         {
             Selected = item;
         }
+    }
+
+    /// <summary>Closes the open question, back on the row that asked it; false when none was open.</summary>
+    public bool Back()
+    {
+        if (Asking is null)
+        {
+            return false;
+        }
+
+        Asking = null;
+        Selected = askedFrom;
+        return true;
     }
 
     public string Label(int item) => Items[item].Label;
@@ -52,7 +79,7 @@ public sealed class PauseMenu(IReadOnlyList<PauseMenuItem> items)
         }
     }
 
-    /// <summary>Presses a button or flips a switch; true when the game goes on after it.</summary>
+    /// <summary>Presses a button (one that asks opens its question), or flips a switch; true when the game goes on after it.</summary>
     public bool Activate(int item)
     {
         if (item < 0 || item >= Count)
@@ -61,6 +88,20 @@ public sealed class PauseMenu(IReadOnlyList<PauseMenuItem> items)
         }
 
         var row = Items[item];
+        if (row.Question is { } question && Asking is null)
+        {
+            askedFrom = item;
+            Asking = question;
+            Selected = 0;
+            return false;
+        }
+
+        if (row.GoesBack)
+        {
+            Back();
+            return false;
+        }
+
         if (row.Press is { } press)
         {
             return press();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
@@ -9,9 +10,11 @@ using Engine.UI;
 /// and kept across scenes. The window hands it each paused frame's keys and pointer: the focus
 /// keys choose a row, a push along the drag axis moves the chosen row's slider, the press keys
 /// activate it; the pointer chooses the row it moves onto, a click activates it, a press on a
-/// slider sets it (and drags it while held), and a click outside the card goes on. It opens
-/// on the first row, and a pointer resting where it was (when the screen opened, or in its
-/// first frame) does not take that choice away.
+/// slider sets it (and drags it while held), and a click outside the card goes on. A button
+/// that asks first shows its question in the card in place of the title and the rows, with
+/// its answers as rows; the pause keys (<see cref="StepBack"/>), Cancel and a click outside the
+/// card go back to the menu. It opens on the first row of the menu, and a pointer resting
+/// where it was (when the screen opened, or in its first frame) does not take that choice away.
 /// </summary>
 public sealed class PauseScreen(World world, IReadOnlyList<PauseMenuItem> items) : IPauseScreen
 {
@@ -21,7 +24,10 @@ public sealed class PauseScreen(World world, IReadOnlyList<PauseMenuItem> items)
 
     private const float VolumeStep = 0.1f;
 
-    private readonly List<PauseRow> rows = [];
+    private readonly List<PauseRow> menuRows = [];
+    private readonly List<PauseRow> answerRows = [];
+    private List<PauseRow> rows = [];
+    private PauseQuestion? shownQuestion;
     private SceneObject? root;
     private PauseView? view;
     private bool tried;
@@ -31,7 +37,7 @@ public sealed class PauseScreen(World world, IReadOnlyList<PauseMenuItem> items)
 
     public PauseMenu Menu { get; } = new(items);
 
-    /// <summary>The rows as built, in the menu's order; none before the screen first opens.</summary>
+    /// <summary>The rows shown, in the order of the menu's items (a question's answers while it asks); none before the screen first opens.</summary>
     public IReadOnlyList<PauseRow> Rows => rows;
 
     /// <summary>The card's rectangle on screen.</summary>
@@ -81,6 +87,7 @@ public sealed class PauseScreen(World world, IReadOnlyList<PauseMenuItem> items)
         }
 
         bool resume = input.Press && Menu.Activate(Menu.Selected);
+        ShowPage();
         var pointer = input.Pointer;
         if (!pointerSeen)
         {
@@ -112,14 +119,30 @@ public sealed class PauseScreen(World world, IReadOnlyList<PauseMenuItem> items)
                 dragging = under;
                 Menu.SetVolume(under, SliderValueAt(under, pointer));
             }
-            else
+            else if (under >= 0)
             {
-                resume |= under >= 0 ? Menu.Activate(under) : !Card.Contains(pointer);
+                resume |= Menu.Activate(under);
+            }
+            else if (!Card.Contains(pointer))
+            {
+                // Beside the card: a question is left unanswered, the menu goes on.
+                resume |= !Menu.Back();
             }
         }
 
         Refresh();
         return resume;
+    }
+
+    public bool StepBack()
+    {
+        if (!IsOpen || !Menu.Back())
+        {
+            return false;
+        }
+
+        Refresh();
+        return true;
     }
 
     public void Close()
@@ -176,26 +199,81 @@ public sealed class PauseScreen(World world, IReadOnlyList<PauseMenuItem> items)
         root = world.Instantiate(screen);
         root.DontDestroyOnLoad();
         view = root.GetComponent<PauseView>();
-        rows.Clear();
         var parent = view?.rows ?? root.Transform;
-        for (int i = 0; i < Menu.Count; i++)
+        bool placed = Place(row, parent, Menu.MenuItems, menuRows);
+        if (FirstQuestion() is { } question)
         {
-            var placed = world.Instantiate(row, parent);
-            placed.Name = Menu.Label(i);
-            if (placed.GetComponent<PauseRow>() is { } pauseRow)
+            // Every question has as many answers, so one set of rows serves them all.
+            placed &= Place(row, parent, question.Answers, answerRows);
+        }
+
+        shownQuestion = null;
+        rows = menuRows;
+        ShowRows(answerRows, false);
+        view?.Lay(rows);
+        root.SetActive(false);
+        return placed;
+    }
+
+    /// <summary>Places a row for each item; false when the template makes no <see cref="PauseRow"/>.</summary>
+    private bool Place(ObjectTemplate row, Transform parent, IReadOnlyList<PauseMenuItem> items, List<PauseRow> placed)
+    {
+        placed.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var made = world.Instantiate(row, parent);
+            made.Name = items[i].Label;
+            if (made.GetComponent<PauseRow>() is { } pauseRow)
             {
-                rows.Add(pauseRow);
+                placed.Add(pauseRow);
             }
         }
 
+        return placed.Count == items.Count;
+    }
+
+    private PauseQuestion? FirstQuestion()
+    {
+        foreach (var item in Menu.MenuItems)
+        {
+            if (item.Question is { } question)
+            {
+                return question;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Puts the menu's rows or the open question's answers in the card, with the question as its title.</summary>
+    private void ShowPage()
+    {
+        var asking = Menu.Asking;
+        if (ReferenceEquals(asking, shownQuestion))
+        {
+            return;
+        }
+
+        shownQuestion = asking;
+        ShowRows(rows, false);
+        rows = asking is null ? menuRows : answerRows;
+        ShowRows(rows, true);
         view?.Lay(rows);
-        root.SetActive(false);
-        return rows.Count == Menu.Count;
+        view?.ShowTitle(asking?.Title);
+    }
+
+    private static void ShowRows(List<PauseRow> shown, bool active)
+    {
+        foreach (var row in shown)
+        {
+            row.GameObject.SetActive(active);
+        }
     }
 
     private void Refresh()
     {
-        for (int i = 0; i < rows.Count; i++)
+        ShowPage();
+        for (int i = 0; i < rows.Count && i < Menu.Count; i++)
         {
             rows[i].Show(Menu.Items[i], i == Menu.Selected);
         }

@@ -2,13 +2,16 @@ using Engine.Core;
 using Engine.UI;
 
 /// <summary>
-/// The pause screen's frame in its template: the card, where its rows go, and the card's
-/// measures in canvas units (the title's band, each row's height and the gap between rows,
-/// the padding under the last row), so the card grows with the rows it holds.
+/// The pause screen's frame in its template: the card, its title, where its rows go, and the
+/// card's measures in canvas units (the title's band, each row's height and the gap between
+/// rows, the padding under the last row), so the card grows with the rows it holds. A question
+/// takes the title's place in a smaller type, as it is longer.
 /// </summary>
 public sealed class PauseView : SceneComponent
 {
     public UIRect? card;
+
+    public UIText? title;
 
     public Transform? rows;
 
@@ -19,6 +22,11 @@ public sealed class PauseView : SceneComponent
     public float rowGap = 14f;
 
     public float padding = 28f;
+
+    public float questionFontSize = 40f;
+
+    private string? menuTitle;
+    private float menuFontSize;
 
     /// <summary>Places the rows one under the other below the title and sizes the card to hold them.</summary>
     public void Lay(IReadOnlyList<PauseRow> placed)
@@ -37,5 +45,23 @@ public sealed class PauseView : SceneComponent
             float height = titleHeight + (placed.Count * rowHeight) + (Math.Max(placed.Count - 1, 0) * rowGap) + padding;
             card.sizeDelta = card.sizeDelta with { Y = height };
         }
+    }
+
+    /// <summary>Shows the template's own title, or <paramref name="question"/> in its place.</summary>
+    public void ShowTitle(string? question)
+    {
+        if (title is null)
+        {
+            return;
+        }
+
+        if (menuTitle is null)
+        {
+            menuTitle = title.Text;
+            menuFontSize = title.fontSize;
+        }
+
+        title.Text = question ?? menuTitle;
+        title.fontSize = question is null ? menuFontSize : questionFontSize;
     }
 }

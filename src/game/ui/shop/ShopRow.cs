@@ -65,8 +65,7 @@ public sealed class ShopRow : SceneComponent
         if (item.kind.IsOutfit() && shop.IsOwned(item))
         {
             bool wearing = !shop.IsWorn(item);
-            shop.ToggleWorn(item);
-            panel?.Say(wearing ? $"Wearing {item.name}." : $"{item.name} taken off.");
+            panel?.Say(!shop.ToggleWorn(item, out var problem) ? problem : wearing ? $"Wearing {item.name}." : $"{item.name} taken off.");
             return;
         }
 

@@ -1,0 +1,41 @@
+using Engine.Core;
+using Engine.Logging;
+
+namespace FortuneLane;
+
+/// <summary>
+/// Whether a headless run went right beyond its own result: the progress it made reached the
+/// disk, and its log holds no error (damaged designers' data, a component that threw). A run
+/// that did not fails with one line, the first such problem, rather than a summary that reads
+/// as a success.
+/// </summary>
+internal sealed class RunCheck
+{
+    private readonly CapturingLogSink log;
+    private readonly int errorsBefore;
+
+    /// <summary>Watches the log from now on: what was logged while the world was made (saved progress restored) has been told to the player already.</summary>
+    public RunCheck(CapturingLogSink log)
+    {
+        this.log = log;
+        errorsBefore = log.Messages(LogLevel.Error).Count;
+    }
+
+    /// <summary>Saves what is still unsaved, then the one line that fails the run; none when it went right.</summary>
+    public string? Problem(World world)
+    {
+        if (!world.Preferences.Flush() && world.Preferences.Persistent)
+        {
+            return $"The progress of this run could not be saved in {world.DataDirectory}: {world.Preferences.SaveProblem}.";
+        }
+
+        var errors = log.Messages(LogLevel.Error);
+        return errors.Count > errorsBefore ? FirstLine(errors[errorsBefore]) : null;
+    }
+
+    private static string FirstLine(string message)
+    {
+        int end = message.IndexOfAny(['\r', '\n']);
+        return end < 0 ? message : message[..end];
+    }
+}
