@@ -7,10 +7,10 @@ using Engine.Physics;
 namespace Bench.Game;
 
 /// <summary>
-/// Plays one shipped level in a new world on a fresh data folder through the game's own
-/// level simulation, from the loading scene to the victory, timing the frames and counting
-/// the bytes each frame allocates on this thread. The pilot's own work is timed apart: it
-/// stands in for the player's hand.
+/// Plays one level in a new world on a fresh data folder through a <see cref="GameSession"/>,
+/// from the loading scene to the victory, the level chosen as every driver chooses it
+/// (<see cref="LevelChoice"/>), timing the frames and counting the bytes each frame allocates
+/// on this thread. The pilot's own work is timed apart: it stands in for the player's hand.
 /// </summary>
 internal static class LevelRunner
 {
