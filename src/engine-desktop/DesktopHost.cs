@@ -13,6 +13,7 @@ using Engine.Desktop.Windowing;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Physics;
+using Engine.Rendering.Overlay;
 using Engine.UI.Sprites;
 using Raylib_cs;
 
@@ -20,11 +21,13 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Runs a world in a window. Each frame: window keys (full screen, pause), the drawing size
-/// into <c>World.Screen</c>, then, unless paused, the keyboard's presses of UI buttons, the
+/// into <c>World.Screen</c>, the <see cref="WorldHost.FrameStarted"/> hook, then, unless
+/// paused or <see cref="Held"/>, the keyboard's presses of UI buttons, the
 /// mouse and drag keys read as late as possible and fed to the pointer router, the
 /// <see cref="WorldHost.BeforeTick"/> hook (an auto-pilot), one <c>World.Tick</c> of the real time that
 /// passed (clamped by <see cref="FrameTimer"/>), and the frame drawn: the scene, then the UI's
-/// canvases. A frame with too little real time gathered to tick is still drawn. The world's
+/// canvases (with the world's <see cref="OverlayLayer"/> and pinned notices when there are any).
+/// A frame with too little real time gathered to tick is still drawn. The world's
 /// mix plays on the sound device when there is one.
 /// <para>
 /// Keys reach the host as the program's named actions through <see cref="DesktopOptions.Keys"/>;
@@ -37,6 +40,14 @@ namespace Engine.Desktop;
 /// the screen is asking, then resume); the game's other UI is not drawn,
 /// so no panel of the game shows through it. On resume the timer restarts, so the pause is not
 /// counted as a stall.
+/// </para>
+/// <para>
+/// Given frames to play (<see cref="DesktopOptions.Frames"/>, a recorded run) the host ticks
+/// those instead of the real clock and the player's input: as real time passes, scaled by
+/// <see cref="PlaybackSpeed"/>, each frame is ticked once enough time has gathered for its
+/// own seconds (several in one drawn frame when they are short or the speed is high), and the
+/// player's keys pause, set the speed and toggle full screen but reach nothing in the world.
+/// When the frames run out the world stands still on its last frame.
 /// </para>
 /// </summary>
 public sealed class DesktopHost : WorldHost
@@ -59,10 +70,14 @@ public sealed class DesktopHost : WorldHost
     private SceneRenderer? renderer;
     private UIPainter? ui;
     private NoticeBanner? notices;
+    private TextCard? pinned;
+    private OverlayPainter? overlay;
     private AudioOutput? audio;
     private Engine.Scenes.Scene? drawnScene;
     private bool? pauseRequest;
+    private bool wasHeld;
     private DesktopWindow? window;
+    private double playbackBudget;
 
     public DesktopHost(World world, DesktopOptions options)
         : base(world)
@@ -88,6 +103,30 @@ public sealed class DesktopHost : WorldHost
     public bool IsOpen => renderer is not null;
 
     public bool IsPaused => pause.Paused;
+
+    /// <summary>Drawn frames tick at most this many played-back frames, so a slow machine falls behind rather than stalling.</summary>
+    public const int MaxPlaybackTicksPerFrame = 8;
+
+    /// <summary>How fast played-back frames go against real time (1: as recorded).</summary>
+    public double PlaybackSpeed { get; private set; } = 1;
+
+    /// <summary>The played-back frames have run out.</summary>
+    public bool PlaybackEnded { get; private set; }
+
+    /// <summary>The speed keys set a new <see cref="PlaybackSpeed"/>.</summary>
+    public event Action<double>? PlaybackSpeedChanged;
+
+    /// <summary>The played-back frames ran out (once).</summary>
+    public event Action? PlaybackFinished;
+
+    /// <summary>
+    /// Holds the world still without pausing it: while set, no tick runs, so no game time and
+    /// no input reach the world, and no pause screen opens; each frame is drawn as the world
+    /// stands, its UI too, and <see cref="WorldHost.FrameStarted"/> still runs, so the program
+    /// can look around the still world (moving a camera itself) or change what it holds. On
+    /// letting go the timer restarts, so the hold is not counted as a stall.
+    /// </summary>
+    public bool Held { get; set; }
 
     /// <summary>The screenshots written so far, as full paths.</summary>
     public IReadOnlyList<string> ScreenshotsWritten => written;
@@ -150,6 +189,8 @@ public sealed class DesktopHost : WorldHost
             renderer = new SceneRenderer(fontPath, fontAtlas, World.Log);
             ui = new UIPainter(renderer.Painter, Options.Sprites ?? World.Assets.LoadSettings(ShapeSprites.AssetPathOfSprites) as ShapeSprites);
             notices = new NoticeBanner(renderer.Painter);
+            pinned = new TextCard(renderer.Painter, CardStyle.Pinned);
+            overlay = new OverlayPainter(renderer.Painter);
         }
         catch
         {
@@ -199,12 +240,15 @@ public sealed class DesktopHost : WorldHost
         requestedNext.Clear();
         bool closing = Raylib.WindowShouldClose();
         HandleFullScreenKeys();
+        HandleSpeedKeys();
         bool pauseChanged = HandlePause();
         UpdateScreenSize();
-        if (!pause.Paused && !closing)
+        StartFrame();
+        HandleHold();
+        if (!pause.Paused && !closing && !Held)
         {
             // The key that just resumed the game must not also press a button under the pause screen.
-            if (!pauseChanged)
+            if (!pauseChanged && Options.Frames is null)
             {
                 PressButtonsFromKeys(ui);
             }
@@ -216,6 +260,12 @@ public sealed class DesktopHost : WorldHost
         bool last = closing || StopRequested || (Options.FrameLimit is int limit && FrameNumber >= limit);
         Raylib.BeginDrawing();
         renderer.Draw(World);
+        var marks = OverlayLayer.Of(World);
+        if (!pause.Paused && renderer.View is { } view)
+        {
+            overlay!.DrawMarks(marks, Engine.Rendering.Camera.Main, view, World.Screen.Height);
+        }
+
         if (pause.Paused)
         {
             // The game's own panels stay hidden behind the pause screen.
@@ -229,6 +279,7 @@ public sealed class DesktopHost : WorldHost
         {
             ui.Focused = buttonKeys.Focused;
             ui.Draw(World);
+            overlay!.DrawCard(marks, World.Screen.Width, World.Screen.Height);
         }
 
         DrawNotices();
@@ -258,6 +309,28 @@ public sealed class DesktopHost : WorldHost
 
         notices!.Draw(World.Screen.Width, World.Screen.Height, now);
         notices.DrawStanding(playerNotices.Standing, World.Screen.Width, World.Screen.Height);
+        var pins = PinnedNotices.Of(World);
+        pinned!.Draw(pins.Lines, pins.Version, World.Screen.Width, World.Screen.Height);
+    }
+
+    /// <summary>Takes up or lets go of <see cref="Held"/>: a press under way ends as the hold begins, and the timer restarts as it ends.</summary>
+    private void HandleHold()
+    {
+        if (Held == wasHeld)
+        {
+            return;
+        }
+
+        wasHeld = Held;
+        if (Held)
+        {
+            input.ReleaseAll(sink, Raylib.IsMouseButtonDown(MouseButton.Left));
+            mouseButtons.Clear();
+        }
+        else
+        {
+            timer.Restart(Raylib.GetTime());
+        }
     }
 
     private void Advance()
@@ -267,8 +340,59 @@ public sealed class DesktopHost : WorldHost
             return;
         }
 
+        if (Options.Frames is { } frames)
+        {
+            PlayBack(frames, seconds);
+            return;
+        }
+
         input.Update(ReadInput(), (float)seconds, sink);
         Tick(seconds);
+    }
+
+    /// <summary>Ticks the played-back frames that <paramref name="realSeconds"/> at the playback speed make room for.</summary>
+    private void PlayBack(IFrameSource frames, double realSeconds)
+    {
+        // A drawn frame's worth of debt at most, so a stall is not made up for in a rush.
+        playbackBudget = Math.Min(playbackBudget + (realSeconds * PlaybackSpeed), timer.MaxFrameSeconds * PlaybackSpeed);
+        for (int ticks = 0; ticks < MaxPlaybackTicksPerFrame; ticks++)
+        {
+            if (!frames.TryPeek(World, out double next))
+            {
+                playbackBudget = 0;
+                if (!PlaybackEnded)
+                {
+                    PlaybackEnded = true;
+                    PlaybackFinished?.Invoke();
+                }
+
+                return;
+            }
+
+            if (next > playbackBudget + Engine.Timing.Clock.Tolerance || !frames.TryTake(World, out next))
+            {
+                return;
+            }
+
+            Tick(next);
+            playbackBudget -= next;
+        }
+    }
+
+    /// <summary>While frames are played back, the speed keys set their pace.</summary>
+    private void HandleSpeedKeys()
+    {
+        if (Options.Frames is null)
+        {
+            return;
+        }
+
+        double speed = keys.Pressed(jobs.SpeedHalf) ? 0.5 : keys.Pressed(jobs.SpeedNormal) ? 1 : keys.Pressed(jobs.SpeedDouble) ? 2 : PlaybackSpeed;
+        if (speed != PlaybackSpeed)
+        {
+            PlaybackSpeed = speed;
+            PlaybackSpeedChanged?.Invoke(speed);
+        }
     }
 
     /// <summary>The press keys (and a button's own key) press a button on screen, the focus keys walk the focus through them.</summary>
@@ -469,6 +593,8 @@ public sealed class DesktopHost : WorldHost
         renderer = null;
         ui = null;
         notices = null;
+        pinned = null;
+        overlay = null;
         window.Dispose();
         window = null;
     }

@@ -57,6 +57,13 @@ public sealed record DesktopOptions
     /// <summary>The screen shown while paused, the program's; none: the frozen frame alone.</summary>
     public IPauseScreen? PauseScreen { get; init; }
 
+    /// <summary>
+    /// Frames to play in place of the real clock and the player's input (a recorded run): the
+    /// player's keys pause and set the pace (<see cref="HostControls.SpeedHalf"/> and its
+    /// siblings) but reach nothing in the world. None: the player plays.
+    /// </summary>
+    public IFrameSource? Frames { get; init; }
+
     /// <summary>The gamepad read each frame; null for the first pad the window library finds.</summary>
     public Engine.Desktop.Input.IGamepad? Gamepad { get; init; }
 }

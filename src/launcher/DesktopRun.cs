@@ -108,6 +108,7 @@ internal static class DesktopRun
 
         using var signals = ShutdownSignals.Listen(host.RequestStop);
         using var autoPlay = content == Content.Game ? new AutoPlay(host, game) : null;
+        using var designer = content == Content.Game && game.DesignerMode ? new Designer.DesignerWindow(host, game) : null;
         host.Open(setup.Window);
         host.Run();
         Console.WriteLine($"Drew {host.FramesPresented} frames ({world.Clock.Time:0.00} s of game time); active scene: {world.Scenes.ActiveSceneName}.");

@@ -29,6 +29,18 @@ internal sealed record GameRunOptions
 
     /// <summary>Screenshots taken at moments of play rather than at frame numbers.</summary>
     public IReadOnlyList<MomentShot> MomentShots { get; init; } = [];
+
+    /// <summary>Watch the data folder and take each save into the running game (the designers' mode).</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>The designers' mode: the overlay's key and free look, without watching the data.</summary>
+    public bool Designer { get; init; }
+
+    /// <summary>The designer overlay shown from the start.</summary>
+    public bool ShowOverlay { get; init; }
+
+    /// <summary>Whether the designers' mode runs.</summary>
+    public bool DesignerMode => Watch || Designer || ShowOverlay;
 }
 
 /// <summary>The moments of play a screenshot can be taken at.</summary>

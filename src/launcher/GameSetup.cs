@@ -68,11 +68,11 @@ internal static class GameSetup
 
     /// <summary>
     /// The player's world (see <see cref="GameWorlds.Player"/>) on the asset folder found from
-    /// <paramref name="assets"/>, its messages naming the folder as given; without
-    /// <paramref name="saveData"/>, the world saves nothing.
+    /// <paramref name="assets"/>, its messages naming the folder as given, recording its runs;
+    /// without <paramref name="saveData"/>, the world saves nothing.
     /// </summary>
     public static WorldOptions Options(string? assets, string dataDirectory, IReadOnlyList<ILogSink> sinks, bool saveData = true, int screenWidth = GameWorlds.ScreenWidth, int screenHeight = GameWorlds.ScreenHeight) =>
-        GameWorlds.Player(AssetRoot(assets), dataDirectory, sinks, ProgramVersion.Title, saveData, screenWidth, screenHeight) with { AssetLabel = string.IsNullOrEmpty(assets) ? null : assets };
+        GameWorlds.Player(AssetRoot(assets), dataDirectory, sinks, ProgramVersion.Title, saveData, screenWidth, screenHeight, programVersion: ProgramVersion.Number, recordings: new RunRecordings()) with { AssetLabel = string.IsNullOrEmpty(assets) ? null : assets };
 
     private static string FullPath(string given, string option)
     {

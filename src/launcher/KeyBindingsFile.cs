@@ -13,10 +13,13 @@ internal static class KeyBindingsFile
     /// <summary>The player's file, in the data folder.</summary>
     public const string PlayerFileName = "key-bindings.json";
 
-    public static KeyBindings Read(World world)
+    public static KeyBindings Read(World world) => Read(world, world.DataDirectory);
+
+    /// <summary>The same with the player's file read from <paramref name="dataDirectory"/> rather than the world's own folder.</summary>
+    public static KeyBindings Read(World world, string dataDirectory)
     {
         var shipped = world.Options.AssetRoot is { } root ? TryRead(Path.Combine(root, KeyBindings.AssetPath), world, null) : null;
-        return TryRead(Path.Combine(world.DataDirectory, PlayerFileName), world, shipped) ?? shipped ?? KeyBindings.None;
+        return TryRead(Path.Combine(dataDirectory, PlayerFileName), world, shipped) ?? shipped ?? KeyBindings.None;
     }
 
     /// <summary>What is wrong with a bindings file, naming it as <paramref name="display"/>; none when it reads.</summary>

@@ -75,8 +75,17 @@ internal static class LauncherCommands
         demoWindow.AddTo(demo);
         demo.SetAction(r => DesktopRun.Run(r.GetValue(assets), r.GetValue(toolDataDir), demoWindow.Read(r), DesktopRun.Content.Demo));
 
+        var recordingFile = new Argument<string>("FILE") { Description = "A recording of a run (.flrun): one of the data folder's replays, or one sent from another machine." };
+        var replayJson = new Option<bool>("--json") { Description = "Print the summary as one JSON object, as simulate --json does." };
+        var replayWindow = new Option<bool>("--window") { Description = "Play it in the window: 1, 2 and 3 for half, normal and double speed; P pauses." };
+        var replayVerbose = new Option<bool>("--verbose") { Description = "Print the game's log while it runs." };
+        var replayWindowOptions = new WindowOptions(withSize: false);
+        var replay = new Command("replay", "Play a recorded run again, headless (printing the summary simulate prints; exit code 0 when it ends as recorded) or in the window.") { recordingFile, assets, replayJson, replayWindow, replayVerbose };
+        replayWindowOptions.AddTo(replay);
+        replay.SetAction(r => ReplayCommand.Run(r.GetValue(recordingFile)!, r.GetValue(assets), r.GetValue(replayJson), r.GetValue(replayVerbose), r.GetValue(replayWindow) ? replayWindowOptions.Read(r) : null));
+
         var play = new PlayOptions();
-        var root = new RootCommand("Fortune Lane, a runner game. With no command, plays the game in a window.") { headless, simulate, checkLevels, levelReport, resetProgress, makeSounds, demo, dataDir, assets };
+        var root = new RootCommand("Fortune Lane, a runner game. With no command, plays the game in a window.") { headless, simulate, replay, checkLevels, levelReport, resetProgress, makeSounds, demo, dataDir, assets };
         window.AddTo(root);
         play.AddTo(root);
         root.SetAction(r => DesktopRun.Run(r.GetValue(assets), r.GetValue(dataDir), window.Read(r), DesktopRun.Content.Game, play.Read(r)));
@@ -112,6 +121,12 @@ internal static class LauncherCommands
 
         private readonly Option<int?> mapPress = OptionValues.Count("--map-press", "With --open-map: press this level's button on the map a moment later (replay it when it was won; the current level plays).", "--map-press counts levels from 1.");
 
+        private readonly Option<bool> watch = new("--watch") { Description = "Designers' mode: take every save to the data folder into the running game (a changed level restarts in place; a mistake shows on screen, the game plays on); with the overlay and free look of --designer." };
+
+        private readonly Option<bool> designer = new("--designer") { Description = "Designers' mode without watching the data: F1 shows the designer overlay, F2 free look along the track (the keys are in Input/KeyBindings.json)." };
+
+        private readonly Option<bool> overlay = new("--overlay") { Description = "Designers' mode with the designer overlay shown from the start." };
+
         private readonly Option<MomentShot[]> screenshotOn = new("--screenshot-on")
         {
             Description = "Write a PNG of the window at a moment of play: run (halfway to the finish), slide (landed after the finish jump), victory (its card in) or paused (the pause panel over the victory; the game stays paused); repeat for several. A PATH with {level} in it is written at every level, its number in place of {level}.",
@@ -131,6 +146,9 @@ internal static class LauncherCommands
             command.Options.Add(openMap);
             command.Options.Add(mapPress);
             command.Options.Add(screenshotOn);
+            command.Options.Add(watch);
+            command.Options.Add(designer);
+            command.Options.Add(overlay);
         }
 
         public GameRunOptions Read(ParseResult r) => new()
@@ -144,6 +162,9 @@ internal static class LauncherCommands
             OpenMap = r.GetValue(openMap),
             MapPress = r.GetValue(mapPress),
             MomentShots = r.GetValue(screenshotOn) ?? [],
+            Watch = r.GetValue(watch),
+            Designer = r.GetValue(designer),
+            ShowOverlay = r.GetValue(overlay),
         };
 
         private static MomentShot[] ParseMoments(ArgumentResult result)
@@ -165,7 +186,7 @@ internal static class LauncherCommands
     }
 
     /// <summary>The window's options, shared by the commands that open one.</summary>
-    private sealed class WindowOptions
+    private sealed class WindowOptions(bool withSize = true)
     {
         private readonly Option<WindowSize?> windowed = new("--windowed")
         {
@@ -192,7 +213,11 @@ internal static class LauncherCommands
 
         public void AddTo(Command command)
         {
-            command.Options.Add(windowed);
+            if (withSize)
+            {
+                command.Options.Add(windowed);
+            }
+
             command.Options.Add(frames);
             command.Options.Add(screenshot);
             command.Options.Add(screenshotAt);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Logging;
@@ -63,23 +62,15 @@ internal static class SimulateCommand
             return HeadlessRun.Stopped(host, signals);
         }
 
+        // The run's recording is written before the verdict, so what its writing says comes first.
+        RunCapture.Of(host.World)?.WaitForWrites();
         if (check.Problem(host.World) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return ExitCodes.Failed;
         }
 
-        if (json)
-        {
-            Console.WriteLine(RunSummaryJson.Write(summary, daily));
-        }
-        else
-        {
-            var what = daily is { } played ? "The daily challenge of " + played.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : $"Level {summary.level}";
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {(summary.victory ? "victory" : "no victory")} after {summary.simulatedSeconds:0.00} s of game time."));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Money {summary.money}, form \"{summary.form}\", finish distance {summary.finishDistance:0.00} m."));
-            Console.WriteLine($"Coins awarded {summary.coinsAwarded}, coins now {summary.coins}; the next level index is {summary.levelIndexAfter}.");
-        }
+        RunSummaryOutput.Print(summary, json, daily);
 
         StartupTrace.Mark("summary printed");
         return summary.victory ? ExitCodes.Success : ExitCodes.Failed;

@@ -32,10 +32,11 @@ internal static class ToolCommands
         {
             ShopRecord.Delete();
             LevelResultsRecord.Delete();
+            new ReplayShelf(world.DataDirectory).DeleteBest();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Saved progress was deleted in {world.DataDirectory} but the shop's record or the best results were not: {e.Message}");
+            Console.Error.WriteLine($"Saved progress was deleted in {world.DataDirectory} but the shop's record, the best results or the best runs were not: {e.Message}");
             return ExitCodes.Failed;
         }
 

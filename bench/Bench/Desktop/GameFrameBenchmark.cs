@@ -12,12 +12,12 @@ using Trellis.Miscellaneous;
 namespace Bench.Desktop;
 
 /// <summary>
-/// The real game scene played by the auto-pilot in a 540 × 960 window. Held halfway to the
-/// finish, the cost of drawing that frame (the scene, its effects and the HUD) against a bare
-/// Raylib loop that replays the same picture's draw calls (sky, ground, scenery, meshes,
-/// particles, shadows, text and UI shapes) recorded from one drawn frame, frames alternating in
-/// rounds; then, played on to the victory, the bytes each whole host frame of the run allocates
-/// (the pilot's own share told apart).
+/// The real game scene mid-run, played by the auto-pilot in a 540 × 960 window: the bytes a
+/// whole host frame allocates while running (the pilot's own share told apart), then, with the
+/// game held at one moment, the cost of drawing that frame (the scene, its effects and the HUD)
+/// against a bare Raylib loop that replays the same picture's draw calls (sky, ground, scenery,
+/// meshes, particles, shadows, text and UI shapes) recorded from one drawn frame, frames
+/// alternating in rounds.
 /// </summary>
 public sealed class GameFrameBenchmark : IBenchmark
 {
@@ -32,15 +32,19 @@ public sealed class GameFrameBenchmark : IBenchmark
     public GameFrameBenchmark(bool outfitWorn) => this.outfitWorn = outfitWorn;
 
     private const double MaxStartSeconds = 300;
+    private const int AllocationFrames = 300;
     private const int WarmupFrames = 60;
     private const int FramesPerRound = 200;
     private const int Rounds = 9;
+
+    /// <summary>The character is this far down level 1's track (the finish is at 110 m) when the frame is taken.</summary>
+    private const float MidRunZ = 40f;
 
     public string Name => outfitWorn ? "desktop-game-frame-outfit" : "desktop-game-frame";
 
     public string Description => outfitWorn
         ? "desktop-game-frame with a hat, a colour set, a trail and a backpack worn"
-        : "the game scene halfway to the finish (auto-pilot): bytes per host frame, and the drawn frame against bare Raylib drawing the same picture";
+        : "the game scene mid-run (auto-pilot): bytes per host frame, and the drawn frame against bare Raylib drawing the same picture";
 
     public void Run(BenchReport report) =>
         WindowBench.Run(
@@ -61,14 +65,25 @@ public sealed class GameFrameBenchmark : IBenchmark
     {
         using var session = new GameSession(host);
         var pilot = new AutoPilot();
-        session.Pilot = pilot;
-        if (!session.StartUp(MaxStartSeconds) || !session.RunUntil(GameMilestone.Halfway, MaxStartSeconds))
+        long pilotBytes = 0;
+        session.Pilot = new MeasuredPilot(pilot, bytes => pilotBytes += bytes);
+        if (!session.StartUp(MaxStartSeconds) || !session.RunUntilPast(MidRunZ, MaxStartSeconds))
         {
-            Console.WriteLine("  the game scene did not start or the run did not get halfway; nothing measured.");
+            Console.WriteLine("  the game scene did not start or the run did not get under way; nothing measured.");
             return;
         }
 
+        // Frames with a touch run gameplay's reactions (routines started per money change); the
+        // others show what the frame itself costs. Both are counted apart from the pilot's share.
+        var counted = HostFrameBytes.Count(host, AllocationFrames, () => Interlocked.Exchange(ref pilotBytes, 0));
+        double hostFrameMs = counted.Seconds * 1000.0 / AllocationFrames;
+        double allThreadBytes = counted.OtherThreadBytes / (double)AllocationFrames;
+        double quietPerFrame = counted.QuietPerFrame;
+        double perTouch = counted.PerTouch;
+        double pilotPerFrame = counted.PilotBytes / (double)AllocationFrames;
+        (int quietFrames, int touchFrames, int touches) = (counted.QuietFrames, counted.TouchFrames, counted.Touches);
         float z = PlayerInstance.Instance!.Transform.Position.Z;
+
         // Hold the game at this moment: from here on only drawing is timed.
         var renderer = host.Renderer;
         var ui = new UIPainter(renderer.Painter, world.Assets.LoadSettings(ShapeSprites.AssetPathOfSprites) as ShapeSprites);
@@ -97,19 +112,6 @@ public sealed class GameFrameBenchmark : IBenchmark
             Bench.Measure.SecondsOfEachCall(() => OurFrame(world, renderer, ui), FramesPerRound, oursFrames);
         }
 
-        // Then on from halfway to the finish line, counting what each whole host frame of the run allocates.
-        var frames = new HostFrameBytes();
-        LevelObject.onLevelObjectInteract += frames.CountTouch;
-        int ticked = host.FramesTicked;
-        session.Play(pilot, MaxStartSeconds, frames);
-        ticked = host.FramesTicked - ticked;
-        LevelObject.onLevelObjectInteract -= frames.CountTouch;
-        if (frames.RunningFrames == 0)
-        {
-            Console.WriteLine("  no running frame after halfway; nothing measured.");
-            return;
-        }
-
         double oursMs = new FrameSeries(ours).Median * 1000.0;
         double bareMs = new FrameSeries(baseline).Median * 1000.0;
 
@@ -130,87 +132,12 @@ public sealed class GameFrameBenchmark : IBenchmark
         report.Add("game frame drawn, single frames: 99th percentile", oursSingle.Percentile(0.99) * 1000.0, "ms/frame");
         report.Add("bare Raylib frame, single frames: median", bareSingle.Median * 1000.0, "ms/frame");
         report.Add("bare Raylib frame, single frames: 99th percentile", bareSingle.Percentile(0.99) * 1000.0, "ms/frame");
-        double quietPerFrame = frames.QuietFrames == 0 ? 0 : frames.QuietBytes / (double)frames.QuietFrames;
-        report.Add($"whole host frame while running ({stats.Meshes} mesh draws, {stats.Characters} characters, {ui.Drawn} UI elements)", frames.RunningSeconds / frames.RunningFrames * 1000.0, "ms/frame");
-        report.Add($"bytes allocated per host frame while running, frames without a touch ({frames.QuietFrames})", quietPerFrame, "bytes/frame", "0", quietPerFrame == 0);
-        double otherThreads = frames.OtherThreadBytes / (double)frames.RunningFrames;
-        report.Add("bytes allocated per frame on other threads (the sound device's, when there is one)", otherThreads, "bytes/frame", "0", otherThreads <= 0);
-        report.Add($"bytes allocated per touch by gameplay's reactions ({frames.Touches} touches in {frames.TouchFrames} frames)", frames.Touches == 0 ? 0 : frames.TouchBytes / (double)frames.Touches, "bytes/touch");
-        report.Add("bytes the auto-pilot allocates per frame (test driver, not the game)", frames.PilotBytes / (double)ticked, "bytes/frame");
-        report.Add("character's distance down the track when the frame was drawn", z, "m");
-    }
-
-    /// <summary>
-    /// What each whole host frame allocates on this thread while the run is under way, the
-    /// pilot's share apart: a frame counts from just after its pilot has steered to just before
-    /// the next frame's pilot, so its tick, its drawing and the next frame's input are in it.
-    /// Frames with a touch run gameplay's reactions (routines started per money change) and are
-    /// counted apart from the others, which show what the frame itself costs. What the other
-    /// threads allocated meanwhile is counted over the same frames.
-    /// </summary>
-    private sealed class HostFrameBytes : ISimulationProbe
-    {
-        private long pilotStart;
-        private long frameStart = -1;
-        private long frameStartTicks;
-        private long allThreadsAtStart;
-        private int touchesAtStart;
-        private bool running;
-
-        public int Touches { get; private set; }
-
-        public int RunningFrames { get; private set; }
-
-        public double RunningSeconds { get; private set; }
-
-        public long QuietBytes { get; private set; }
-
-        public int QuietFrames { get; private set; }
-
-        public long TouchBytes { get; private set; }
-
-        public int TouchFrames { get; private set; }
-
-        public long PilotBytes { get; private set; }
-
-        public long OtherThreadBytes { get; private set; }
-
-        public void CountTouch(LevelObject touched) => Touches++;
-
-        public void BeforePilot()
-        {
-            long now = GC.GetAllocatedBytesForCurrentThread();
-            if (frameStart >= 0 && running)
-            {
-                RunningFrames++;
-                RunningSeconds += Stopwatch.GetElapsedTime(frameStartTicks).TotalSeconds;
-                OtherThreadBytes += GC.GetTotalAllocatedBytes(precise: true) - allThreadsAtStart - (now - frameStart);
-                if (Touches == touchesAtStart)
-                {
-                    QuietBytes += now - frameStart;
-                    QuietFrames++;
-                }
-                else
-                {
-                    TouchBytes += now - frameStart;
-                    TouchFrames++;
-                }
-            }
-
-            pilotStart = now;
-        }
-
-        public void BeforeFrame()
-        {
-            long now = GC.GetAllocatedBytesForCurrentThread();
-            PilotBytes += now - pilotStart;
-            touchesAtStart = Touches;
-            allThreadsAtStart = GC.GetTotalAllocatedBytes(precise: true);
-            frameStartTicks = Stopwatch.GetTimestamp();
-            frameStart = now;
-        }
-
-        public void AfterFrame(bool running) => this.running = running;
+        report.Add($"whole host frame while running ({stats.Meshes} mesh draws, {stats.Characters} characters, {ui.Drawn} UI elements)", hostFrameMs, "ms/frame");
+        report.Add($"bytes allocated per host frame while running, frames without a touch ({quietFrames})", quietPerFrame, "bytes/frame", "0", quietPerFrame == 0);
+        report.Add("bytes allocated per frame on other threads (the sound device's, when there is one)", allThreadBytes, "bytes/frame", "0", allThreadBytes <= 0);
+        report.Add($"bytes allocated per touch by gameplay's reactions ({touches} touches in {touchFrames} frames)", perTouch, "bytes/touch");
+        report.Add("bytes the auto-pilot allocates per frame (test driver, not the game)", pilotPerFrame, "bytes/frame");
+        report.Add("character's distance down the track when measured", z, "m");
     }
 
     private static void OurFrame(World world, SceneRenderer renderer, UIPainter ui)

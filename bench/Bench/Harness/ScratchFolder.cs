@@ -9,14 +9,19 @@ internal sealed class ScratchFolder : IDisposable
     public static ScratchFolder CopyOf(string folder)
     {
         var copy = new ScratchFolder();
-        foreach (var file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
+        Copy(folder, copy.Path);
+        return copy;
+    }
+
+    /// <summary>Copies every file under <paramref name="from"/> to the same place under <paramref name="to"/>.</summary>
+    public static void Copy(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
         {
-            var target = System.IO.Path.Combine(copy.Path, System.IO.Path.GetRelativePath(folder, file));
+            var target = System.IO.Path.Combine(to, System.IO.Path.GetRelativePath(from, file));
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-
-        return copy;
     }
 
     public void Dispose() => TemporaryData.Delete(Path);

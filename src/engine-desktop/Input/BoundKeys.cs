@@ -52,6 +52,8 @@ internal sealed class BoundKeys : IControls
 
     public AxisKeys HeldAlong(string axis) => bindings.TryGetAxis(axis, out int back, out int on) ? new AxisKeys(Held(back), Held(on)) : default;
 
+    public float Wheel => Raylib.GetMouseWheelMove();
+
     public int PushedAlong(string axis) => bindings.TryGetAxis(axis, out int back, out int on) ? (Pressed(on) ? 1 : 0) - (Pressed(back) ? 1 : 0) : 0;
 
     private bool Any(int action, bool held)

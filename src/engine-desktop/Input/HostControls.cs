@@ -21,6 +21,15 @@ public sealed record HostControls
     /// <summary>Toggles borderless full screen.</summary>
     public string FullScreen { get; init; } = "fullScreen";
 
+    /// <summary>While frames are played back (<see cref="DesktopOptions.Frames"/>): half speed.</summary>
+    public string SpeedHalf { get; init; } = "speedHalf";
+
+    /// <summary>While frames are played back: their own speed.</summary>
+    public string SpeedNormal { get; init; } = "speedNormal";
+
+    /// <summary>While frames are played back: double speed.</summary>
+    public string SpeedDouble { get; init; } = "speedDouble";
+
     /// <summary>
     /// The axis whose keys, while held, drag a stand-in pointer from the middle of the screen
     /// along x (back for its first action, on for its second); a menu's slider moves along it too.

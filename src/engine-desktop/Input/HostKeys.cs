@@ -10,6 +10,9 @@ internal readonly struct HostKeys
         FocusNext = keys.IndexOf(controls.FocusNext);
         FocusPrevious = keys.IndexOf(controls.FocusPrevious);
         FullScreen = keys.IndexOf(controls.FullScreen);
+        SpeedHalf = keys.IndexOf(controls.SpeedHalf);
+        SpeedNormal = keys.IndexOf(controls.SpeedNormal);
+        SpeedDouble = keys.IndexOf(controls.SpeedDouble);
         (DragBack, DragOn) = keys.Axis(controls.DragAxis);
     }
 
@@ -22,6 +25,12 @@ internal readonly struct HostKeys
     public int FocusPrevious { get; }
 
     public int FullScreen { get; }
+
+    public int SpeedHalf { get; }
+
+    public int SpeedNormal { get; }
+
+    public int SpeedDouble { get; }
 
     /// <summary>The drag axis's first action: held, the stand-in drag moves back along x.</summary>
     public int DragBack { get; }

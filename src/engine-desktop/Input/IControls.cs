@@ -14,6 +14,9 @@ public interface IControls
 
     /// <summary>The way an axis was pushed this frame: -1 when its first action was pressed, +1 its second, 0 neither or both.</summary>
     int PushedAlong(string axis);
+
+    /// <summary>The mouse wheel's notches turned this frame (positive away from the player).</summary>
+    float Wheel { get; }
 }
 
 /// <summary>Which sides of an axis are held: its first action's (back) and its second's (on).</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Desktop.Rendering;
 using Engine.Desktop.Rendering.UI;
 using Engine.UI;
@@ -16,13 +15,9 @@ internal sealed class NoticeBanner(TextPainter text)
 {
     public const double ShowSeconds = 10.0;
 
-    private static readonly Color Card = new((byte)120, (byte)36, (byte)36, (byte)235);
-    private static readonly Color Shadow = new((byte)0, (byte)0, (byte)0, (byte)120);
-
     private readonly List<string> lines = [];
-    private readonly List<string> wrapped = [];
-    private float wrappedWidth = float.NaN;
-    private float wrappedFontSize = float.NaN;
+    private readonly TextCard card = new(text, CardStyle.Notices);
+    private int version;
     private double shownAt = double.NegativeInfinity;
 
     public bool IsVisible(double now) => now - shownAt < ShowSeconds;
@@ -45,7 +40,7 @@ internal sealed class NoticeBanner(TextPainter text)
         }
 
         shownAt = now;
-        wrappedWidth = float.NaN;
+        version++;
     }
 
     public void Draw(int width, int height, double now)
@@ -56,29 +51,7 @@ internal sealed class NoticeBanner(TextPainter text)
             return;
         }
 
-        float alpha = (float)Math.Clamp(left / 0.5, 0, 1);
-        float scale = Math.Min(width, height) / 540f;
-        float fontSize = MathF.Round(20f * scale);
-        float margin = 16f * scale;
-        float pad = 12f * scale;
-        float maxWidth = width - (2 * (margin + pad));
-        if (maxWidth != wrappedWidth || fontSize != wrappedFontSize)
-        {
-            // Wrapped again only when the notices or the window's size change, not every frame.
-            Wrap(maxWidth, fontSize);
-            wrappedWidth = maxWidth;
-            wrappedFontSize = fontSize;
-        }
-
-        float lineHeight = fontSize * 1.25f;
-        float cardHeight = (wrapped.Count * lineHeight) + (2 * pad);
-        var card = new ScreenRect(margin, height - margin - cardHeight, width - (2 * margin), cardHeight);
-        UIShapes.Panel(card, 10f * scale, Fade(Card, alpha));
-        for (int i = 0; i < wrapped.Count; i++)
-        {
-            var row = new ScreenRect(card.X + pad, card.Y + pad + (i * lineHeight), card.Width - (2 * pad), lineHeight);
-            text.DrawInRect(wrapped[i], row, UITextAlignment.Left, fontSize, Fade(Color.White, alpha), Fade(Shadow, alpha));
-        }
+        card.Draw(lines, version, width, height, (float)Math.Clamp(left / 0.5, 0, 1));
     }
 
     /// <summary>The standing mark in a small card at the top right, sized like the HUD (its reference screen is 540 × 960).</summary>
@@ -93,37 +66,9 @@ internal sealed class NoticeBanner(TextPainter text)
         float fontSize = MathF.Round(18f * scale);
         float pad = 10f * scale;
         float textWidth = text.Measure(mark, fontSize).X;
-        var card = new ScreenRect(width - (18f * scale) - textWidth - (2 * pad), 80f * scale, textWidth + (2 * pad), fontSize * 1.6f);
-        UIShapes.Panel(card, 8f * scale, Card);
-        text.DrawInRect(mark, card, UITextAlignment.Center, fontSize, Color.White, Shadow);
+        var place = new ScreenRect(width - (18f * scale) - textWidth - (2 * pad), 80f * scale, textWidth + (2 * pad), fontSize * 1.6f);
+        UIShapes.Panel(place, 8f * scale, CardStyle.Notices.Back);
+        text.DrawInRect(mark, place, UITextAlignment.Center, fontSize, Color.White, CardStyle.Shadow);
     }
 
-    private void Wrap(float maxWidth, float fontSize)
-    {
-        wrapped.Clear();
-        foreach (var notice in lines)
-        {
-            string current = string.Empty;
-            foreach (var word in notice.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && text.Measure(candidate, fontSize).X > maxWidth)
-                {
-                    wrapped.Add(current);
-                    current = word;
-                }
-                else
-                {
-                    current = candidate;
-                }
-            }
-
-            if (current.Length > 0)
-            {
-                wrapped.Add(current);
-            }
-        }
-    }
-
-    private static Color Fade(Color c, float alpha) => new(c.R, c.G, c.B, (byte)(c.A * alpha));
 }

@@ -16,8 +16,8 @@ internal sealed class BundledFont : IDisposable
     /// <summary>Pixel size the glyphs are rasterised at.</summary>
     private const int AtlasSize = 96;
 
-    /// <summary>Printable ASCII plus the signs the game's texts use (true minus, arrows, multiplication, ellipsis, bullets, currencies, a star, the dash).</summary>
-    private static readonly int[] ExtraCodepoints = ['−', '×', '←', '→', '↑', '↓', '…', '•', '€', '£', '°', '✓', '★', '—'];
+    /// <summary>Printable ASCII plus the signs the game's texts use (true minus, arrows, multiplication, ellipsis, bullets and the middle dot, currencies, a star, the dash).</summary>
+    private static readonly int[] ExtraCodepoints = ['−', '×', '←', '→', '↑', '↓', '…', '•', '·', '€', '£', '°', '✓', '★', '—'];
 
     private readonly bool owned;
 

@@ -6,12 +6,12 @@ namespace Engine.Desktop.Rendering;
 /// <summary>Draws one mesh renderer's primitive, lit, at a world matrix: capsules as a cylinder between two spheres.</summary>
 internal sealed class MeshPainter(PrimitiveMeshes meshes, ShadedMaterial lit)
 {
-    /// <summary>Draws <paramref name="renderer"/>'s shape placed by <paramref name="world"/>; returns the draw calls it took.</summary>
-    public int Draw(MeshRenderer renderer, in Matrix4x4 world)
+    /// <summary>Draws <paramref name="renderer"/>'s shape placed by <paramref name="world"/> in <paramref name="color"/> (its own, or tinted); returns the draw calls it took.</summary>
+    public int Draw(MeshRenderer renderer, in Matrix4x4 world, Engine.Mathematics.Color color)
     {
         var size = renderer.size;
         var centre = renderer.center;
-        lit.SetColor(RaylibSpace.Color(renderer.color));
+        lit.SetColor(RaylibSpace.Color(color));
         switch (renderer.shape)
         {
             case MeshShape.Capsule:

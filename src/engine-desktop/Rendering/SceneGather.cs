@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Rendering.Characters;
 
@@ -9,7 +10,7 @@ namespace Engine.Desktop.Rendering;
 /// scenes and of the objects kept across loads, the first active scene lighting, backdrop and
 /// scenery; and the characters (rigs whose animator is enabled) with their joints, with, for
 /// each mesh, the character and the joint it belongs to, so its drawing can follow the
-/// character's motion. The
+/// character's motion, and the tint it is drawn with (the <see cref="MeshTint"/>s above it). The
 /// lists are reused frame after frame; the walk uses indexed loops, so it allocates nothing
 /// once the lists have grown to the scene's size.
 /// </summary>
@@ -24,6 +25,9 @@ public sealed class SceneGather
 
     /// <summary>For each mesh (same index), the index in <see cref="Joints"/> of the innermost joint it moves with, or -1.</summary>
     public List<int> MeshJoints { get; } = new(256);
+
+    /// <summary>For each mesh (same index), the colour its drawing is multiplied by: white unless a <see cref="MeshTint"/> is above it.</summary>
+    public List<Color> MeshTints { get; } = new(256);
 
     /// <summary>The rigs on active objects whose animator is enabled: each one a character whose parts move as it is drawn.</summary>
     public List<CharacterRig> Characters { get; } = new(32);
@@ -43,6 +47,7 @@ public sealed class SceneGather
         Labels.Clear();
         MeshCharacters.Clear();
         MeshJoints.Clear();
+        MeshTints.Clear();
         Characters.Clear();
         Joints.Clear();
         Scenery.Clear();
@@ -61,11 +66,11 @@ public sealed class SceneGather
     {
         for (int i = 0; i < roots.Count; i++)
         {
-            Collect(roots[i], -1, -1);
+            Collect(roots[i], -1, -1, Color.White);
         }
     }
 
-    private void Collect(SceneObject obj, int character, int joint)
+    private void Collect(SceneObject obj, int character, int joint, Color tint)
     {
         if (!obj.IsAlive || !obj.ActiveInHierarchy)
         {
@@ -83,6 +88,14 @@ public sealed class SceneGather
                 joint = -1;
                 Characters.Add(rig);
                 break;
+            }
+        }
+
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is MeshTint { IsActiveAndEnabled: true } own)
+            {
+                tint = MeshTint.Combine(tint, own.color);
             }
         }
 
@@ -113,6 +126,7 @@ public sealed class SceneGather
                     Meshes.Add(mesh);
                     MeshCharacters.Add(character);
                     MeshJoints.Add(joint);
+                    MeshTints.Add(tint);
                     break;
                 case TextLabel3D label:
                     Labels.Add(label);
@@ -132,7 +146,7 @@ public sealed class SceneGather
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Collect(children[i].GameObject, character, joint);
+            Collect(children[i].GameObject, character, joint, tint);
         }
     }
 }

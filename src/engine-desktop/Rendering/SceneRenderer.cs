@@ -71,6 +71,9 @@ public sealed class SceneRenderer : IDisposable
 
     internal TextPainter Painter => painter;
 
+    /// <summary>The view the last frame's 3D pass was drawn through (shake and all), if it had a camera.</summary>
+    internal Camera3D? View { get; private set; }
+
     private SceneKit Kit => kit ??= new SceneKit(painter);
 
     /// <summary>Makes the 3D scene's meshes and materials now rather than at the first frame with a camera.</summary>
@@ -88,6 +91,7 @@ public sealed class SceneRenderer : IDisposable
 
         var camera = EngineCamera.Main;
         var stats = new RenderStats { Characters = Gather.Characters.Count };
+        View = null;
         if (camera is not null)
         {
             if (Gather.Backdrop is { } sky)
@@ -96,6 +100,7 @@ public sealed class SceneRenderer : IDisposable
             }
 
             var view = hub is null ? ToRaylib(camera) : ToRaylib(camera, hub.Shake.Offset, hub.Shake.RollDegrees);
+            View = view;
             Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
             Raylib.BeginMode3D(view);
             Kit.Lit.SetFrame(light, view.Position);
@@ -173,7 +178,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var renderer = list[i];
-            if (renderer.color.A < 0.999f)
+            if (renderer.color.A * Gather.MeshTints[i].A < 0.999f)
             {
                 if (translucentCount == translucent.Length)
                 {
@@ -220,7 +225,7 @@ public sealed class SceneRenderer : IDisposable
             world = Characters.DrawnMatrix(character, Gather.MeshJoints[index], world);
         }
 
-        return Kit.Mesh.Draw(renderer, world);
+        return Kit.Mesh.Draw(renderer, world, MeshTint.Combine(renderer.color, Gather.MeshTints[index]));
     }
 
     private int DrawShadows()
@@ -235,7 +240,8 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            Kit.Shadow.SetColor(new Color((byte)0, (byte)0, (byte)0, (byte)MathF.Round(placement.Opacity * 255f)));
+            float opacity = placement.Opacity * Math.Clamp(Gather.MeshTints[i].A, 0f, 1f);
+            Kit.Shadow.SetColor(new Color((byte)0, (byte)0, (byte)0, (byte)MathF.Round(opacity * 255f)));
             var model = Matrix4x4.CreateScale(placement.Diameter, 1f, placement.Diameter) * Matrix4x4.CreateTranslation(placement.Centre.X, ShadowLift, placement.Centre.Z);
             Kit.Shadow.Draw(Kit.Meshes[MeshShape.Plane], RaylibSpace.ModelMatrix(model));
             drawn++;

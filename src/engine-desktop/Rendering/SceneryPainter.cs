@@ -55,7 +55,7 @@ internal sealed class SceneryPainter(MeshPainter painter)
                     {
                         if (piece.Extents[m] >= smallest)
                         {
-                            calls += painter.Draw(piece.Meshes[m], piece.Local[m] * at);
+                            calls += painter.Draw(piece.Meshes[m], piece.Local[m] * at, piece.Meshes[m].color);
                         }
                     }
                 }

@@ -30,6 +30,7 @@ public sealed class AssetStore
     private readonly Dictionary<Type, (Func<string, object> Make, string Note)> standIns = [];
     private readonly HashSet<string> templatesBeingRead = new(StringComparer.Ordinal);
     private readonly Dictionary<(string File, string JsonPath), string> absentReferences = [];
+    private readonly AssetDependencies dependencies = new();
     private readonly TypeResolver types;
 
     private readonly string label;
@@ -209,7 +210,7 @@ public sealed class AssetStore
             AssetText.CheckUtf8(display, document.RootElement);
             lock (sync)
             {
-                return new ObjectTemplate(this, assetPath, new FileReader(this, display).ReadTemplate(document.RootElement));
+                return new ObjectTemplate(this, assetPath, new FileReader(this, display).ReadTemplate(document.RootElement)) { Source = json.ToArray() };
             }
         }
     }
@@ -246,9 +247,17 @@ public sealed class AssetStore
             var (file, document) = OpenJson(assetPath, null, null) ?? throw new AssetDataException(DisplayPath(assetPath), "$", $"a scene file for the scene '{name}' (there is none)");
             using (document)
             {
-                var blueprint = new FileReader(this, file).ReadScene(name, document.RootElement);
-                scenes[assetPath] = blueprint;
-                return blueprint;
+                dependencies.BeginReading(assetPath);
+                try
+                {
+                    var blueprint = new FileReader(this, file).ReadScene(name, document.RootElement);
+                    scenes[assetPath] = blueprint;
+                    return blueprint;
+                }
+                finally
+                {
+                    dependencies.EndReading();
+                }
             }
         }
     }
@@ -257,6 +266,7 @@ public sealed class AssetStore
     {
         lock (sync)
         {
+            dependencies.NoteUse(assetPath);
             if (templates.TryGetValue(assetPath, out var cached))
             {
                 return cached;
@@ -267,6 +277,7 @@ public sealed class AssetStore
                 throw new AssetDataException(referringFile ?? DisplayPath(assetPath), referringPath ?? "$", $"a template that does not contain itself ('{assetPath}' does)");
             }
 
+            dependencies.BeginReading(assetPath);
             try
             {
                 var (file, document) = OpenJson(assetPath, referringFile, referringPath)
@@ -281,6 +292,7 @@ public sealed class AssetStore
             }
             finally
             {
+                dependencies.EndReading();
                 templatesBeingRead.Remove(assetPath);
             }
         }
@@ -290,6 +302,7 @@ public sealed class AssetStore
     {
         lock (sync)
         {
+            dependencies.NoteUse(assetPath);
             if (settings.TryGetValue(assetPath, out var cached) && cached is not null)
             {
                 return cached;
@@ -312,7 +325,15 @@ public sealed class AssetStore
         var (file, document) = opened.Value;
         using (document)
         {
-            return SettingsBuilder.Build(new FileReader(this, file).ReadSettings(document.RootElement), assetPath, World.Log);
+            dependencies.BeginReading(assetPath);
+            try
+            {
+                return SettingsBuilder.Build(new FileReader(this, file).ReadSettings(document.RootElement), assetPath, World.Log);
+            }
+            finally
+            {
+                dependencies.EndReading();
+            }
         }
     }
 
@@ -357,6 +378,78 @@ public sealed class AssetStore
         }
     }
 
+    /// <summary>Whether a data file can be read whole now: it is there and parses as the store's JSON (a file being written half-way does not).</summary>
+    public static bool ReadsWhole(string file)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(file), JsonOptions);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The asset path of a data file under <see cref="Root"/> ("Templates/Props/Crate" for its .json); none for any other file.</summary>
+    public string? AssetPathOf(string file)
+    {
+        if (Root is null || !file.EndsWith(".json", StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var relative = Path.GetRelativePath(Root, Path.GetFullPath(file));
+        var assetPath = relative[..^".json".Length].Replace(Path.DirectorySeparatorChar, '/');
+        return IsValidAssetPath(assetPath) ? assetPath : null;
+    }
+
+    /// <summary>The given assets and every asset the store made from any of them (a template that places one, a list that names one), however indirectly.</summary>
+    public IReadOnlySet<string> MadeFrom(IEnumerable<string> assetPaths)
+    {
+        lock (sync)
+        {
+            return dependencies.Closure(assetPaths);
+        }
+    }
+
+    /// <summary>
+    /// Lets go of the given assets and of everything made from them (see <see cref="MadeFrom"/>),
+    /// so the next load reads their files again (and the templates they name that did not
+    /// read) and reports their faults anew: a designer's fix is picked up without a new start.
+    /// Returns the asset paths let go of. A settings asset let go of reads as gone; a template
+    /// keeps working for the objects already made from it, and only new loads get the new file.
+    /// </summary>
+    public IReadOnlySet<string> Forget(IEnumerable<string> assetPaths)
+    {
+        lock (sync)
+        {
+            var dropped = dependencies.Closure(assetPaths);
+            foreach (var path in dropped)
+            {
+                if (settings.Remove(path, out var asset) && asset is not null)
+                {
+                    asset.IsAlive = false;
+                }
+
+                templates.Remove(path);
+                scenes.Remove(path);
+                reportedFailures.Remove(path);
+            }
+
+            var files = new HashSet<string>(dropped.Select(path => DisplayPath(path)), StringComparer.Ordinal);
+            foreach (var key in absentReferences.Keys.Where(k => files.Contains(k.File)).ToList())
+            {
+                absentReferences.Remove(key);
+            }
+
+            reportedMessages.Clear();
+            dependencies.ForgetUsesBy(dropped);
+            return dropped;
+        }
+    }
+
     /// <summary>How messages name an asset's file: under the folder as the designer named it ("assets/Settings/LevelsList.json").</summary>
     public string DisplayPath(string assetPath, string extension = ".json") => $"{label}/{assetPath}{extension}";
 
@@ -382,28 +475,6 @@ public sealed class AssetStore
         lock (sync)
         {
             return absentReferences.GetValueOrDefault((DisplayPath(assetPath), jsonPath));
-        }
-    }
-
-    /// <summary>
-    /// Lets go of a settings asset, so the next load reads its file again (and the templates it
-    /// names that did not read): a designer's fix is picked up without a new start. Its old
-    /// instance reads as gone.
-    /// </summary>
-    public void Forget(string assetPath)
-    {
-        lock (sync)
-        {
-            if (settings.Remove(assetPath, out var asset) && asset is not null)
-            {
-                asset.IsAlive = false;
-            }
-
-            var file = DisplayPath(assetPath);
-            foreach (var key in absentReferences.Keys.Where(k => k.File == file).ToList())
-            {
-                absentReferences.Remove(key);
-            }
         }
     }
 

@@ -112,6 +112,8 @@ internal sealed class ObjectReferenceRecipe(ObjectBlueprint node, string[] inner
 
 internal sealed class ListRecipe(Type listType, Type elementType, List<ValueRecipe> items, bool isArray) : ValueRecipe
 {
+    public IReadOnlyList<ValueRecipe> Items => items;
+
     public override object? Create(BuildContext context)
     {
         if (isArray)
@@ -137,6 +139,8 @@ internal sealed class ListRecipe(Type listType, Type elementType, List<ValueReci
 
 internal sealed class RecordRecipe(Type type, List<FieldValue> fields) : ValueRecipe
 {
+    public IReadOnlyList<FieldValue> Fields => fields;
+
     public override object? Create(BuildContext context)
     {
         var record = Activator.CreateInstance(type, nonPublic: true)!;

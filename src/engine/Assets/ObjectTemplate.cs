@@ -28,6 +28,9 @@ public sealed class ObjectTemplate : ILiveObject
 
     internal ObjectBlueprint Blueprint { get; }
 
+    /// <summary>The JSON a template read from memory was made from; none for one read from its file.</summary>
+    internal byte[]? Source { get; init; }
+
     /// <summary>The dormant copy, built on first use; its hooks never run.</summary>
     public SceneObject Prototype => prototype ??= store.World.BuildPrototype(this);
 

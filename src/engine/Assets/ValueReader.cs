@@ -550,6 +550,8 @@ internal sealed class ValueReader(AssetStore store)
 /// <summary>The prototype of a template (or one of its root's components).</summary>
 internal sealed class TemplatePrototypeRecipe(ObjectTemplate template, Type? componentType) : ValueRecipe
 {
+    public ObjectTemplate Template => template;
+
     public override object? Create(BuildContext context) =>
         componentType is null ? template.Prototype : template.Prototype.GetComponent(componentType);
 }

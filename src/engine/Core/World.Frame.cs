@@ -20,6 +20,9 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Hears what reaches the world from outside (each frame's seconds and input, buttons pressed between frames); none by default.</summary>
+    public Input.IWorldInputObserver? InputObserver { get; set; }
+
     /// <summary>Told as each phase of a frame begins (and as the frame ends, with <see cref="FramePhase.Idle"/>), to time the phases; none by default.</summary>
     public IFramePhaseProbe? PhaseProbe { get; set; }
 
@@ -40,6 +43,7 @@ public sealed partial class World
 
             Phase = FramePhase.Input;
             Pointer.BeginFrame();
+            InputObserver?.FrameBegun(Clock.UnscaledDeltaTimeAsDouble, Pointer.FrameInput);
 
             RunFixedSteps();
 

@@ -29,6 +29,7 @@ public sealed partial class World : IDisposable
     private readonly List<IFixedStepSimulation> simulations = [];
     private readonly List<IFrameService> frameServices = [];
     private readonly List<ILogSink> ownedSinks = [];
+    private readonly List<IDisposable> companions = [];
     private readonly SaveNotices saveNotices;
     private readonly FileLogSink? logFile;
     private long nextSequence;
@@ -76,6 +77,13 @@ public sealed partial class World : IDisposable
         Scenes = new SceneManager(this);
         Pointer = new PointerRouter(this);
         AudioEngine.Install(this);
+        foreach (var service in Options.Services)
+        {
+            if (service is IWorldCompanion companion && companion.Join(this) is { } joined)
+            {
+                companions.Add(joined);
+            }
+        }
     }
 
     /// <summary>The running world. Throws when none is running.</summary>
@@ -140,6 +148,19 @@ public sealed partial class World : IDisposable
     }
 
     internal Dictionary<object, object?> Locals { get; } = [];
+
+    /// <summary>The world's one object kept under <paramref name="key"/> (its notices, its requests to the host), made by <paramref name="make"/> on first use.</summary>
+    internal T LocalOf<T>(object key, Func<World, T> make)
+        where T : class
+    {
+        if (!Locals.TryGetValue(key, out var value) || value is not T local)
+        {
+            local = make(this);
+            Locals[key] = local;
+        }
+
+        return local;
+    }
 
     // The values of the world-local slots (see WorldLocal), by slot number: read many times a
     // frame through the singletons' instances, so an index into an array rather than a
@@ -258,6 +279,11 @@ public sealed partial class World : IDisposable
         threadCurrent = this;
         try
         {
+            for (int i = companions.Count - 1; i >= 0; i--)
+            {
+                companions[i].Dispose();
+            }
+
             Scenes.DestroyAll();
             Assets.DestroyAll();
             Preferences.Flush();

@@ -54,6 +54,9 @@ public sealed record WorldOptions
     /// <summary>Objects the program hands the world for its code to find by type (<see cref="World.Service{T}"/>), such as a publisher's SDK.</summary>
     public IReadOnlyList<object> Services { get; init; } = [];
 
+    /// <summary>The program's version as its players see it; what a world records says which build made it.</summary>
+    public string ProgramVersion { get; init; } = string.Empty;
+
     /// <summary>
     /// A world run beside the process's own (a tool's or a worker's): current on the thread that
     /// made it only, never for threads that chose no world, so it never stands in for the

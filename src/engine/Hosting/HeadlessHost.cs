@@ -8,7 +8,8 @@ namespace Engine.Hosting;
 /// Runs a world without a window: the same frame loop as the desktop, on a fixed clock
 /// (each frame covers exactly <see cref="FrameSeconds"/>), with pointer input from a script
 /// keyed to frame numbers: the same frame loop as the window, minus drawing, and repeatable.
-/// Every frame ticks.
+/// Every frame ticks. Given <see cref="Frames"/>, each frame's seconds and input come from
+/// there instead (a recorded run played again), and the host ends when they run out.
 /// </summary>
 public sealed class HeadlessHost : WorldHost
 {
@@ -24,6 +25,9 @@ public sealed class HeadlessHost : WorldHost
         : base(world) => FrameSeconds = frameSeconds;
 
     public double FrameSeconds { get; set; }
+
+    /// <summary>Where the frames come from in place of the fixed clock; the scripted input still applies.</summary>
+    public IFrameSource? Frames { get; set; }
 
     /// <summary>Opens the first scene, as the platform does at launch.</summary>
     public void Open(string sceneName)
@@ -69,7 +73,20 @@ public sealed class HeadlessHost : WorldHost
             }
         }
 
-        Tick(FrameSeconds);
+        if (Frames is not { } source)
+        {
+            StartFrame();
+            Tick(FrameSeconds);
+            return true;
+        }
+
+        if (!source.TryTake(World, out double seconds))
+        {
+            return false;
+        }
+
+        StartFrame();
+        Tick(seconds);
         return true;
     }
 

@@ -21,13 +21,7 @@ public sealed class HostRequests
     public static HostRequests Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (!world.Locals.TryGetValue(Key, out var value) || value is not HostRequests requests)
-        {
-            requests = new HostRequests();
-            world.Locals[Key] = requests;
-        }
-
-        return requests;
+        return world.LocalOf(Key, static _ => new HostRequests());
     }
 
     /// <summary>A stop asked for; it is never taken back, so no host runs the world on after it.</summary>

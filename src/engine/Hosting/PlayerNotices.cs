@@ -19,13 +19,7 @@ public sealed class PlayerNotices
     public static PlayerNotices Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (!world.Locals.TryGetValue(Key, out var value) || value is not PlayerNotices notices)
-        {
-            notices = new PlayerNotices(world);
-            world.Locals[Key] = notices;
-        }
-
-        return notices;
+        return world.LocalOf(Key, static w => new PlayerNotices(w));
     }
 
     public bool HasPending => pending.Count > 0;

@@ -7,9 +7,10 @@ namespace Engine.Hosting;
 /// What runs a world's frames, with one meaning on every host: the window
 /// (<c>DesktopHost</c>: the real clock, the player's input, drawing and pause) and the
 /// headless loop (<see cref="HeadlessHost"/>: a fixed clock and scripted input). A frame is
-/// the host's own step: it may tick the world once (<see cref="FramesTicked"/>) and it is
-/// then presented, drawn on screen or, headless, simply done (<see cref="FramesPresented"/>);
-/// a paused window presents frames without ticking. Whatever starts, drives or watches the
+/// the host's own step: it may tick the world once (<see cref="FramesTicked"/>; a window
+/// playing a recording back faster, a few times) and it is then presented, drawn on screen
+/// or, headless, simply done (<see cref="FramesPresented"/>); a paused window presents frames
+/// without ticking. Whatever starts, drives or watches the
 /// game needs only this: <see cref="BeforeTick"/> and <see cref="AfterTick"/> run right
 /// around each tick, and the bounds of <see cref="RunUntil"/> and <see cref="RunFor"/> are
 /// seconds of the world's unscaled clock, the time the host has fed it.
@@ -42,6 +43,13 @@ public abstract class WorldHost : IDisposable
 
     /// <summary>Runs every frame that ticks, right after the tick and before the frame is presented.</summary>
     public event Action? AfterTick;
+
+    /// <summary>
+    /// Runs at the start of every frame, ticking or not (a paused or held window too), once the
+    /// host has read its input and before any tick: the safe point between two frames where
+    /// the program may change what the world holds (data read again, a scene loaded now).
+    /// </summary>
+    public event Action? FrameStarted;
 
     /// <summary>The frame being run (1 for the first), or the last one run between frames.</summary>
     protected int FrameNumber => finishedFrame ? FramesPresented : FramesPresented + 1;
@@ -125,8 +133,11 @@ public abstract class WorldHost : IDisposable
         return true;
     }
 
-    /// <summary>The host's frame: input, at most one <see cref="Tick"/>, presenting. False when it was the last.</summary>
+    /// <summary>The host's frame: input, a <see cref="Tick"/> (or none, or a few played back), presenting. False when it was the last.</summary>
     protected abstract bool RunOneFrame();
+
+    /// <summary>Raises <see cref="FrameStarted"/>; each host calls it once a frame, where its input has been read.</summary>
+    protected void StartFrame() => FrameStarted?.Invoke();
 
     /// <summary>Ticks the world once with <see cref="BeforeTick"/> and <see cref="AfterTick"/> right around it.</summary>
     protected void Tick(double seconds)

@@ -32,6 +32,9 @@ public sealed class PointerRouter
 
     public void Enqueue(PointerInput input) => incoming.Enqueue(input);
 
+    /// <summary>The input taken for the frame under way, in the order it was queued; empty once handed out.</summary>
+    internal ReadOnlySpan<PointerInput> FrameInput => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frameInput);
+
     /// <summary>Is a pointer pressed right now (for hosts and widgets).</summary>
     public bool IsPressed(int pointerId = 0) => presses.ContainsKey(pointerId);
 

@@ -118,6 +118,9 @@ public sealed class PreferenceStore
 
     public IReadOnlyCollection<string> Keys => entries.Keys;
 
+    /// <summary>The store's values as its file holds them once saved, whether or not they are yet.</summary>
+    public byte[] Snapshot() => Serialize();
+
     /// <summary>
     /// At the end of a frame: hands the store to the file writer if anything changed. A write
     /// that failed is handed in again at the end of the next frame, until one succeeds.

@@ -31,6 +31,13 @@ public sealed class SceneManager
 
     public Scene PersistentScene { get; }
 
+    /// <summary>
+    /// Told with a scene's name just before its objects are made: the scenes it replaces are
+    /// gone and nothing of it exists yet, so whatever the new scene will read (the clock, the
+    /// random numbers) can be set here first.
+    /// </summary>
+    public event Action<string>? Activating;
+
     public Scene? ActiveScene { get; private set; }
 
     /// <summary>The active scene's name, or empty text when no scene is loaded.</summary>
@@ -210,6 +217,7 @@ public sealed class SceneManager
         }
 
         activations++;
+        Activating?.Invoke(blueprint.Name);
         var scene = new Scene(blueprint.Name, ++nextHandle);
         loaded.Add(scene);
         if (mode == LoadSceneMode.Single || ActiveScene is null)

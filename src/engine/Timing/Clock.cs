@@ -16,6 +16,7 @@ public sealed class Clock
     private double fixedTime;
     private float deltaTime;
     private float unscaledDeltaTime;
+    private double unscaledDelta;
     private bool inFixedStep;
 
     public Clock(float fixedDeltaTime, float maximumDeltaTime)
@@ -38,6 +39,9 @@ public sealed class Clock
 
     public float UnscaledDeltaTime => unscaledDeltaTime;
 
+    /// <summary>The seconds the current frame was given, exactly as the clock took them.</summary>
+    public double UnscaledDeltaTimeAsDouble => unscaledDelta;
+
     public float FixedDeltaTime { get; set; }
 
     public float FixedTime => (float)fixedTime;
@@ -49,6 +53,23 @@ public sealed class Clock
 
     public bool InFixedStep => inFixedStep;
 
+    /// <summary>Where the clock stands now, between or inside frames: enough to set another clock to the same place.</summary>
+    public ClockReading Read() => new(time, unscaledTime, fixedTime, FrameCount, TimeScale, FixedDeltaTime, unscaledDelta, deltaTime);
+
+    /// <summary>Sets the clock to a reading taken from this clock or another one: a recorded run picked up where it was recorded.</summary>
+    public void Restore(in ClockReading reading)
+    {
+        time = reading.Time;
+        unscaledTime = reading.UnscaledTime;
+        fixedTime = reading.FixedTime;
+        FrameCount = reading.FrameCount;
+        TimeScale = reading.TimeScale;
+        FixedDeltaTime = reading.FixedDeltaTime;
+        unscaledDelta = reading.UnscaledDelta;
+        unscaledDeltaTime = (float)reading.UnscaledDelta;
+        deltaTime = reading.DeltaTime;
+    }
+
     internal void BeginFrame(double unscaledDelta)
     {
         if (unscaledDelta < 0 || double.IsNaN(unscaledDelta))
@@ -57,6 +78,7 @@ public sealed class Clock
         }
 
         FrameCount++;
+        this.unscaledDelta = unscaledDelta;
         unscaledDeltaTime = (float)unscaledDelta;
         unscaledTime += unscaledDelta;
         double scaled = Math.Min(unscaledDelta, maximumDeltaTime) * TimeScale;

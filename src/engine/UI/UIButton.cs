@@ -54,6 +54,12 @@ public sealed class UIButton : SceneComponent, IPointerClickHandler, IPointerDow
             return false;
         }
 
+        if (World.Phase == FramePhase.Idle)
+        {
+            // Pressed between frames (a key, a script), not by the world's own pointer events: input from outside.
+            World.InputObserver?.PressedFromOutside(GameObject);
+        }
+
         try
         {
             Clicked?.Invoke();

@@ -21,7 +21,9 @@ public static class GameWorlds
     /// waits on the disk, a full collection in the frame that loads a scene (not in the first
     /// frames of play), and the log kept in the data folder under <paramref name="logHeading"/>
     /// (the program's name and version). Without <paramref name="saveData"/> the data folder
-    /// cannot be used and nothing is read from it or written to it.
+    /// cannot be used and nothing is read from it or written to it. With <paramref name="recordings"/>
+    /// every level run is recorded under the data folder, saying it was played by
+    /// <paramref name="programVersion"/>.
     /// </summary>
     public static WorldOptions Player(
         string assetRoot,
@@ -31,7 +33,9 @@ public static class GameWorlds
         bool saveData = true,
         int screenWidth = ScreenWidth,
         int screenHeight = ScreenHeight,
-        IAnalyticsSdk? analytics = null) => new()
+        IAnalyticsSdk? analytics = null,
+        string programVersion = "",
+        RunRecordings? recordings = null) => new()
         {
             AssetRoot = assetRoot,
             DataDirectory = dataDirectory,
@@ -44,7 +48,8 @@ public static class GameWorlds
             LogHeading = logHeading,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
-            Services = analytics is null ? [] : [analytics],
+            ProgramVersion = programVersion,
+            Services = Services(analytics, recordings),
         };
 
     /// <summary>A run of the designers' tools (check-levels, level-report): one of many in the process at once, on a data folder of its own deleted after.</summary>
@@ -62,15 +67,16 @@ public static class GameWorlds
             OwnThreadOnly = true,
         };
 
-    /// <summary>A test's world, on a data folder the test chooses, reporting to <paramref name="analytics"/> when given.</summary>
+    /// <summary>A test's world, on a data folder the test chooses, reporting to <paramref name="analytics"/> and recording its runs when given.</summary>
     public static WorldOptions Test(
         string assetRoot,
         string dataDirectory,
         IReadOnlyList<ILogSink> logSinks,
         IAnalyticsSdk? analytics = null,
         int screenWidth = ScreenWidth,
-        int screenHeight = ScreenHeight) =>
-        Player(assetRoot, dataDirectory, logSinks, screenWidth: screenWidth, screenHeight: screenHeight, analytics: analytics) with
+        int screenHeight = ScreenHeight,
+        RunRecordings? recordings = null) =>
+        Player(assetRoot, dataDirectory, logSinks, screenWidth: screenWidth, screenHeight: screenHeight, analytics: analytics, recordings: recordings) with
         {
             // The test reads the log from its sinks.
             LogToFile = false,
@@ -82,11 +88,19 @@ public static class GameWorlds
             CollectAfterSceneLoads = false,
         };
 
-    /// <summary>A benchmark's world: the player's frames to measure, on a data folder thrown away after.</summary>
-    public static WorldOptions Benchmark(string assetRoot, string dataDirectory, IReadOnlyList<ILogSink>? logSinks = null, IAnalyticsSdk? analytics = null) =>
-        Player(assetRoot, dataDirectory, logSinks ?? [], analytics: analytics) with
+    /// <summary>A benchmark's world: the player's frames to measure, on a data folder thrown away after, recording its runs when given.</summary>
+    public static WorldOptions Benchmark(string assetRoot, string dataDirectory, IReadOnlyList<ILogSink>? logSinks = null, IAnalyticsSdk? analytics = null, RunRecordings? recordings = null) =>
+        Player(assetRoot, dataDirectory, logSinks ?? [], analytics: analytics, recordings: recordings) with
         {
             // Nobody reads the log of a folder that is thrown away.
+            LogToFile = false,
+        };
+
+    /// <summary>A recording played again, on a data folder holding the progress the run started from, thrown away after.</summary>
+    public static WorldOptions Replay(string assetRoot, string dataDirectory, IReadOnlyList<ILogSink> logSinks) =>
+        Player(assetRoot, dataDirectory, logSinks) with
+        {
+            // The folder goes with the replay; its log is the caller's.
             LogToFile = false,
         };
 
@@ -103,4 +117,20 @@ public static class GameWorlds
             // What it logs is the command's own report, printed, not a game's log.
             LogToFile = false,
         };
+
+    private static object[] Services(IAnalyticsSdk? analytics, RunRecordings? recordings)
+    {
+        var services = new List<object>(2);
+        if (analytics is not null)
+        {
+            services.Add(analytics);
+        }
+
+        if (recordings is not null)
+        {
+            services.Add(recordings);
+        }
+
+        return [.. services];
+    }
 }

@@ -61,7 +61,7 @@ public sealed class LevelProblemPanel : SceneComponent
     /// <summary>Reads the level list again and builds the level once more.</summary>
     public void Retry()
     {
-        World.Assets.Forget(LevelsList.AssetPathOfClass);
+        World.Assets.Forget([LevelsList.AssetPathOfClass]);
         World.Scenes.LoadScene(World.Scenes.ActiveSceneName);
     }
 

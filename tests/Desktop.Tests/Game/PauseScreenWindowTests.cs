@@ -59,16 +59,18 @@ public sealed class PauseScreenWindowTests(ITestOutputHelper output) : IDisposab
         Assert.True(host.IsPaused);
         Assert.Equal(pausedAt, world.Clock.Time);
         var menu = screen.Menu;
-        Assert.Equal(["Resume", "Restart level", "Sound", "Music", "Camera shake", "Quit"], Enumerable.Range(0, menu.Count).Select(menu.Label));
+        Assert.Equal(["Resume", "Restart level", "Sound", "Music", "Camera shake", "Ghost", "Quit"], Enumerable.Range(0, menu.Count).Select(menu.Label));
         menu.SetVolume(3, 0.4f);
         Assert.Equal(0.4f, SoundSystem.Instance!.MusicVolume);
         Assert.Null(menu.VolumeOf(4));
         Assert.False(menu.Activate(2));
+        Assert.False(menu.Activate(5));
         Assert.False(menu.Activate(4));
         host.RunFrame();
         var saved = new PreferenceStore(world.Preferences.FilePath, new PlatformLog());
         Assert.Equal(0, saved.GetInt("SoundOn", 1));
         Assert.Equal(0, saved.GetInt(CameraShake.PreferenceKey, 1));
+        Assert.Equal(0, saved.GetInt(GhostSwitch.PreferenceKey, 1));
         Assert.Equal(0.4f, saved.GetFloat("VolumeMusic", -1f));
         Assert.False(SoundSystem.Instance!.SoundOn);
         Assert.False(EffectsHub.Of(world).Shake.Enabled);
@@ -129,7 +131,7 @@ public sealed class PauseScreenWindowTests(ITestOutputHelper output) : IDisposab
         Assert.Equal(("Restart level", screen.Rows[1].Button), (menu.Label(menu.Selected), screen.Focused));
         var shown = PixelImage.Load(menuShot);
         output.WriteLine($"Screenshots: {menuShot}, {questionShot}");
-        foreach (int row in new[] { 1, 5 })
+        foreach (int row in new[] { 1, 6 })
         {
             AssertLabelShown(shown, screen.Rows[row].ScreenRect, width, height, menu.Label(row));
         }
@@ -157,7 +159,7 @@ public sealed class PauseScreenWindowTests(ITestOutputHelper output) : IDisposab
         Assert.True(host.IsPaused && menu.Asking is null, "Cancel did not go back to the menu.");
         Assert.False(host.StopRequested);
 
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 5; i++)
         {
             Tap(KeyboardKey.Up);
         }

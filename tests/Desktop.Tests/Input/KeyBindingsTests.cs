@@ -93,7 +93,7 @@ public sealed class KeyBindingsTests
     }
 
     [Theory]
-    [InlineData("""{ "jump": ["Space"] }""", "mine.json: \"jump\" is not an action; the actions are dragLeft, dragRight, pause, press, focusNext, focusPrevious, fullScreen.")]
+    [InlineData("""{ "jump": ["Space"] }""", "mine.json: \"jump\" is not an action; the actions are dragLeft, dragRight, pause, press, focusNext, focusPrevious, fullScreen, speedHalf, speedNormal, speedDouble, designerOverlay, freeLook, lookBack, lookOn, runFromHere.")]
     [InlineData("""{ "0": ["Space"] }""", "mine.json: \"0\" is not an action")]
     [InlineData("""{ "press": "Space" }""", "mine.json: press: expected a list of keys")]
     [InlineData("""{ "press": ["Space", 3] }""", "mine.json: press[1]: expected a key's name as text.")]

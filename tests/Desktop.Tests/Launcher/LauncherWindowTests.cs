@@ -51,6 +51,7 @@ public sealed class LauncherWindowTests : IDisposable
     [InlineData("--screenshot-on 30:a.png", "not a moment of play")]
     [InlineData("--screenshot-on victory", "MOMENT:PATH")]
     [InlineData("demo --auto-steer", "--auto-steer")]
+    [InlineData("demo --watch", "--watch")]
     public void Bad_window_options_are_refused_with_what_was_wrong(string arguments, string message)
     {
         var result = LauncherCommands.Build().Parse(arguments.Split(' '));
@@ -63,6 +64,8 @@ public sealed class LauncherWindowTests : IDisposable
     [InlineData("--windowed 1280x720 --frames 3 --screenshot a.png --screenshot-at 1:b.png --screenshot-at 2:c.png")]
     [InlineData("demo --frames 10")]
     [InlineData("headless --seconds 1")]
+    [InlineData("--watch --overlay --level 3 --assets my-assets")]
+    [InlineData("--designer --windowed 1280x720")]
     [InlineData("--level 2 --auto-steer --auto-next --until-level 3 --screenshot-on run:r.png --screenshot-on Victory:v.png")]
     public void Good_command_lines_parse_cleanly(string arguments)
     {

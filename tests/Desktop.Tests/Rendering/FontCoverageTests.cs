@@ -21,10 +21,11 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void The_texts_the_screens_write_in_code_are_all_in_the_font()
+    public void The_texts_the_screens_and_the_designer_overlay_write_in_code_are_all_in_the_font()
     {
         var missing = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(RepositoryFiles.Root, "src", "game", "ui"), "*.cs", SearchOption.AllDirectories))
+        var drawn = new[] { Path.Combine("src", "game", "ui"), Path.Combine("src", "game", "app", "designer"), Path.Combine("src", "launcher", "Designer") };
+        foreach (var file in drawn.SelectMany(folder => Directory.EnumerateFiles(Path.Combine(RepositoryFiles.Root, folder), "*.cs", SearchOption.AllDirectories)))
         {
             foreach (var (line, number) in File.ReadLines(file).Select((l, i) => (l, i + 1)))
             {

@@ -47,6 +47,39 @@ public sealed class ClockTests
         Assert.Equal(0.05f, t.World.Clock.DeltaTime, 1e-6f);
     }
 
+    [Fact]
+    public void A_clock_set_to_another_clocks_reading_goes_on_exactly_as_that_one_does()
+    {
+        using var first = new TestWorld();
+        using var second = new TestWorld();
+        var firstSteps = new StepLog(first.World);
+        var secondSteps = new StepLog(second.World);
+        first.World.AddSimulation(firstSteps);
+        second.World.AddSimulation(secondSteps);
+        double[] uneven = [0.013, 0.031, 0.0071, 0.05, 0.019];
+        foreach (var seconds in uneven)
+        {
+            first.World.Tick(seconds);
+        }
+
+        first.World.Clock.TimeScale = 0.5f;
+        second.Host.Step(40);
+
+        second.World.Clock.Restore(first.World.Clock.Read());
+        Assert.Equal(first.World.Clock.Read(), second.World.Clock.Read());
+        firstSteps.Times.Clear();
+        double[] then = [0.017, 0.0333, 0.009, 0.041, 0.02];
+        foreach (var seconds in then)
+        {
+            first.World.Tick(seconds);
+            second.World.Tick(seconds);
+        }
+
+        Assert.Equal(first.World.Clock.Read(), second.World.Clock.Read());
+        Assert.Equal(firstSteps.Times, secondSteps.Times.TakeLast(firstSteps.Times.Count));
+        Assert.Equal(0.5f, second.World.Clock.TimeScale);
+    }
+
     private sealed class StepLog(World world) : IFixedStepSimulation
     {
         public int Count => Times.Count;

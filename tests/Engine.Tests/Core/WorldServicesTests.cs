@@ -24,4 +24,43 @@ public sealed class WorldServicesTests
         Assert.Null(world.Service<Uri>());
         Assert.Null(bare.Service<IReport>());
     }
+
+    [Fact]
+    public void A_companion_joins_each_world_made_with_it_and_leaves_first_when_the_world_ends_while_its_scenes_stand()
+    {
+        var companion = new Companion();
+        var options = new WorldOptions { SaveData = false, Services = [companion] };
+        var first = new World(options);
+        var second = new World(options);
+        first.MakeCurrent();
+        _ = new SceneObject("Kept");
+
+        Assert.Equal([first, second], companion.Joined);
+        first.Dispose();
+        Assert.Equal(["left with 1 object"], companion.Left);
+        second.Dispose();
+        Assert.Equal(["left with 1 object", "left with 0 objects"], companion.Left);
+    }
+
+    private sealed class Companion : IWorldCompanion
+    {
+        public List<World> Joined { get; } = [];
+
+        public List<string> Left { get; } = [];
+
+        public IDisposable? Join(World world)
+        {
+            Joined.Add(world);
+            return new Leaving(() =>
+            {
+                int count = world.FindAllActiveObjects().Count();
+                Left.Add(count == 1 ? "left with 1 object" : $"left with {count} objects");
+            });
+        }
+    }
+
+    private sealed class Leaving(Action leave) : IDisposable
+    {
+        public void Dispose() => leave();
+    }
 }

@@ -233,6 +233,35 @@ public sealed class SceneLoadingTests
         Assert.Equal(2, Journal.Take().Count(l => l == "Visitor.created"));
     }
 
+    [Theory]
+    [InlineData(How.Now)]
+    [InlineData(How.EndOfFrame)]
+    [InlineData(How.Background)]
+    public void A_scene_is_announced_after_the_scenes_it_replaces_are_gone_and_before_any_of_its_objects_is_made(How how)
+    {
+        using var t = TwoScenes();
+        t.World.Scenes.LoadSceneNow("A");
+        t.World.Scenes.Activating += name => Journal.Add($"activating {name}");
+        Journal.Take();
+
+        switch (how)
+        {
+            case How.Now:
+                t.World.Scenes.LoadSceneNow("B");
+                break;
+            case How.EndOfFrame:
+                t.World.Scenes.LoadScene("B");
+                t.Host.Step();
+                break;
+            case How.Background:
+                t.World.Scenes.LoadSceneAsync("B");
+                t.Host.Step();
+                break;
+        }
+
+        Assert.Equal(["Resident.disabled", "Resident.destroyed", "activating B", "Visitor.created", "Visitor.enabled"], Journal.Take().Where(l => !l.StartsWith("VisitorRecorder", StringComparison.Ordinal)));
+    }
+
     private static TestWorld TwoScenes()
     {
         var t = new TestWorld();

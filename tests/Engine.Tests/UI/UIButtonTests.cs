@@ -69,6 +69,28 @@ public sealed class UIButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_press_between_frames_is_input_from_outside_the_world_and_a_pointer_click_is_not()
+    {
+        var heard = new List<string>();
+        f.World.InputObserver = new Listener(heard);
+
+        Assert.True(button.Click());
+        f.ClickAt(150f, 120f);
+        button.interactable = false;
+        Assert.False(button.Click());
+
+        Assert.Equal(["pressed Next", "frame", "frame"], heard);
+        Assert.Equal(["code", "designer", "code", "designer"], calls);
+    }
+
+    private sealed class Listener(List<string> heard) : IWorldInputObserver
+    {
+        public void FrameBegun(double seconds, ReadOnlySpan<PointerInput> input) => heard.Add("frame");
+
+        public void PressedFromOutside(SceneObject button) => heard.Add($"pressed {button.Name}");
+    }
+
+    [Fact]
     public void A_press_squeezes_the_button_and_the_release_springs_it_back()
     {
         var host = f.Test.Host;

@@ -14,9 +14,9 @@ public sealed class ShippedGame : IDisposable
 {
     private TemporaryFolder? ownedData;
 
-    public ShippedGame(string dataDirectory, string? assetRoot = null, double frameSeconds = 1.0 / 60.0)
+    public ShippedGame(string dataDirectory, string? assetRoot = null, double frameSeconds = 1.0 / 60.0, RunRecordings? recordings = null)
     {
-        Host = new HeadlessHost(GameWorlds.Test(assetRoot ?? RepositoryPaths.Assets, dataDirectory, [Log], Reports), frameSeconds);
+        Host = new HeadlessHost(GameWorlds.Test(assetRoot ?? RepositoryPaths.Assets, dataDirectory, [Log], Reports, recordings: recordings), frameSeconds);
         Host.World.MakeCurrent();
         DataDirectory = dataDirectory;
         Session = new GameSession(Host);
@@ -26,10 +26,10 @@ public sealed class ShippedGame : IDisposable
     public string DataDirectory { get; }
 
     /// <summary>The shipped game on a data folder of its own, removed with the game.</summary>
-    public static ShippedGame OnFreshData(double frameSeconds = 1.0 / 60.0)
+    public static ShippedGame OnFreshData(double frameSeconds = 1.0 / 60.0, RunRecordings? recordings = null)
     {
         var folder = new TemporaryFolder();
-        return new ShippedGame(folder.Path, null, frameSeconds) { ownedData = folder };
+        return new ShippedGame(folder.Path, null, frameSeconds, recordings) { ownedData = folder };
     }
 
     public HeadlessHost Host { get; }

@@ -38,17 +38,22 @@ public sealed class PauseScreenTests : IDisposable
     private static MenuInput Pointer(Vector2 at, bool down = false, bool pressed = false) => new(false, false, false, 0, at, down, pressed);
 
     [Fact]
-    public void The_game_offers_resume_and_restart_then_sound_and_music_with_volumes_camera_shake_and_quit()
+    public void The_game_offers_resume_and_restart_then_sound_and_music_with_volumes_camera_shake_the_ghost_and_quit()
     {
         var menu = GamePauseMenu.Screen(game.World).Menu;
 
-        Assert.Equal(["Resume", "Restart level", "Sound", "Music", "Camera shake", "Quit"], Enumerable.Range(0, menu.Count).Select(menu.Label));
+        Assert.Equal(["Resume", "Restart level", "Sound", "Music", "Camera shake", "Ghost", "Quit"], Enumerable.Range(0, menu.Count).Select(menu.Label));
         Assert.Null(menu.IsOn(0));
         Assert.Null(menu.IsOn(1));
         Assert.NotNull(menu.VolumeOf(2));
         Assert.NotNull(menu.VolumeOf(3));
         Assert.Null(menu.VolumeOf(4));
-        Assert.Null(menu.IsOn(5));
+        Assert.Null(menu.VolumeOf(5));
+        Assert.True(menu.IsOn(5));
+        Assert.False(menu.Activate(5));
+        Assert.False(menu.IsOn(5));
+        Assert.False(GhostSwitch.IsOn(game.World));
+        Assert.Null(menu.IsOn(6));
         Assert.True(menu.Activate(0));
     }
 
@@ -66,7 +71,7 @@ public sealed class PauseScreenTests : IDisposable
         screen.Open(Vector2.Zero);
 
         var card = screen.Card;
-        AssertRowsInside(screen, width, height, 6);
+        AssertRowsInside(screen, width, height, 7);
         float scale = card.Width / 460f;
         var sliderRow = screen.Rows[2];
         var slider = sliderRow.SliderRect;
@@ -76,6 +81,7 @@ public sealed class PauseScreenTests : IDisposable
         Assert.Equal(1f, screen.SliderValueAt(2, new Vector2(slider.Max.X + 5f, slider.Center.Y)));
         Assert.Equal(0.5f, screen.SliderValueAt(2, slider.Center), 3);
         Assert.Equal(default, screen.Rows[4].SliderRect);
+        Assert.Equal(default, screen.Rows[5].SliderRect);
         Assert.Equal(-1, screen.RowAt(new Vector2(1f, 1f)));
 
         // Quit's question takes the card's place: smaller, still on screen, its two answers inside.
@@ -124,7 +130,7 @@ public sealed class PauseScreenTests : IDisposable
         void AssertBackOnQuit()
         {
             Assert.Null(screen.Menu.Asking);
-            Assert.Equal((paused, 5, 6), (title.Text, screen.Menu.Selected, screen.Rows.Count));
+            Assert.Equal((paused, 6, 7), (title.Text, screen.Menu.Selected, screen.Rows.Count));
             Assert.All(screen.Rows, row => Assert.True(row.GameObject.ActiveSelf));
             Assert.False(host.StopRequested);
         }
@@ -155,7 +161,7 @@ public sealed class PauseScreenTests : IDisposable
         AskToQuit();
         screen.Close();
         screen.Open(new Vector2(-10f, -10f));
-        Assert.Equal((paused, 0, 6), (title.Text, screen.Menu.Selected, screen.Rows.Count));
+        Assert.Equal((paused, 0, 7), (title.Text, screen.Menu.Selected, screen.Rows.Count));
 
         screen.Update(Keys(previous: true));
         AskToQuit();

@@ -29,8 +29,7 @@ public abstract class JSONSerialized<T>
     /// </summary>
     public void SaveToJSON()
     {
-        RecordFile.CheckStoredAsItsOwnClass(this, typeof(T));
-        var content = JsonSerializer.SerializeToUtf8Bytes((T)this, JsonRecordFormat.Options);
+        var content = ToJson();
         if (!RecordFile.Saves)
         {
             return;
@@ -38,6 +37,16 @@ public abstract class JSONSerialized<T>
 
         RecordFile.Writer.Write(FilePath, content, FilePath + JsonRecordRecovery.LastGoodSuffix);
     }
+
+    /// <summary>The record's text as its file would hold it.</summary>
+    public byte[] ToJson()
+    {
+        RecordFile.CheckStoredAsItsOwnClass(this, typeof(T));
+        return JsonSerializer.SerializeToUtf8Bytes((T)this, JsonRecordFormat.Options);
+    }
+
+    /// <summary>Where a world on <paramref name="dataDirectory"/> keeps this record's file.</summary>
+    public static string FilePathIn(string dataDirectory) => RecordFile.PathIn(dataDirectory, typeof(T), RecordFile.JsonNameFormat);
 
     /// <summary>
     /// The record in the file, members that the text lacks keeping their default values, or a

@@ -17,8 +17,11 @@ internal static class RecordFile
     /// <summary>Records are written the way the running world writes its preferences.</summary>
     public static AtomicFile Writer => World.CurrentOrNull?.Preferences.Writer ?? AtomicFile.Default;
 
-    public static string PathOf(Type recordType, string nameFormat) =>
-        World.Current.DataDirectory + string.Format(CultureInfo.InvariantCulture, nameFormat, recordType.FullName);
+    public static string PathOf(Type recordType, string nameFormat) => PathIn(World.Current.DataDirectory, recordType, nameFormat);
+
+    /// <summary>The same in a data folder no world has opened yet.</summary>
+    public static string PathIn(string dataDirectory, Type recordType, string nameFormat) =>
+        dataDirectory + string.Format(CultureInfo.InvariantCulture, nameFormat, recordType.FullName);
 
     /// <summary>
     /// A record is stored as the class it is filed under: an instance of a subclass would

@@ -114,7 +114,7 @@ public static class LevelRules
     }
 
     /// <summary>Seconds from decision <paramref name="i"/> - 1 to decision <paramref name="i"/> along the run; NaN past where it went.</summary>
-    private static float GapBefore(IReadOnlyList<Decision> decisions, int i, RunTrace run) =>
+    public static float GapBefore(IReadOnlyList<Decision> decisions, int i, RunTrace run) =>
         run.TimeAt(decisions[i].Z) - run.TimeAt(decisions[i - 1].Z);
 
     private static string Describe(LayoutObject item) =>

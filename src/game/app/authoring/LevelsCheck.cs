@@ -1,7 +1,7 @@
 using Engine.Logging;
 
-/// <summary>What check-levels found: one line per problem, how many levels it played, and the generated levels it made.</summary>
-public sealed record LevelsCheckResult(IReadOnlyList<string> Problems, int Levels, IReadOnlyList<MadeLevel>? Generated = null);
+/// <summary>What check-levels found: one line per problem, how many levels it played, the auto-pilot's run of each list level, and the generated levels it made.</summary>
+public sealed record LevelsCheckResult(IReadOnlyList<string> Problems, int Levels, IReadOnlyList<PlaythroughResult> Runs, IReadOnlyList<MadeLevel>? Generated = null);
 
 /// <summary>
 /// Checks a copy of the designers' data: every settings asset and start-up scene read as the
@@ -13,7 +13,8 @@ public sealed record LevelsCheckResult(IReadOnlyList<string> Problems, int Level
 public static class LevelsCheck
 {
     /// <param name="assetLabel">How the lines name the data folder (as the designer gave it); none: "assets".</param>
-    public static LevelsCheckResult Run(string assetRoot, string? assetLabel = null, IReadOnlyList<int>? generated = null)
+    /// <param name="only">The list's levels to play (numbered from 1); none: every one. The settings and scenes are read either way.</param>
+    public static LevelsCheckResult Run(string assetRoot, string? assetLabel = null, IReadOnlyList<int>? generated = null, IReadOnlySet<int>? only = null)
     {
         var lines = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -50,7 +51,7 @@ public static class LevelsCheck
                 var list = LevelsList.Instance;
                 for (int i = 0; i < (list?.levels.Count ?? 0); i++)
                 {
-                    if (list!.levels[i] is not null)
+                    if (list!.levels[i] is not null && (only is null || only.Contains(i + 1)))
                     {
                         levels.Add(i + 1);
                     }
@@ -78,7 +79,7 @@ public static class LevelsCheck
             }
         }
 
-        return new LevelsCheckResult(lines, levels.Count);
+        return new LevelsCheckResult(lines, levels.Count, runs);
     }
 
     private static LevelsCheckResult Generated(string assetRoot, IReadOnlyList<int> numbers, List<string> lines, Action<string> add)
@@ -88,7 +89,7 @@ public static class LevelsCheck
         if (problem is not null)
         {
             add($"Generated levels cannot be made: {problem}.");
-            return new LevelsCheckResult(lines, 0, []);
+            return new LevelsCheckResult(lines, 0, [], []);
         }
 
         var made = GeneratedLevelsTool.Make(data!, numbers);
@@ -100,7 +101,7 @@ public static class LevelsCheck
             }
         }
 
-        return new LevelsCheckResult(lines, numbers.Count, made);
+        return new LevelsCheckResult(lines, numbers.Count, [], made);
     }
 
     /// <summary>The problem lines of one auto-pilot run of a level: its errors, its numbers that are not finite, and the rules it breaks.</summary>

@@ -130,6 +130,29 @@ public sealed class GeneratedLevels
         return true;
     }
 
+    /// <summary>
+    /// The next game scene builds the level a recording was made on: generated level
+    /// <paramref name="number"/>, or the daily challenge of <paramref name="day"/>, made now, as a
+    /// replay of it when <paramref name="isReplay"/>; it is returned with its template. None
+    /// without a generator.
+    /// </summary>
+    public PlayedLevel? PlayRecorded(int number, DateOnly? day, bool isReplay)
+    {
+        if (!Enabled || LevelsList.Instance is not { } list || Preparer() is not { } making)
+        {
+            return null;
+        }
+
+        var request = day is { } daily ? DailyRequest(daily) : LevelRequest.Campaign(GeneratorSettings.Required, number);
+        if (Play(making.Wait(request), list) is not { } level)
+        {
+            return null;
+        }
+
+        again = level with { IsReplay = isReplay };
+        return again;
+    }
+
     /// <summary>The level is made (it can be played without waiting).</summary>
     public bool Ready(LevelRequest request) => Preparer() is { } making && making.Ready(request) is not null;
 

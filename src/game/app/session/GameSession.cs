@@ -3,7 +3,6 @@ using Engine.Hosting;
 using Engine.Timing;
 using Trellis.Miscellaneous;
 using Trellis.Systems.GlobalEvents;
-using Trellis.Systems.Resources;
 
 /// <summary>
 /// The game played on any host, as every driver plays it (the window's auto-play, the
@@ -109,6 +108,14 @@ public sealed class GameSession : IDisposable
     public bool RunUntil(GameMilestone milestone, double maxSeconds) => Host.RunUntil(() => Reached(milestone), maxSeconds);
 
     /// <summary>
+    /// Runs until the character is at least <paramref name="z"/> metres down the track (a point
+    /// of the run to measure at, before the gates, say); false when it is not within
+    /// <paramref name="maxSeconds"/> of world time.
+    /// </summary>
+    public bool RunUntilPast(float z, double maxSeconds) =>
+        Host.RunUntil(() => PlayerInstance.Instance is { } player && player.Transform.Position.Z >= z, maxSeconds);
+
+    /// <summary>
     /// Runs several sessions side by side on this thread, a frame of each in turn, until every
     /// one's level has reached the milestone; false when one has not within
     /// <paramref name="maxSeconds"/> of its world's time.
@@ -137,12 +144,12 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// Steers the level playing with <paramref name="pilot"/> until it is won or
+    /// Steers the level playing with <paramref name="pilot"/> (none: the host's input alone) until it is won or
     /// <paramref name="maxSeconds"/> of game time have passed, then runs one more frame (the
     /// reward and the level's advance settle), and sums up. <paramref name="probe"/>, when
     /// given, is told of each of those frames right around the pilot and the tick.
     /// </summary>
-    public RunSummary Play(ISteeringPilot pilot, double maxSeconds, ISimulationProbe? probe = null)
+    public RunSummary Play(ISteeringPilot? pilot, double maxSeconds, ISimulationProbe? probe = null)
     {
         int victoriesBefore = Victories;
         double limit = World.Clock.TimeAsDouble + maxSeconds;
@@ -279,24 +286,22 @@ public sealed class GameSession : IDisposable
 
     private RunSummary Summarize(bool won)
     {
-        var player = PlayerInstance.Instance;
-        var reward = World.FindFirstActive<VictoryReward>();
-        var transformation = player?.GetComponent<PlayerTransformation>();
+        var end = RunOutcome.Read(World, won, Math.Max(LevelStartTime, 0f));
         return new RunSummary
         {
             level = Level,
             victory = won,
-            coins = ResourcesSystem.Instance?.GetResourceCount<Coins>() ?? 0,
-            coinsAwarded = won ? Math.Max(reward?.LastReward ?? 0, 0) : 0,
-            finishDistance = reward?.LastDistance ?? 0f,
-            money = player?.GetComponent<MoneyCollector>()?.money ?? 0,
-            form = transformation?.currentForm?.text ?? string.Empty,
+            coins = end.Coins,
+            coinsAwarded = end.CoinsAwarded,
+            finishDistance = end.FinishDistance,
+            money = end.Money,
+            form = end.Form,
             levelIndexAfter = LevelsList.Instance?.currentLevelIndex ?? 0,
-            simulatedSeconds = World.Clock.Time - Math.Max(LevelStartTime, 0f),
+            simulatedSeconds = end.Seconds,
             controlStartEvents = ControlStarts,
             finishEvents = Finishes,
             victoryEvents = Victories,
-            stars = won ? World.FindFirstActive<VictoryStars>()?.Stars ?? 0 : 0,
+            stars = end.Stars,
         };
     }
 }

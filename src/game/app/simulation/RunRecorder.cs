@@ -4,7 +4,7 @@ using Engine.Core;
 public sealed record UsedObject(string Path, int Money, float Z, float Seconds);
 
 /// <summary>
-/// Watches one run as a pilot steers it: the character's way along the track each frame, the
+/// Watches one run as a pilot steers it: the character's way and money each frame, the
 /// level objects it used and the forms it reached. It wraps the pilot, so the simulation
 /// plays on unchanged.
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class RunRecorder : ISteeringPilot, IDisposable
     private readonly Action<LevelObject> onUsed;
     private readonly Action onFormChange;
     private readonly PlayerTransformation? transformation;
+    private readonly MoneyCollector? money;
 
     public RunRecorder(ISteeringPilot pilot, World world, SceneObject level)
     {
@@ -28,6 +29,7 @@ public sealed class RunRecorder : ISteeringPilot, IDisposable
         onFormChange = OnFormChange;
         LevelObject.onLevelObjectInteract += onUsed;
         transformation = PlayerInstance.Instance?.GetComponent<PlayerTransformation>();
+        money = PlayerInstance.Instance?.GetComponent<MoneyCollector>();
         if (transformation is not null)
         {
             transformation.onPlayerFormChange += onFormChange;
@@ -46,7 +48,8 @@ public sealed class RunRecorder : ISteeringPilot, IDisposable
     {
         if (PlayerInstance.Instance is { } player)
         {
-            Trace.Add(world.Clock.Time - startTime, player.Transform.Position.Z);
+            var position = player.Transform.Position;
+            Trace.Add(new RunSample(world.Clock.Time - startTime, position.X, position.Z, money?.money ?? 0));
         }
 
         pilot.BeforeFrame(world);

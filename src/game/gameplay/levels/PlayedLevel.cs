@@ -57,9 +57,18 @@ public sealed record PlayedLevel(int Index, string Name, bool IsReplay)
     /// Builds the level being played again from its start, in a new game scene: a replay stays
     /// that replay and the current level stays current, and a level won in this scene (the saved
     /// level has moved on past it) comes back as its replay. The run left behind pays and saves
-    /// nothing, since all of that happens at a victory. False when no level is being played.
+    /// nothing, since all of that happens at a victory. The scene is built at the end of the
+    /// frame. False when no level is being played.
     /// </summary>
-    public static bool Restart()
+    public static bool Restart() => Restart(now: false);
+
+    /// <summary>
+    /// As <see cref="Restart()"/>, the scene built at once, for a caller between two frames: the
+    /// level starts over from its data as the store reads it now.
+    /// </summary>
+    public static bool RestartNow() => Restart(now: true);
+
+    private static bool Restart(bool now)
     {
         if (Current is not { } level)
         {
@@ -78,6 +87,11 @@ public sealed record PlayedLevel(int Index, string Name, bool IsReplay)
         }
 
         var scenes = World.Current.Scenes;
+        if (now)
+        {
+            return scenes.LoadSceneNow(scenes.ActiveSceneName) is not null;
+        }
+
         scenes.LoadScene(scenes.ActiveSceneName);
         return true;
     }

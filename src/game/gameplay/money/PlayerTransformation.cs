@@ -46,6 +46,9 @@ public sealed class PlayerTransformation : SceneComponent
 
     public int GetCurrentFormIndex() => currentFormIndex;
 
+    /// <summary>The place in <see cref="formTemplates"/> of the form under the player now (a pending change not yet swapped in).</summary>
+    public int ShownFormIndex { get; private set; }
+
     public void ApplyForm(int formIndex)
     {
         currentFormIndex = formIndex;
@@ -178,6 +181,7 @@ public sealed class PlayerTransformation : SceneComponent
 
         next.GameObject.SetActive(true);
         currentForm = next;
+        ShownFormIndex = formIndex;
         if (playerMove is not null)
         {
             playerMove.moveForceZ = originPlayerSpeed * currentForm.speed;

@@ -5,8 +5,8 @@ using Trellis.Systems.Sound;
 
 /// <summary>
 /// The game's pause screen rows: Resume and Restart level, then sound and music with their
-/// volumes (the sound system saves them) and camera shake, and Quit, which asks first and then
-/// asks the host to stop, as closing the window does.
+/// volumes (the sound system saves them), camera shake and the ghost of the best run, and Quit,
+/// which asks first and then asks the host to stop, as closing the window does.
 /// </summary>
 public static class GamePauseMenu
 {
@@ -25,6 +25,7 @@ public static class GamePauseMenu
             on => Sound(s => s.MusicOn = on),
             new PauseVolume(() => SoundSystem.Instance?.MusicVolume ?? 0f, v => Sound(s => s.MusicVolume = v))),
         PauseMenuItem.Switch("Camera shake", () => EffectsHub.Of(world).Shake.Enabled, on => EffectsHub.Of(world).Shake.Enabled = on),
+        PauseMenuItem.Switch("Ghost", () => GhostSwitch.IsOn(world), on => GhostSwitch.Set(world, on)),
         PauseMenuItem.Ask("Quit", "Quit the game?", PauseMenuItem.Button("Quit", () =>
         {
             HostRequests.Of(world).RequestStop();
