@@ -91,7 +91,7 @@ public sealed class LevelRunBench : IBenchmark
             // machine (longer than a short level's three runs) falls on both sides alike.
             LevelRun? fastest = null;
             double leastWorst = double.MaxValue;
-            double best = double.MaxValue;
+            var rawTurns = new List<double>();
             var engineLibrary = new List<FrameSeries>();
             for (int i = 0; i < Repeats; i++)
             {
@@ -104,7 +104,7 @@ public sealed class LevelRunBench : IBenchmark
                 }
 
                 var raw = raws[level - 1][warmupRounds + i];
-                best = Math.Min(best, Measure.Seconds(raw.Replay));
+                rawTurns.Add(Measure.Seconds(raw.Replay));
                 raw.Dispose();
             }
 
@@ -118,7 +118,7 @@ public sealed class LevelRunBench : IBenchmark
                 raws[level - 1][i].Dispose();
             }
 
-            rawFrames[level - 1] = best / recordings[level - 1].Frames;
+            rawFrames[level - 1] = new FrameSeries(rawTurns).Fastest / recordings[level - 1].Frames;
 
             // Apart from the baseline and after it: the same bodies replayed with each frame's
             // library steps timed, so the level's worst frame can be read against the library's

@@ -78,7 +78,7 @@ public sealed class LevelScalingBench : IBenchmark
             // The engine's runs and the raw replays take turns, so a slow spell of the shared
             // machine falls on both sides alike.
             LevelRun? best = null;
-            double raw = double.MaxValue;
+            var rawTurns = new List<double>();
             var engineLibrary = new List<FrameSeries>();
             for (int i = 0; i < Repeats; i++)
             {
@@ -90,7 +90,7 @@ public sealed class LevelScalingBench : IBenchmark
                 }
 
                 using var world = new RawLevelWorld(recording);
-                raw = Math.Min(raw, Measure.Seconds(world.Replay));
+                rawTurns.Add(Measure.Seconds(world.Replay));
             }
 
             var rawLibrary = new List<FrameSeries>();
@@ -123,7 +123,7 @@ public sealed class LevelScalingBench : IBenchmark
                 (best.FrameSeconds - best.SavingFrameSeconds) / best.PhysicsSteps,
                 best.PhysicsSeconds / best.PhysicsSteps,
                 best.LibraryStepSeconds / best.PhysicsSteps,
-                raw / steps,
+                new FrameSeries(rawTurns).Fastest / steps,
                 fastestRaw.Sum / steps));
         }
 
