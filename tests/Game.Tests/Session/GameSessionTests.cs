@@ -80,6 +80,21 @@ public sealed class GameSessionTests : IDisposable
     }
 
     [Fact]
+    public void A_step_asked_for_before_each_frame_runs_once_a_frame_until_the_milestone_and_not_after()
+    {
+        Assert.True(Session.StartUp());
+        Session.Pilot = new AutoPilot();
+        int steps = 0;
+        int ticked = game.Host.FramesTicked;
+
+        Assert.True(Session.RunUntil(GameMilestone.Halfway, 60, () => steps++));
+
+        Assert.Equal(game.Host.FramesTicked - ticked, steps);
+        Assert.True(Session.RunUntil(GameMilestone.Halfway, 60, () => steps++));
+        Assert.Equal(game.Host.FramesTicked - ticked, steps);
+    }
+
+    [Fact]
     public void Without_a_victory_play_ends_at_the_time_bound_and_says_so()
     {
         Assert.True(Session.StartUp());
