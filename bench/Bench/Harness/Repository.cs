@@ -1,7 +1,7 @@
-namespace Bench.Desktop;
+namespace Bench;
 
 /// <summary>Paths in the repository the benchmarks run from (found by walking up to FortuneLane.sln).</summary>
-internal static class Repository
+public static class Repository
 {
     public static string Root
     {
