@@ -22,9 +22,9 @@ public sealed class SimulateProcessBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var launcher = Repository.BuildRelease(Path.Combine("src", "launcher", "FortuneLane.csproj"), "FortuneLane");
+        var tools = Repository.BuildRelease(Path.Combine("src", "tools", "Tools.csproj"), "fortune-lane-tools");
         var raw = Repository.BuildRelease(Path.Combine("bench", "RawSimulate", "RawSimulate.csproj"), "RawSimulate");
-        if (launcher is null || raw is null)
+        if (tools is null || raw is null)
         {
             return;
         }
@@ -42,7 +42,7 @@ public sealed class SimulateProcessBench : IBenchmark
         {
             using (var data = new ScratchFolder())
             {
-                var (seconds, output) = Time(launcher, ["simulate", "--level", "1", "--json", "--data-dir", data.Path]);
+                var (seconds, output) = Time(tools, ["simulate", "--level", "1", "--json", "--data-dir", data.Path]);
                 gameTimes.Add(seconds);
                 using var summary = JsonDocument.Parse(output);
                 simulated = summary.RootElement.GetProperty("simulatedSeconds").GetDouble();

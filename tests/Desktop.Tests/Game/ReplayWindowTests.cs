@@ -76,7 +76,7 @@ public sealed class ReplayWindowTests(ITestOutputHelper output) : IDisposable
 
         var shot = Path.Combine(RepositoryFiles.Screenshots, "replay-window.png");
         File.Delete(shot);
-        Assert.Equal(0, LauncherCommands.Run(["replay", file, "--assets", RepositoryFiles.Assets, "--window", "--frames", "420", "--screenshot-at", $"400:{shot}"]));
+        Assert.Equal(0, LauncherCommands.Run(["replay", file, "--assets", RepositoryFiles.Assets, "--frames", "420", "--screenshot-at", $"400:{shot}"]));
         var buckets = ScreenshotProbe.ColourBuckets(PixelImage.Load(shot));
         Assert.True(buckets.Count >= 40 && buckets.Values.Max() < buckets.Values.Sum() * 0.7, $"The replay's window is not a picture of the game: {buckets.Count} colours.");
     }

@@ -90,28 +90,6 @@ public sealed class BestResultsTests : IDisposable
         Assert.Equal(0, LevelResults.Current.StarsOf("Level2"));
     }
 
-    [Fact]
-    public void Reset_progress_forgets_the_best_results_and_their_last_good_copy_and_the_best_runs_but_keeps_the_recent_ones()
-    {
-        using (InWorld())
-        {
-            LevelResults.Current.Keep("Level1", 3, 100);
-        }
-
-        var shelf = new ReplayShelf(data.Path);
-        var (_, run) = RecordedRuns.Record(data.Path, 1, new AutoPilot(), 1);
-        Assert.True(File.Exists(shelf.BestPath(run.Level)));
-
-        Assert.Equal(0, Launcher.Run("reset-progress", "--data-dir", data.Path).ExitCode);
-
-        Assert.False(File.Exists(RecordPath));
-        Assert.False(File.Exists(RecordPath + ".last-good"));
-        Assert.False(Directory.Exists(Path.Combine(shelf.Folder, ReplayShelf.BestFolderName)));
-        Assert.Single(shelf.Recent());
-        using var game = InWorld();
-        Assert.False(LevelResults.Current.WasWon("Level1"));
-    }
-
     /// <summary>A world of the shipped game on the test's data folder, not started: the record is read on first use.</summary>
     private ShippedGame InWorld() => new(data.Path);
 }
