@@ -17,6 +17,9 @@ namespace FortuneLane;
 /// </summary>
 internal static class ReplayWindow
 {
+    /// <summary>The recording at <paramref name="path"/>, on the designers' data found from <paramref name="assets"/>.</summary>
+    public static int Run(string path, string? assets, DesktopOptions options) => Run(path, ReplayFile.ReadToPlay(path), GameSetup.AssetRoot(assets), options);
+
     public static int Run(string path, RunRecording recording, string assetRoot, DesktopOptions options)
     {
         if (!ScreenshotPlanCheck(options, out int usage))

@@ -4,14 +4,14 @@ namespace AssetMutation;
 
 /// <summary>
 /// Breaks the shipped designers' data one file at a time (a seeded, repeatable set of
-/// mutations) and runs the real launcher's command on each broken copy: by default
+/// mutations) and runs the real tools program's command on each broken copy: by default
 /// <c>simulate --assets COPY --data-dir TMP --json</c>. Counts the runs that exited 0 while their
 /// log holds an error (the data was wrong and the command still reported success), the runs
 /// that printed a stack trace, and the crashes.
 /// </summary>
 internal static class Program
 {
-    private const string Usage = "usage: AssetMutation [--launcher PATH] [--assets DIR] [--count N] [--seed N] [--parallel N] [--command simulate|check-levels] [--list yes]";
+    private const string Usage = "usage: AssetMutation [--tools PATH] [--assets DIR] [--count N] [--seed N] [--parallel N] [--command simulate|check-levels] [--list yes]";
 
     public static int Main(string[] args)
     {
@@ -28,15 +28,15 @@ internal static class Program
         }
 
         var repository = FindRepository();
-        var launcher = Path.GetFullPath(options.GetValueOrDefault("launcher") ?? Path.Combine(repository, "src", "launcher", "bin", "Debug", "net10.0", "FortuneLane.dll"));
+        var tools = Path.GetFullPath(options.GetValueOrDefault("tools") ?? Path.Combine(repository, "src", "tools", "bin", "Debug", "net10.0", "fortune-lane-tools.dll"));
         var assets = Path.GetFullPath(options.GetValueOrDefault("assets") ?? Path.Combine(repository, "assets"));
         int count = int.Parse(options.GetValueOrDefault("count") ?? "400", CultureInfo.InvariantCulture);
         int seed = int.Parse(options.GetValueOrDefault("seed") ?? "27", CultureInfo.InvariantCulture);
         int parallel = int.Parse(options.GetValueOrDefault("parallel") ?? "4", CultureInfo.InvariantCulture);
         var command = options.GetValueOrDefault("command") ?? "simulate";
-        if (!File.Exists(launcher) || !Directory.Exists(assets) || command is not ("simulate" or "check-levels"))
+        if (!File.Exists(tools) || !Directory.Exists(assets) || command is not ("simulate" or "check-levels"))
         {
-            Console.Error.WriteLine($"{Usage}\n(the launcher {launcher} and the assets {assets} must exist; build the launcher first)");
+            Console.Error.WriteLine($"{Usage}\n(the tools program {tools} and the assets {assets} must exist; build src/tools first)");
             return 2;
         }
 
@@ -58,7 +58,7 @@ internal static class Program
                         copies.Add(copy);
                     }
 
-                    var trial = new Trial(launcher, command, copy, assets);
+                    var trial = new Trial(tools, command, copy, assets);
                     for (int i = worker; i < count; i += parallel)
                     {
                         outcomes[i] = trial.Run(mutations[i]);

@@ -16,8 +16,8 @@ internal sealed record Outcome(Mutation Mutation, int ExitCode, bool TimedOut, s
     public bool Crashed => TimedOut || ExitCode is not (0 or 1 or 2);
 }
 
-/// <summary>Runs the launcher's command on a copy of the data with one mutation in place, on a data folder of its own.</summary>
-internal sealed class Trial(string launcher, string command, string assetsCopy, string originalAssets)
+/// <summary>Runs the tools program's command on a copy of the data with one mutation in place, on a data folder of its own.</summary>
+internal sealed class Trial(string program, string command, string assetsCopy, string originalAssets)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
 
@@ -51,11 +51,11 @@ internal sealed class Trial(string launcher, string command, string assetsCopy, 
 
     private (int ExitCode, bool TimedOut, string Output, string Error) Launch(string data)
     {
-        bool viaDotnet = launcher.EndsWith(".dll", StringComparison.Ordinal);
-        var info = new ProcessStartInfo(viaDotnet ? "dotnet" : launcher) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        bool viaDotnet = program.EndsWith(".dll", StringComparison.Ordinal);
+        var info = new ProcessStartInfo(viaDotnet ? "dotnet" : program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (viaDotnet)
         {
-            info.ArgumentList.Add(launcher);
+            info.ArgumentList.Add(program);
         }
 
         info.ArgumentList.Add(command);
@@ -68,7 +68,7 @@ internal sealed class Trial(string launcher, string command, string assetsCopy, 
             info.ArgumentList.Add("--json");
         }
 
-        using var process = Process.Start(info) ?? throw new InvalidOperationException($"{launcher} could not be started.");
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"{program} could not be started.");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Limit))

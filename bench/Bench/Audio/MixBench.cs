@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Attributes;
 using Engine.Audio;
 using Engine.Core;
 
@@ -10,23 +11,45 @@ namespace Bench.Audio;
 /// buffers into a block with a plain loop (no resampling, no gains), so the ratio shows what
 /// resampling and the voice bookkeeping cost on top of the bare sum.
 /// </summary>
-public sealed class MixBench : IBenchmark
+public sealed class MixBench : MicroBenchmark<MixBench.Blocks>
 {
     private const int Voices = 16;
     private const int Block = 1024;
-    private const double AudioSecondsPerRun = 60;
 
-    public string Name => "audio-mix";
+    public override string Name => "audio-mix";
 
-    public string Description => "16 looping voices at mixed pitches, 1024-frame blocks: audio seconds per wall second, bytes per render";
+    public override string Description => $"{Voices} looping voices at mixed pitches, {Block}-frame blocks: audio seconds per wall second, bytes per render";
 
-    public void Run(BenchReport report)
+    protected override void Report(BenchReport report, MicroResults results)
     {
-        var dataDirectory = Path.Combine(Path.GetTempPath(), "fl-bench-audio-" + Guid.NewGuid().ToString("N"));
-        try
+        const double audioPerBlock = Block / (double)AudioEngine.OutputSampleRate;
+        double mix = results.Seconds(nameof(Blocks.Render));
+        double sum = results.Seconds(nameof(Blocks.PlainSum));
+        double bytes = results.BytesPerCall(nameof(Blocks.Render));
+        report.Add("mix: audio seconds per wall second", audioPerBlock / mix, "x real time", ">= 200", audioPerBlock / mix >= 200);
+        report.Add("baseline plain sum: audio seconds per wall second", audioPerBlock / sum, "x real time");
+        report.Add("mix time / baseline time", mix / sum, "ratio");
+        report.Add("bytes allocated per Render call", bytes, "bytes", "0", bytes == 0);
+    }
+
+    /// <summary>One block of each: the engine's mix of the voices, and the plain sum of the same buffers.</summary>
+    public class Blocks
+    {
+        private readonly float[] output = new float[Block * 2];
+        private readonly float[] sumOutput = new float[Block * 2];
+        private readonly int[] positions = new int[Voices];
+        private ScratchFolder? data;
+        private World? world;
+        private AudioEngine? engine;
+        private float[][] buffers = [];
+
+        [GlobalSetup]
+        public void SetUp()
         {
-            using var world = new World(new WorldOptions { DataDirectory = dataDirectory });
-            var engine = AudioEngine.Of(world);
+            data = new ScratchFolder();
+            world = new World(new WorldOptions { DataDirectory = data.Path });
+            world.MakeCurrent();
+            engine = AudioEngine.Of(world);
             var clips = MakeClips();
             var mixer = new AudioMixer();
             var fx = mixer.AddGroup("FX", volumeDecibels: -6f);
@@ -41,87 +64,57 @@ public sealed class MixBench : IBenchmark
                 source.Play();
             }
 
-            var output = new float[Block * 2];
-            int blocks = (int)(AudioSecondsPerRun * AudioEngine.OutputSampleRate / Block);
-            void Mix()
-            {
-                for (int b = 0; b < blocks; b++)
-                {
-                    engine.Render(output);
-                }
-            }
-
-            var buffers = clips.Select(c => c.Samples.ToArray()).ToArray();
-            var baselineOutput = new float[Block * 2];
-            void Sum()
-            {
-                var positions = new int[Voices];
-                for (int b = 0; b < blocks; b++)
-                {
-                    SumBlock(buffers, positions, baselineOutput);
-                }
-            }
-
-            Mix();
-            Sum();
-            double mixSeconds = Measure.BestSeconds(Mix);
-            double sumSeconds = Measure.BestSeconds(Sum);
-            long bytes = Measure.AllocatedBytes(Mix);
-
-            double speed = AudioSecondsPerRun / mixSeconds;
-            double baselineSpeed = AudioSecondsPerRun / sumSeconds;
-            report.Add("mix: audio seconds per wall second", speed, "x real time", ">= 200", speed >= 200);
-            report.Add("baseline plain sum: audio seconds per wall second", baselineSpeed, "x real time");
-            report.Add("mix time / baseline time", mixSeconds / sumSeconds, "ratio");
-            report.Add("bytes allocated per Render call", bytes / (double)blocks, "bytes", "0", bytes == 0);
-            report.Add("render calls measured", blocks, "calls");
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(dataDirectory, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
-
-    /// <summary>Two seconds each: mono and stereo, at 48, 44.1 and 22.05 kHz.</summary>
-    private static AudioClip[] MakeClips()
-    {
-        var clips = new AudioClip[Voices];
-        int[] rates = [48_000, 44_100, 22_050];
-        for (int i = 0; i < Voices; i++)
-        {
-            int rate = rates[i % rates.Length];
-            var tone = Tone.Steady(i % 4 == 3 ? Waveform.Noise : Waveform.Triangle, 110f * (1 + i), 2f, 0.3f, Envelope.Flat);
-            var mono = ClipSynth.Single($"clip{i}", tone, rate, seed: (uint)(i + 1));
-            clips[i] = i % 2 == 0 ? mono : new AudioClip($"clip{i}", mono.Samples.ToArray().SelectMany(s => new[] { s, -s }).ToArray(), 2, rate);
+            buffers = clips.Select(c => c.Samples.ToArray()).ToArray();
         }
 
-        return clips;
-    }
-
-    /// <summary>The baseline: each buffer's next frames added into the block, wrapping at its end.</summary>
-    private static void SumBlock(float[][] buffers, int[] positions, float[] output)
-    {
-        Array.Clear(output);
-        for (int v = 0; v < buffers.Length; v++)
+        [GlobalCleanup]
+        public void CleanUp()
         {
-            var data = buffers[v];
-            int pos = positions[v];
-            for (int o = 0; o < output.Length; o++)
+            world?.Dispose();
+            data?.Dispose();
+        }
+
+        [Benchmark]
+        public void Render() => engine!.Render(output);
+
+        [Benchmark(Baseline = true)]
+        public void PlainSum() => SumBlock(buffers, positions, sumOutput);
+
+        /// <summary>Each buffer's next frames added into the block, wrapping at its end.</summary>
+        private static void SumBlock(float[][] buffers, int[] positions, float[] output)
+        {
+            Array.Clear(output);
+            for (int v = 0; v < buffers.Length; v++)
             {
-                output[o] += data[pos];
-                if (++pos == data.Length)
+                var samples = buffers[v];
+                int pos = positions[v];
+                for (int o = 0; o < output.Length; o++)
                 {
-                    pos = 0;
+                    output[o] += samples[pos];
+                    if (++pos == samples.Length)
+                    {
+                        pos = 0;
+                    }
                 }
+
+                positions[v] = pos;
+            }
+        }
+
+        /// <summary>Two seconds each: mono and stereo, at 48, 44.1 and 22.05 kHz.</summary>
+        private static AudioClip[] MakeClips()
+        {
+            var clips = new AudioClip[Voices];
+            int[] rates = [48_000, 44_100, 22_050];
+            for (int i = 0; i < Voices; i++)
+            {
+                int rate = rates[i % rates.Length];
+                var tone = Tone.Steady(i % 4 == 3 ? Waveform.Noise : Waveform.Triangle, 110f * (1 + i), 2f, 0.3f, Envelope.Flat);
+                var mono = ClipSynth.Single($"clip{i}", tone, rate, seed: (uint)(i + 1));
+                clips[i] = i % 2 == 0 ? mono : new AudioClip($"clip{i}", mono.Samples.ToArray().SelectMany(s => new[] { s, -s }).ToArray(), 2, rate);
             }
 
-            positions[v] = pos;
+            return clips;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Input;
 
@@ -7,127 +8,132 @@ namespace Bench.Core;
 
 /// <summary>
 /// The engine's own frame loop under load: 1,000 components with per-frame hooks and 1,000
-/// running routines. Reports the bytes allocated per frame in steady state and the frame's
-/// cost against a plain loop that calls the same hooks and steps the same routines directly.
+/// running routines. Reports the bytes allocated per frame in steady state (also with a drag in
+/// progress and with a scene load held at 0.9) and the frame's cost against a plain loop that
+/// calls the same hooks and steps the same routines directly. After the run each side checks
+/// that every hook and routine ran in every frame it was timed for.
 /// </summary>
-public sealed class CoreFrameBench : IBenchmark
+public sealed class CoreFrameBench : MicroBenchmark<CoreFrameBench.Frames>
 {
     private const int ComponentCount = 1000;
     private const int RoutineCount = 1000;
-    // Long enough on both sides (a few tenths of a second) for the runtime to finish
-    // recompiling the hot methods, so neither side is timed on unoptimized code.
-    private const int WarmupFrames = 20000;
-    private const int MeasuredFrames = 2000;
 
     // Frames of exactly one fixed step, so the direct loop makes the same calls.
     private const float FrameSeconds = 0.02f;
 
-    public string Name => "core-frame";
+    private static readonly List<string> Missed = [];
 
-    public string Description => "1,000 components with frame hooks and 1,000 routines: bytes per frame, cost against direct calls";
+    public override string Name => "core-frame";
 
-    public void Run(BenchReport report)
+    public override string Description => $"{ComponentCount:N0} components with frame hooks and {RoutineCount:N0} routines: bytes per frame, cost against direct calls";
+
+    protected override void Report(BenchReport report, MicroResults results)
     {
-        var dataDirectory = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            RunIn(dataDirectory, report);
-        }
-        finally
-        {
-            if (Directory.Exists(dataDirectory))
-            {
-                Directory.Delete(dataDirectory, recursive: true);
-            }
-        }
-    }
-
-    private static void RunIn(string dataDirectory, BenchReport report)
-    {
-        var assets = Path.Combine(dataDirectory, "assets");
-        Directory.CreateDirectory(Path.Combine(assets, "Scenes"));
-        File.WriteAllText(Path.Combine(assets, "Scenes", "Waiting.json"), """{ "objects": [ { "name": "Waiting" } ] }""");
-        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, AssetRoot = assets, FixedDeltaTime = FrameSeconds });
-        var components = new BusyComponent[ComponentCount];
-        for (int i = 0; i < ComponentCount; i++)
-        {
-            components[i] = new SceneObject("busy" + i).AddComponent<BusyComponent>();
-        }
-
-        // The direct loop's iterators are made alongside the engine's, so both sets lie alike in memory.
-        var routineCounter = new Counter();
-        var directCounter = new Counter();
-        var direct = new IEnumerator[RoutineCount];
-        for (int i = 0; i < RoutineCount; i++)
-        {
-            components[i % ComponentCount].StartRoutine(Loop(routineCounter));
-            direct[i] = Loop(directCounter);
-            direct[i].MoveNext();
-        }
-
-        Frames(world, WarmupFrames);
-        Check(components, routineCounter, world, directFrames: 0);
-        DirectFrames(components, direct, WarmupFrames);
-
-        long bytes = Measure.AllocatedBytes(() => Frames(world, MeasuredFrames));
-        double bytesPerFrame = bytes / (double)MeasuredFrames;
-
-        double engineSeconds = Measure.BestSeconds(() => Frames(world, MeasuredFrames), runs: 7) / MeasuredFrames;
-        double directSeconds = Measure.BestSeconds(() => DirectFrames(components, direct, MeasuredFrames), runs: 7) / MeasuredFrames;
-        double ratio = engineSeconds / directSeconds;
-        Check(components, routineCounter, world, directFrames: WarmupFrames + (7 * MeasuredFrames));
-
-        // A drag in progress: one pointer move routed every frame.
-        var surface = new SceneObject("surface").AddComponent<DragSurface>();
-        world.Pointer.Enqueue(new PointerInput(PointerInputKind.Down, new Vector2(10, 10)));
-        Frames(world, 1);
-        float x = 10;
-        void DragFrames(int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                x += 1;
-                world.Pointer.Enqueue(new PointerInput(PointerInputKind.Move, new Vector2(x, 10)));
-                world.Tick(FrameSeconds);
-            }
-        }
-
-        DragFrames(WarmupFrames);
-        long dragBytes = Measure.AllocatedBytes(() => DragFrames(MeasuredFrames));
-        if (surface.Drags < MeasuredFrames)
-        {
-            throw new InvalidOperationException("The drag did not reach its handler every frame.");
-        }
-
-        // A background scene load held at 0.9 until activation is allowed.
-        var held = world.Scenes.LoadSceneAsync("Waiting", Engine.Scenes.LoadSceneMode.Additive);
-        held.AllowSceneActivation = false;
-        Frames(world, WarmupFrames);
-        long heldBytes = Measure.AllocatedBytes(() => Frames(world, MeasuredFrames));
-        if (held.IsDone || held.Progress != 0.9f)
-        {
-            throw new InvalidOperationException("The held load did not wait at 0.9.");
-        }
-
-        report.Add("bytes allocated per frame (steady state)", bytesPerFrame, "bytes", "0", bytesPerFrame == 0);
-        report.Add("bytes allocated per frame (a scene load held at 0.9)", heldBytes / (double)MeasuredFrames, "bytes", "0", heldBytes == 0);
-        report.Add("bytes allocated per frame (with a drag in progress)", dragBytes / (double)MeasuredFrames, "bytes", "0", dragBytes == 0);
+        double steady = results.BytesPerCall(nameof(Frames.EngineFrame));
+        double held = results.BytesPerCall(nameof(Frames.HeldLoadFrame));
+        double drag = results.BytesPerCall(nameof(Frames.DragFrame));
+        double engine = results.Seconds(nameof(Frames.EngineFrame));
+        double direct = results.Seconds(nameof(Frames.DirectCalls));
+        double ratio = engine / direct;
+        report.Add("bytes allocated per frame (steady state)", steady, "bytes", "0", steady == 0);
+        report.Add("bytes allocated per frame (a scene load held at 0.9)", held, "bytes", "0", held == 0);
+        report.Add("bytes allocated per frame (with a drag in progress)", drag, "bytes", "0", drag == 0);
         report.Add("frame cost / direct calls", ratio, "ratio", "< 2", ratio < 2);
-        report.Add("engine frame", engineSeconds * 1e6, "µs");
-        report.Add("direct calls, same work", directSeconds * 1e6, "µs");
+        report.Add("engine frame", engine * 1e6, "µs");
+        report.Add("direct calls, same work", direct * 1e6, "µs");
+        report.Add("every hook and routine ran in every frame timed", Missed.Count == 0 ? 1 : 0, Missed.Count == 0 ? "yes" : "no: " + string.Join("; ", Missed), "yes", Missed.Count == 0);
+        Missed.Clear();
     }
 
-    private static void Frames(World world, int count)
+    /// <summary>One frame of the engine's loop (plain, with a drag, with a held load) or of the direct calls.</summary>
+    public class Frames
     {
-        for (int i = 0; i < count; i++)
+        private readonly BusyComponent[] components = new BusyComponent[ComponentCount];
+        private readonly IEnumerator[] direct = new IEnumerator[RoutineCount];
+        private readonly Counter routineSteps = new();
+        private readonly Counter directSteps = new();
+        private ScratchFolder? data;
+        private World? world;
+        private DragSurface? surface;
+        private Engine.Scenes.SceneLoadOperation? held;
+        private int directFrames;
+        private int dragFrames;
+        private float dragX = 10;
+
+        [GlobalSetup(Targets = [nameof(EngineFrame), nameof(DirectCalls)])]
+        public void SetUp()
         {
+            data = new ScratchFolder();
+            var assets = Path.Combine(data.Path, "assets");
+            Directory.CreateDirectory(Path.Combine(assets, "Scenes"));
+            File.WriteAllText(Path.Combine(assets, "Scenes", "Waiting.json"), """{ "objects": [ { "name": "Waiting" } ] }""");
+            world = new World(new WorldOptions { DataDirectory = data.Path, AssetRoot = assets, FixedDeltaTime = FrameSeconds });
+            world.MakeCurrent();
+            for (int i = 0; i < ComponentCount; i++)
+            {
+                components[i] = new SceneObject("busy" + i).AddComponent<BusyComponent>();
+            }
+
+            // The direct loop's iterators are made alongside the engine's, so both sets lie alike in memory.
+            for (int i = 0; i < RoutineCount; i++)
+            {
+                components[i % ComponentCount].StartRoutine(Loop(routineSteps));
+                direct[i] = Loop(directSteps);
+                direct[i].MoveNext();
+            }
+        }
+
+        /// <summary>A drag in progress: one pointer move routed every frame.</summary>
+        [GlobalSetup(Target = nameof(DragFrame))]
+        public void SetUpDrag()
+        {
+            SetUp();
+            surface = new SceneObject("surface").AddComponent<DragSurface>();
+            world!.Pointer.Enqueue(new PointerInput(PointerInputKind.Down, new Vector2(dragX, 10)));
             world.Tick(FrameSeconds);
         }
-    }
 
-    private static void DirectFrames(BusyComponent[] components, IEnumerator[] routines, int count)
-    {
-        for (int f = 0; f < count; f++)
+        /// <summary>A background scene load held at 0.9 until activation is allowed.</summary>
+        [GlobalSetup(Target = nameof(HeldLoadFrame))]
+        public void SetUpHeldLoad()
+        {
+            SetUp();
+            held = world!.Scenes.LoadSceneAsync("Waiting", Engine.Scenes.LoadSceneMode.Additive);
+            held.AllowSceneActivation = false;
+        }
+
+        [GlobalCleanup]
+        public void CleanUp()
+        {
+            CheckHooks();
+            world?.Dispose();
+            data?.Dispose();
+        }
+
+        [Benchmark]
+        public void EngineFrame() => world!.Tick(FrameSeconds);
+
+        [Benchmark]
+        public void DragFrame()
+        {
+            dragX += 1;
+            dragFrames++;
+            world!.Pointer.Enqueue(new PointerInput(PointerInputKind.Move, new Vector2(dragX, 10)));
+            world.Tick(FrameSeconds);
+        }
+
+        [Benchmark]
+        public void HeldLoadFrame() => world!.Tick(FrameSeconds);
+
+        /// <summary>The same hooks and routines called in the engine's order by a plain loop.</summary>
+        [Benchmark(Baseline = true)]
+        public void DirectCalls()
+        {
+            directFrames++;
+            DirectFrame(components, direct);
+        }
+
+        private static void DirectFrame(BusyComponent[] components, IEnumerator[] routines)
         {
             for (int i = 0; i < components.Length; i++)
             {
@@ -149,33 +155,53 @@ public sealed class CoreFrameBench : IBenchmark
                 components[i].CallAfterFrame();
             }
         }
-    }
 
-    /// <summary>Makes sure the engine really ran every hook and routine every frame.</summary>
-    private static void Check(BusyComponent[] components, Counter routines, World world, int directFrames)
-    {
-        // The first frame's fixed step comes before the components' first-frame hooks.
-        int frames = world.Clock.FrameCount;
-        foreach (var c in components)
+        private static IEnumerator Loop(Counter counter)
         {
-            if (c.Frames != frames + directFrames || c.AfterFrames != frames + directFrames || c.PhysicsSteps != frames - 1 + directFrames)
+            while (true)
             {
-                throw new InvalidOperationException($"A component missed hooks: {c.Frames}/{c.PhysicsSteps}/{c.AfterFrames} in {frames} frames.");
+                counter.Steps++;
+                yield return null;
             }
         }
 
-        if (routines.Steps != (long)RoutineCount * (frames + 1))
+        /// <summary>Notes a component or routine that missed a frame it was timed for, and a drag or a held load that did not hold.</summary>
+        private void CheckHooks()
         {
-            throw new InvalidOperationException($"Routines missed steps: {routines.Steps} for {RoutineCount} routines over {frames} frames.");
-        }
-    }
+            if (world is null)
+            {
+                return;
+            }
 
-    private static IEnumerator Loop(Counter counter)
-    {
-        while (true)
-        {
-            counter.Steps++;
-            yield return null;
+            // Each routine ran its first step when it started. The first frame's fixed step comes
+            // before the components' first-frame hooks.
+            int frames = world.Clock.FrameCount;
+            int steps = frames > 0 ? frames - 1 : directFrames;
+            int calls = frames > 0 ? frames : directFrames;
+            foreach (var c in components)
+            {
+                if (c.Frames != calls || c.AfterFrames != calls || c.PhysicsSteps != steps)
+                {
+                    Missed.Add($"a component's hooks ran {c.Frames}/{c.PhysicsSteps}/{c.AfterFrames} times in {calls} frames");
+                    break;
+                }
+            }
+
+            var counter = frames > 0 ? routineSteps : directSteps;
+            if (counter.Steps != (long)RoutineCount * (calls + 1))
+            {
+                Missed.Add($"the routines stepped {counter.Steps} times, {RoutineCount} routines over {calls} frames");
+            }
+
+            if (surface is not null && surface.Drags < dragFrames)
+            {
+                Missed.Add($"the drag reached its handler {surface.Drags} times in {dragFrames} frames");
+            }
+
+            if (held is not null && (held.IsDone || held.Progress != 0.9f))
+            {
+                Missed.Add("the held load did not wait at 0.9");
+            }
         }
     }
 

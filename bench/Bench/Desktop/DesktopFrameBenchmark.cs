@@ -25,7 +25,7 @@ public sealed class DesktopFrameBenchmark : IBenchmark
 
     public string Name => "desktop-frame";
 
-    public string Description => $"Frame cost of the renderer drawing {Boxes} boxes against bare Raylib drawing them; bytes allocated per frame.";
+    public string Description => $"frame cost of the renderer drawing {Boxes} boxes against bare Raylib drawing them; bytes allocated per frame";
 
     public void Run(BenchReport report) =>
         WindowBench.Run(
@@ -70,14 +70,14 @@ public sealed class DesktopFrameBenchmark : IBenchmark
 
         double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)FramesPerRound;
 
-        double oursMs = Bench.Measure.Median(ours) * 1000.0;
-        double bareMs = Bench.Measure.Median(baseline) * 1000.0;
+        double oursMs = new FrameSeries(ours).Median * 1000.0;
+        double bareMs = new FrameSeries(baseline).Median * 1000.0;
         double ratio = oursMs / bareMs;
         report.Add($"renderer frame / bare Raylib frame ({renderer.LastFrame.Meshes} meshes)", ratio, "ratio", "<= 1.2", ratio <= 1.2);
         report.Add("renderer frame (draw through the scene graph)", oursMs, "ms/frame");
         report.Add("bare Raylib frame (same meshes, matrices precomputed)", bareMs, "ms/frame");
-        report.Add("whole host frame (input, tick, draw)", Bench.Measure.Median(wholeFrames) * 1000.0, "ms/frame");
-        report.Add("of which the scene-graph walk (gather)", Bench.Measure.Median(gathers) * 1000.0, "ms/frame");
+        report.Add("whole host frame (input, tick, draw)", new FrameSeries(wholeFrames).Median * 1000.0, "ms/frame");
+        report.Add("of which the scene-graph walk (gather)", new FrameSeries(gathers).Median * 1000.0, "ms/frame");
         report.Add("bytes allocated per host frame", bytesPerFrame, "bytes/frame", "0", bytesPerFrame == 0);
     }
 

@@ -43,8 +43,8 @@ public sealed class GameFrameBenchmark : IBenchmark
     public string Name => outfitWorn ? "desktop-game-frame-outfit" : "desktop-game-frame";
 
     public string Description => outfitWorn
-        ? "desktop-game-frame with a hat, a colour set, a trail and a backpack worn."
-        : "The game scene mid-run (auto-pilot): bytes per host frame, and the drawn frame against bare Raylib drawing the same meshes.";
+        ? "desktop-game-frame with a hat, a colour set, a trail and a backpack worn"
+        : "the game scene mid-run (auto-pilot): bytes per host frame, and the drawn frame against bare Raylib drawing the same picture";
 
     public void Run(BenchReport report) =>
         WindowBench.Run(
@@ -67,7 +67,7 @@ public sealed class GameFrameBenchmark : IBenchmark
         var pilot = new AutoPilot();
         long pilotBytes = 0;
         session.Pilot = new MeasuredPilot(pilot, bytes => pilotBytes += bytes);
-        if (!session.StartUp(MaxStartSeconds) || !host.RunUntil(() => PlayerInstance.Instance is { } p && p.Transform.Position.Z >= MidRunZ, MaxStartSeconds))
+        if (!session.StartUp(MaxStartSeconds) || !session.RunUntilPast(MidRunZ, MaxStartSeconds))
         {
             Console.WriteLine("  the game scene did not start or the run did not get under way; nothing measured.");
             return;
@@ -112,10 +112,13 @@ public sealed class GameFrameBenchmark : IBenchmark
             Bench.Measure.SecondsOfEachCall(() => OurFrame(world, renderer, ui), FramesPerRound, oursFrames);
         }
 
-        double oursMs = Bench.Measure.Median(ours) * 1000.0;
-        double bareMs = Bench.Measure.Median(baseline) * 1000.0;
+        double oursMs = new FrameSeries(ours).Median * 1000.0;
+        double bareMs = new FrameSeries(baseline).Median * 1000.0;
+
         // Each round's frames ran back to back, so their ratio is the one least moved by the machine's other work.
-        double frameRatio = Bench.Measure.Median(ours.Zip(baseline, (a, b) => a / b).ToList());
+        double frameRatio = new FrameSeries(ours.Zip(baseline, (a, b) => a / b)).Median;
+        var oursSingle = new FrameSeries(oursFrames);
+        var bareSingle = new FrameSeries(bareFrames);
         var stats = renderer.LastFrame;
         int callsBefore = DrawRecording.Calls;
         OurFrame(world, renderer, ui);
@@ -125,10 +128,10 @@ public sealed class GameFrameBenchmark : IBenchmark
         report.Add($"draw calls of the scene alone ({stats.Scenery} for scenery)", stats.DrawCalls, "calls/frame");
         report.Add("game frame drawn (scene, effects, HUD)", oursMs, "ms/frame");
         report.Add("bare Raylib frame (the same draw calls, worked out beforehand)", bareMs, "ms/frame");
-        report.Add("game frame drawn, single frames: median", Bench.Measure.Median(oursFrames) * 1000.0, "ms/frame");
-        report.Add("game frame drawn, single frames: 99th percentile", Bench.Measure.Percentile(oursFrames, 0.99) * 1000.0, "ms/frame");
-        report.Add("bare Raylib frame, single frames: median", Bench.Measure.Median(bareFrames) * 1000.0, "ms/frame");
-        report.Add("bare Raylib frame, single frames: 99th percentile", Bench.Measure.Percentile(bareFrames, 0.99) * 1000.0, "ms/frame");
+        report.Add("game frame drawn, single frames: median", oursSingle.Median * 1000.0, "ms/frame");
+        report.Add("game frame drawn, single frames: 99th percentile", oursSingle.Percentile(0.99) * 1000.0, "ms/frame");
+        report.Add("bare Raylib frame, single frames: median", bareSingle.Median * 1000.0, "ms/frame");
+        report.Add("bare Raylib frame, single frames: 99th percentile", bareSingle.Percentile(0.99) * 1000.0, "ms/frame");
         report.Add($"whole host frame while running ({stats.Meshes} mesh draws, {stats.Characters} characters, {ui.Drawn} UI elements)", hostFrameMs, "ms/frame");
         report.Add($"bytes allocated per host frame while running, frames without a touch ({quietFrames})", quietPerFrame, "bytes/frame", "0", quietPerFrame == 0);
         report.Add("bytes allocated per frame on other threads (the sound device's, when there is one)", allThreadBytes, "bytes/frame", "0", allThreadBytes <= 0);

@@ -24,7 +24,7 @@ public sealed class LiveReloadBenchmark : IBenchmark
 
     public string Name => "live-reload";
 
-    public string Description => "--watch: a saved level's file to the restarted level's first frame (with its bytes) against a bare restart; the running frame's bytes with the overlay off.";
+    public string Description => "--watch: a saved level's file to the restarted level's first frame (with its bytes) against a bare restart; the running frame's bytes with the overlay off";
 
     public void Run(BenchReport report) =>
         WindowBench.Run(Name, dataDirectory => new World(GameWorlds.Benchmark(CopyAssets(dataDirectory), dataDirectory)), (world, host) => Measure(report, world, host));
@@ -33,13 +33,7 @@ public sealed class LiveReloadBenchmark : IBenchmark
     private static string CopyAssets(string dataDirectory)
     {
         var root = Path.Combine(dataDirectory, "assets");
-        foreach (var file in Directory.EnumerateFiles(Repository.Assets, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(root, Path.GetRelativePath(Repository.Assets, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
+        ScratchFolder.Copy(Repository.Assets, root);
         return root;
     }
 
@@ -48,21 +42,17 @@ public sealed class LiveReloadBenchmark : IBenchmark
         long pilotBytes = 0;
         using var session = new GameSession(host) { PilotForEachLevel = () => new MeasuredPilot(new AutoPilot(), bytes => pilotBytes += bytes) };
         using var designer = new DesignerMode(host, new DesignerOptions { Watch = true });
-        if (!session.StartUp(MaxSeconds) || !RunUntil(host, () => Settled(designer) && PlayerInstance.Instance!.Transform.Position.Z > 20f))
+        if (!session.StartUp(MaxSeconds) || !session.RunUntilPast(20f, MaxSeconds) || !RunUntil(host, () => Settled(designer)))
         {
             Console.WriteLine("  the level did not start or its background runs did not come; nothing measured.");
             return;
         }
 
-        int touches = 0;
-        Action<LevelObject> countTouch = _ => touches++;
-        LevelObject.onLevelObjectInteract += countTouch;
-        var (overlayOff, offFrames) = QuietFrameBytes(host, () => touches, () => pilotBytes, b => pilotBytes = b);
+        var overlayOff = HostFrameBytes.Count(host, Frames, () => Interlocked.Exchange(ref pilotBytes, 0));
         designer.ToggleOverlay();
         host.RunFrame();
-        var (overlayOn, onFrames) = QuietFrameBytes(host, () => touches, () => pilotBytes, b => pilotBytes = b);
+        var overlayOn = HostFrameBytes.Count(host, Frames, () => Interlocked.Exchange(ref pilotBytes, 0));
         designer.ToggleOverlay();
-        LevelObject.onLevelObjectInteract -= countTouch;
 
         var file = world.Assets.FullPath(LevelFile);
         var original = File.ReadAllText(file);
@@ -90,17 +80,18 @@ public sealed class LiveReloadBenchmark : IBenchmark
         }
 
         File.WriteAllText(file, original);
-        double reloadMs = Median(reloads, s => s.Milliseconds);
+        var reloadTimes = new FrameSeries(reloads.Select(s => s.Milliseconds));
+        double reloadMs = reloadTimes.Median;
         double restartMs = Median(restarts, s => s.Milliseconds);
         report.Add($"save to the restarted level's first frame, median of {Rounds}", reloadMs, "ms", "<= 1000", reloadMs <= 1000);
-        report.Add("save to the restarted level's first frame, slowest", reloads.Max(s => s.Milliseconds), "ms", "<= 1000", reloads.Max(s => s.Milliseconds) <= 1000);
+        report.Add("save to the restarted level's first frame, slowest", reloadTimes.Slowest, "ms", "<= 1000", reloadTimes.Slowest <= 1000);
         report.Add($"bare restart (file let go of, level built and drawn), median of {Rounds}", restartMs, "ms");
         report.Add("save to first frame / bare restart (the watching and the check on top)", reloadMs / restartMs, "ratio");
         report.Add("bytes a reload allocates on the game's thread, median", Median(reloads, s => s.ThreadBytes), "bytes");
         report.Add("bytes a bare restart allocates on the game's thread, median", Median(restarts, s => s.ThreadBytes), "bytes");
         report.Add("bytes a reload allocates on every thread (the check's world on its worker), median", Median(reloads, s => s.AllBytes), "bytes");
-        report.Add($"bytes per running frame, designers' mode watching, overlay off ({offFrames} frames without a touch)", overlayOff, "bytes/frame", "0", overlayOff == 0);
-        report.Add($"bytes per running frame, overlay on ({onFrames} frames without a touch)", overlayOn, "bytes/frame");
+        report.Add($"bytes per running frame, designers' mode watching, overlay off ({overlayOff.QuietFrames} frames without a touch)", overlayOff.QuietPerFrame, "bytes/frame", "0", overlayOff.QuietPerFrame == 0);
+        report.Add($"bytes per running frame, overlay on ({overlayOn.QuietFrames} frames without a touch)", overlayOn.QuietPerFrame, "bytes/frame");
     }
 
     /// <summary>No check or background run under way, nothing waiting, and the level's runs in.</summary>
@@ -126,28 +117,6 @@ public sealed class LiveReloadBenchmark : IBenchmark
         return new Sample(clock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - thread, GC.GetTotalAllocatedBytes(precise: true) - all);
     }
 
-    /// <summary>Bytes per host frame over the frames in which nothing was touched, the pilot's own left out.</summary>
-    private static (double Bytes, int Frames) QuietFrameBytes(DesktopHost host, Func<int> touches, Func<long> pilot, Action<long> resetPilot)
-    {
-        long bytes = 0;
-        int quiet = 0;
-        for (int i = 0; i < Frames; i++)
-        {
-            int before = touches();
-            resetPilot(0);
-            long start = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrame();
-            long frame = GC.GetAllocatedBytesForCurrentThread() - start - pilot();
-            if (touches() == before)
-            {
-                bytes += frame;
-                quiet++;
-            }
-        }
-
-        return (quiet == 0 ? 0 : bytes / (double)quiet, quiet);
-    }
-
     /// <summary>Runs frames until the condition holds; false after <see cref="MaxSeconds"/> of real time (the workers' clock).</summary>
     private static bool RunUntil(DesktopHost host, Func<bool> condition)
     {
@@ -163,7 +132,7 @@ public sealed class LiveReloadBenchmark : IBenchmark
         return true;
     }
 
-    private static double Median(List<Sample> samples, Func<Sample, double> value) => Bench.Measure.Median(samples.Select(value).ToList());
+    private static double Median(List<Sample> samples, Func<Sample, double> value) => new FrameSeries(samples.Select(value)).Median;
 
     private readonly record struct Sample(double Milliseconds, long ThreadBytes, long AllBytes);
 }

@@ -20,7 +20,7 @@ public sealed class StartupBenchmark : IBenchmark
 
     public string Name => "desktop-startup";
 
-    public string Description => "Process start to the game scene's first frame, against a bare Raylib window's first frame (separate processes).";
+    public string Description => "process start to the loading display's and the game scene's first frames, against a bare Raylib window's first frame (separate processes)";
 
     public void Run(BenchReport report)
     {
@@ -43,23 +43,10 @@ public sealed class StartupBenchmark : IBenchmark
         for (int i = 0; i < Repeats; i++)
         {
             bare.Add(FirstFrameClock.Time("dotnet", [bareWindow], BareWindow.FirstFrameLine, null)[0]);
-            var data = Path.Combine(Path.GetTempPath(), "fl-bench-startup-" + Guid.NewGuid().ToString("N"));
-            try
-            {
-                var times = FirstFrameClock.Time("dotnet", [launcher, "--data-dir", data, "--windowed", "540x960"], FirstFrameClock.GameFirstFrame, FirstFrameClock.LoadingFirstFrame);
-                game.Add(times[0]);
-                loading.Add(times[1]);
-            }
-            finally
-            {
-                try
-                {
-                    Directory.Delete(data, recursive: true);
-                }
-                catch (IOException)
-                {
-                }
-            }
+            using var data = new ScratchFolder();
+            var times = FirstFrameClock.Time("dotnet", [launcher, "--data-dir", data.Path, "--windowed", "540x960"], FirstFrameClock.GameFirstFrame, FirstFrameClock.LoadingFirstFrame);
+            game.Add(times[0]);
+            loading.Add(times[1]);
         }
 
         if (game.Any(double.IsNaN) || loading.Any(double.IsNaN) || bare.Any(double.IsNaN))
@@ -68,16 +55,19 @@ public sealed class StartupBenchmark : IBenchmark
             return;
         }
 
-        double gameMedian = Bench.Measure.Median(game);
-        double bareMedian = Bench.Measure.Median(bare);
-        double loadingMedian = Bench.Measure.Median(loading);
+        var gameSeries = new FrameSeries(game);
+        var bareSeries = new FrameSeries(bare);
+        var loadingSeries = new FrameSeries(loading);
+        double gameMedian = gameSeries.Median;
+        double bareMedian = bareSeries.Median;
+        double loadingMedian = loadingSeries.Median;
         double gameLimit = bareMedian + RoadWaits + 0.15;
         report.Add($"game scene's first frame / bare window's first frame (median of {Repeats})", gameMedian / bareMedian, "ratio");
         report.Add("loading display's first frame / bare window's first frame", loadingMedian / bareMedian, "ratio", "<= 1.3", loadingMedian / bareMedian <= 1.3);
         report.Add("game scene's first frame, against bare + the road's waits (0.6 s) + 150 ms", gameMedian * 1000.0, "ms", $"<= {gameLimit * 1000.0:0}", gameMedian <= gameLimit);
-        report.Add("loading display's first frame: min / max", loading.Min() * 1000.0, $"ms / {loading.Max() * 1000.0:0} ms");
-        report.Add("bare window's first frame: min / max", bare.Min() * 1000.0, $"ms / {bare.Max() * 1000.0:0} ms");
-        report.Add("game scene's first frame: min / max", game.Min() * 1000.0, $"ms / {game.Max() * 1000.0:0} ms");
+        report.Add("loading display's first frame: min / max", loadingSeries.Fastest * 1000.0, $"ms / {loadingSeries.Slowest * 1000.0:0} ms");
+        report.Add("bare window's first frame: min / max", bareSeries.Fastest * 1000.0, $"ms / {bareSeries.Slowest * 1000.0:0} ms");
+        report.Add("game scene's first frame: min / max", gameSeries.Fastest * 1000.0, $"ms / {gameSeries.Slowest * 1000.0:0} ms");
         report.Add("process start to the game scene's first frame", gameMedian * 1000.0, "ms");
         report.Add("process start to the loading display's first frame", loadingMedian * 1000.0, "ms");
         report.Add("process start to a bare Raylib window's first frame", bareMedian * 1000.0, "ms");

@@ -21,32 +21,19 @@ internal static class WindowBench
             return;
         }
 
-        var dataDirectory = Path.Combine(Path.GetTempPath(), $"fl-bench-{name}-" + Guid.NewGuid().ToString("N"));
+        using var data = new ScratchFolder();
+        using var world = createWorld(data.Path);
+        using var host = new DesktopHost(world, new DesktopOptions { WindowSize = new(540, 960), VSync = false, TargetFps = 0, Title = name });
         try
         {
-            using var world = createWorld(dataDirectory);
-            using var host = new DesktopHost(world, new DesktopOptions { WindowSize = new(540, 960), VSync = false, TargetFps = 0, Title = name });
-            try
-            {
-                host.Open();
-            }
-            catch (DesktopUnavailableException e)
-            {
-                Console.WriteLine($"  skipped: {e.Message}");
-                return;
-            }
-
-            measure(world, host);
+            host.Open();
         }
-        finally
+        catch (DesktopUnavailableException e)
         {
-            try
-            {
-                Directory.Delete(dataDirectory, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            Console.WriteLine($"  skipped: {e.Message}");
+            return;
         }
+
+        measure(world, host);
     }
 }

@@ -127,7 +127,11 @@ public class WindowSoakBenchmark : IBenchmark
         }
 
         session.Pilot = null;
-        Timed(host, () => host.RunUntil(() => false, NextDelaySeconds));
+        Timed(host, () =>
+        {
+            host.RunFor(NextDelaySeconds);
+            return true;
+        });
     }
 
     /// <summary>The figures at the end of a block: the heap with the won level, then its scene unloaded and the heap, working set and its split with none.</summary>

@@ -134,7 +134,7 @@ internal sealed class FrameProfile
     }
 
     // The "first" bit of each kind of event this frame had and no earlier running frame did.
-    private FrameEvents FirstTimes(FrameEvents now) => FrameEventsFirst.Of(now & ~seen & FrameEvents.Kinds);
+    private FrameEvents FirstTimes(FrameEvents now) => FrameEventsExtensions.FirstOf(now & ~seen & FrameEvents.Kinds);
 
     private void OnInteract(LevelObject levelObject) => Note(LevelObjectFeedback.KindOf(levelObject) switch
     {
@@ -184,35 +184,4 @@ internal sealed class FrameProfile
             destination[(int)FramePhase.Idle] += Math.Max(0, frameEnd - frameStart - inPhases);
         }
     }
-}
-
-/// <summary>What happened in a frame; each kind also has a bit for "the first time in this run" (<see cref="FrameEventsFirst"/>).</summary>
-[Flags]
-internal enum FrameEvents
-{
-    None = 0,
-    Pickup = 1 << 0,
-    Gate = 1 << 1,
-    Enemy = 1 << 2,
-    FormAsked = 1 << 3,
-    FormSwapped = 1 << 4,
-    ControlStart = 1 << 5,
-    Finish = 1 << 6,
-    Sound = 1 << 7,
-    Kinds = (1 << 8) - 1,
-}
-
-/// <summary>The "first time in this run" bits of <see cref="FrameEvents"/>, above the kinds.</summary>
-internal static class FrameEventsFirst
-{
-    private const int Shift = 16;
-
-    /// <summary>The first-time bits of <paramref name="kinds"/>.</summary>
-    public static FrameEvents Of(FrameEvents kinds) => (FrameEvents)((int)kinds << Shift);
-
-    /// <summary>Whether the frame had <paramref name="kind"/>, for the first time in its run.</summary>
-    public static bool HadFirst(this FrameEvents events, FrameEvents kind) => (events & Of(kind)) != 0;
-
-    /// <summary>Whether the frame had <paramref name="kind"/>, after an earlier frame of its run did.</summary>
-    public static bool HadAgain(this FrameEvents events, FrameEvents kind) => (events & kind) != 0 && !events.HadFirst(kind);
 }

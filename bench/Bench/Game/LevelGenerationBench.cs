@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Bench.Desktop;
 using Engine.Core;
 using Engine.Hosting;
 
@@ -57,13 +56,14 @@ public sealed class LevelGenerationBench : IBenchmark
                 Measure(() => Try(data, request), generated, ref generatedBytes);
             }
 
-            planSeconds += Bench.Measure.BestSeconds(() => Plan(data, request), runs: 3);
+            planSeconds += FrameSeries.Turns(() => Plan(data, request), 3).Fastest;
         }
 
-        double generatedMedian = Bench.Measure.Median(generated);
-        double shippedMedian = Bench.Measure.Median(shipped);
+        var generatedSeries = new FrameSeries(generated);
+        double generatedMedian = generatedSeries.Median;
+        double shippedMedian = new FrameSeries(shipped).Median;
         report.Add("one try of a generated level, median", generatedMedian, "s", "< 1 s on one core", generatedMedian < 1.0);
-        report.Add("one try of a generated level, slowest", generated.Max(), "s");
+        report.Add("one try of a generated level, slowest", generatedSeries.Slowest, "s");
         report.Add("checking the shipped level of the same length, median", shippedMedian, "s");
         report.Add("generated try ÷ shipped check (time)", generatedMedian / shippedMedian, "ratio", "≈ 1: the check is the cost", generatedMedian / shippedMedian < 1.1);
         report.Add("plans and estimates of a try (of the try's time)", planSeconds / Numbers / generatedMedian * 100, "%");
@@ -137,41 +137,31 @@ public sealed class LevelGenerationBench : IBenchmark
     /// <summary>Plays the last shipped level with the auto-pilot, counting what each running frame allocates on this thread; with <paramref name="prepare"/> the game makes the next level meanwhile.</summary>
     private static FrameCount Frames(bool prepare)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "fl-bench-generation-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new ScratchFolder();
+        using var host = new HeadlessHost(GameWorlds.Benchmark(Repository.Assets, folder.Path));
+        int last = LevelChoice.Count(host.World);
+        if (LevelChoice.Choose(host.World, last) != LevelChoiceOutcome.Chosen)
         {
-            using var host = new HeadlessHost(GameWorlds.Benchmark(Repository.Assets, folder));
-            host.World.MakeCurrent();
-            var list = LevelsList.Instance!;
-            list.currentLevelIndex = list.levels.Count - 1;
-            if (prepare)
-            {
-                GeneratedLevels.Current.StartPreparing();
-            }
-
-            using var session = new GameSession(host);
-            if (!session.StartUp())
-            {
-                throw new InvalidOperationException("The game scene did not start.");
-            }
-
-            // The level runs hundreds of times faster than real time: most of its frames pass while the next is being made.
-            var next = LevelRequest.Campaign(GeneratorSettings.Required, list.levels.Count + 1);
-            var levels = GeneratedLevels.Current;
-            var probe = new BytesProbe(() => prepare && !levels.Ready(next));
-            session.Play(new AutoPilot(), 120, probe);
-            return new FrameCount(probe.Frames, probe.Allocating, probe.MostBytes, probe.WhileMaking);
+            throw new InvalidOperationException($"The last shipped level ({last}) cannot be chosen.");
         }
-        finally
+
+        if (prepare)
         {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            GeneratedLevels.Current.StartPreparing();
         }
+
+        using var session = new GameSession(host);
+        if (!session.StartUp())
+        {
+            throw new InvalidOperationException("The game scene did not start.");
+        }
+
+        // The level runs hundreds of times faster than real time: most of its frames pass while the next is being made.
+        var next = LevelRequest.Campaign(GeneratorSettings.Required, last + 1);
+        var levels = GeneratedLevels.Current;
+        var probe = new BytesProbe(() => prepare && !levels.Ready(next));
+        session.Play(new AutoPilot(), 120, probe);
+        return new FrameCount(probe.Frames, probe.Allocating, probe.MostBytes, probe.WhileMaking);
     }
 
     private sealed record FrameCount(int Frames, int Allocating, long MostBytes, int WhileMaking);

@@ -81,6 +81,7 @@ public sealed class LevelRunBench : IBenchmark
             MaxWarmupRounds);
 
         var runs = new List<LevelRun>();
+        var leastWorstOverMedian = new double[levels];
         var rawFrames = new double[levels];
         var rawLeastWorst = new double[levels];
         var agreements = new RawAgreement[levels];
@@ -90,25 +91,25 @@ public sealed class LevelRunBench : IBenchmark
             // machine (longer than a short level's three runs) falls on both sides alike.
             LevelRun? fastest = null;
             double leastWorst = double.MaxValue;
-            double best = double.MaxValue;
-            var engineLibrary = new List<IReadOnlyList<long>>();
+            var rawTurns = new List<double>();
+            var engineLibrary = new List<FrameSeries>();
             for (int i = 0; i < Repeats; i++)
             {
                 var run = LevelRunner.Play(assets, level, () => new AutoPilot());
                 leastWorst = Math.Min(leastWorst, run.WorstOverMedian(withSaves: true));
-                engineLibrary.Add(run.FrameLibraryTicks);
+                engineLibrary.Add(FrameSeries.OfTicks(run.FrameLibraryTicks));
                 if (fastest is null || run.FrameSeconds < fastest.FrameSeconds)
                 {
                     fastest = run;
                 }
 
                 var raw = raws[level - 1][warmupRounds + i];
-                best = Math.Min(best, Measure.BestSeconds(raw.Replay, 1));
+                rawTurns.Add(Measure.Seconds(raw.Replay));
                 raw.Dispose();
             }
 
-            fastest!.LeastWorstOverMedian = leastWorst;
-            runs.Add(fastest);
+            leastWorstOverMedian[level - 1] = leastWorst;
+            runs.Add(fastest!);
 
             var worlds = raws[level - 1];
             int spikeReplays = worlds.Count - SpikeReplays - CensusReplays;
@@ -117,27 +118,30 @@ public sealed class LevelRunBench : IBenchmark
                 raws[level - 1][i].Dispose();
             }
 
-            rawFrames[level - 1] = best / recordings[level - 1].Frames;
+            rawFrames[level - 1] = new FrameSeries(rawTurns).Fastest / recordings[level - 1].Frames;
 
             // Apart from the baseline and after it: the same bodies replayed with each frame's
             // library steps timed, so the level's worst frame can be read against the library's
             // own, and the library's time against its step inside the engine.
             var recording = recordings[level - 1];
             rawLeastWorst[level - 1] = double.MaxValue;
-            var rawLibrary = new List<IReadOnlyList<long>>();
+            var rawLibrary = new List<FrameSeries>();
             for (int i = spikeReplays; i < spikeReplays + SpikeReplays; i++)
             {
                 var ticks = new long[recording.Frames];
                 worlds[i].ReplayTimed(ticks);
                 worlds[i].Dispose();
-                rawLeastWorst[level - 1] = Math.Min(rawLeastWorst[level - 1], RawWorstOverMedian(ticks, runs[^1].FrameRunning));
-                rawLibrary.Add(ticks);
+                // Measured as the level's frames are: every running frame counts, one without a
+                // physics step as the (near nothing) it costs in the replay.
+                var replayed = FrameSeries.OfTicks(ticks);
+                rawLeastWorst[level - 1] = Math.Min(rawLeastWorst[level - 1], replayed.Where(runs[^1].FrameRunning).WorstOverMedian);
+                rawLibrary.Add(replayed);
             }
 
             var rawCensus = new RawCensus[recording.Frames];
             worlds[^1].ReplayCounted(rawCensus);
             worlds[^1].Dispose();
-            agreements[level - 1] = RawAgreement.Of(recording, censuses[level - 1], rawCensus, RawAgreement.FastestPerFrame(engineLibrary, recording.Frames), RawAgreement.FastestPerFrame(rawLibrary, recording.Frames));
+            agreements[level - 1] = RawAgreement.Of(recording, censuses[level - 1], rawCensus, FrameSeries.FastestPerFrame(engineLibrary), FrameSeries.FastestPerFrame(rawLibrary));
         }
 
         // The same levels with a hat, a colour set, a trail and a backpack worn: the outfit must not make the
@@ -154,8 +158,8 @@ public sealed class LevelRunBench : IBenchmark
         report.Add("outfit worn: running frames that allocated with no runtime pause in them", wornUnpausedAllocating, "frames", "0", wornUnpausedAllocating == 0);
 
         int frames = runs.Sum(r => r.Frames);
-        double emptyFrame = Measure.BestSeconds(() => EmptyWorld(frames), Repeats) / frames;
-        double bareFrame = Measure.BestSeconds(() => BareRun(frames), Repeats) / frames;
+        double emptyFrame = FrameSeries.Turns(() => EmptyWorld(frames), Repeats).Fastest / frames;
+        double bareFrame = FrameSeries.Turns(() => BareRun(frames), Repeats).Fastest / frames;
 
         double worstRatio = 0;
         double worstLibrary = 0;
@@ -183,7 +187,8 @@ public sealed class LevelRunBench : IBenchmark
             report.Add($"level {run.Level}: the worst running frame, at game time", worstAt, $"s ({worstMicroseconds:0.0} us)");
             report.Add($"level {run.Level}: running frames during which a collection ran", run.CollectingFrames, $"of {run.RunningFrameBytes.Count}");
             report.Add($"level {run.Level}: running frames the runtime paused in (background collections too)", run.PausedFrames, $"of {run.RunningFrameBytes.Count}{(run.WorstFramePaused ? ", the worst one among them" : string.Empty)}");
-            report.Add($"level {run.Level}: worst running frame / median, the least of {Repeats} runs", run.LeastWorstOverMedian, "x", "<= 5", run.LeastWorstOverMedian <= 5);
+            double leastWorst = leastWorstOverMedian[run.Level - 1];
+            report.Add($"level {run.Level}: worst running frame / median, the least of {Repeats} runs", leastWorst, "x", "<= 5", leastWorst <= 5);
             report.Add($"level {run.Level}: the same for raw Jitter2 alone replaying the level's steps, the least of {SpikeReplays}", rawLeastWorst[run.Level - 1], "x (the machine's and the library's own spikes)");
             report.Add($"level {run.Level}: share of the worst running frame in physics", run.WorstFramePhysicsShare * 100, $"% ({run.WorstFrameStep})");
             report.Add($"level {run.Level}: the same without the {run.SavingFrames} frames that saved preferences", run.WorstOverMedian(withSaves: false), "x", "<= 5", run.WorstOverMedian(withSaves: false) <= 5);
@@ -260,33 +265,9 @@ public sealed class LevelRunBench : IBenchmark
         }
     }
 
-    /// <summary>
-    /// A raw replay's slowest running frame over its median running frame, measured as the
-    /// level's are: every running frame counts, those without a physics step as the (near
-    /// nothing) they cost in the replay.
-    /// </summary>
-    private static double RawWorstOverMedian(long[] ticks, List<bool> running)
-    {
-        var frames = new List<long>();
-        for (int i = 0; i < ticks.Length && i < running.Count; i++)
-        {
-            if (running[i])
-            {
-                frames.Add(ticks[i]);
-            }
-        }
-
-        frames.Sort();
-        return frames.Count == 0 ? 0 : frames[^1] / (double)Math.Max(1, frames[frames.Count / 2]);
-    }
-
     private static ISteeringPilot StartOnly() => new ScriptedSteering([new TimedDrag(0f, 12f, 0.1f)]);
 
-    /// <summary>
-    /// The fastest of the repeats; it also keeps the least worst-over-median of them all. The runs
-    /// play the same frames, so a frame that is slow for its own work is slow in every repeat,
-    /// while one the machine held up (another process on the core) is slow in one only.
-    /// </summary>
+    /// <summary>The frame loop with nothing in the world.</summary>
     private static void EmptyWorld(int frames)
     {
         using var host = new HeadlessHost(new WorldOptions { Modules = [typeof(LevelRunBench).Assembly] }, LevelRunner.FrameSeconds);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Bench.Desktop;
 using Bench.Game.Raw;
 using Engine.Physics;
@@ -79,28 +78,28 @@ public sealed class LevelScalingBench : IBenchmark
             // The engine's runs and the raw replays take turns, so a slow spell of the shared
             // machine falls on both sides alike.
             LevelRun? best = null;
-            double raw = double.MaxValue;
-            var engineLibrary = new List<IReadOnlyList<long>>();
+            var rawTurns = new List<double>();
+            var engineLibrary = new List<FrameSeries>();
             for (int i = 0; i < Repeats; i++)
             {
                 var run = Play(scaled);
-                engineLibrary.Add(run.FrameLibraryTicks);
+                engineLibrary.Add(FrameSeries.OfTicks(run.FrameLibraryTicks));
                 if (best is null || run.FrameSeconds < best.FrameSeconds)
                 {
                     best = run;
                 }
 
                 using var world = new RawLevelWorld(recording);
-                raw = Math.Min(raw, Measure.BestSeconds(world.Replay, 1));
+                rawTurns.Add(Measure.Seconds(world.Replay));
             }
 
-            var rawLibrary = new List<IReadOnlyList<long>>();
+            var rawLibrary = new List<FrameSeries>();
             for (int i = 0; i < TimedReplays; i++)
             {
                 using var world = new RawLevelWorld(recording);
                 var ticks = new long[recording.Frames];
                 world.ReplayTimed(ticks);
-                rawLibrary.Add(ticks);
+                rawLibrary.Add(FrameSeries.OfTicks(ticks));
             }
 
             var censuses = new RawCensus[recording.Frames];
@@ -109,8 +108,8 @@ public sealed class LevelScalingBench : IBenchmark
                 world.ReplayCounted(censuses);
             }
 
-            var fastestRaw = RawAgreement.FastestPerFrame(rawLibrary, recording.Frames);
-            var agreement = RawAgreement.Of(recording, first.EngineCensuses!, censuses, RawAgreement.FastestPerFrame(engineLibrary, recording.Frames), fastestRaw);
+            var fastestRaw = FrameSeries.FastestPerFrame(rawLibrary);
+            var agreement = RawAgreement.Of(recording, first.EngineCensuses!, censuses, FrameSeries.FastestPerFrame(engineLibrary), fastestRaw);
             agree &= agreement.Report(report, $"x{scale}");
 
             int steps = recording.TotalSteps;
@@ -124,8 +123,8 @@ public sealed class LevelScalingBench : IBenchmark
                 (best.FrameSeconds - best.SavingFrameSeconds) / best.PhysicsSteps,
                 best.PhysicsSeconds / best.PhysicsSteps,
                 best.LibraryStepSeconds / best.PhysicsSteps,
-                raw / steps,
-                fastestRaw.Sum() / (double)Stopwatch.Frequency / steps));
+                new FrameSeries(rawTurns).Fastest / steps,
+                fastestRaw.Sum / steps));
         }
 
         foreach (var p in points)

@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using Bench.Desktop;
-using Engine.Core;
 using Engine.Hosting;
-using Trellis.Systems.GlobalEvents;
 
 namespace Bench.Game;
 
@@ -17,6 +14,7 @@ public sealed class LevelSoakBench : IBenchmark
     private const int Levels = 1000;
     private const int Block = 100;
     private const double MaxLevelSeconds = 120.0;
+    private const double MaxNextSeconds = 10.0;
 
     public string Name => "level-soak";
 
@@ -24,84 +22,52 @@ public sealed class LevelSoakBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var data = Path.Combine(Path.GetTempPath(), "fl-bench-soak-" + Guid.NewGuid().ToString("N"));
-        try
+        using var data = new ScratchFolder();
+        using var host = new HeadlessHost(GameWorlds.Benchmark(Repository.Assets, data.Path));
+        using var session = new GameSession(host);
+        if (!session.StartUp())
         {
-            using var host = new HeadlessHost(GameWorlds.Benchmark(Repository.Assets, data));
-            var levels = new SoakProbe.LevelCounter();
-            using var simulation = new GameSession(host);
-            if (!simulation.StartUp())
+            throw new InvalidOperationException("The game scene did not start.");
+        }
+
+        var heaps = new List<long>();
+        var times = new List<double>();
+        var watch = Stopwatch.StartNew();
+        for (int level = 1; level <= Levels; level++)
+        {
+            if (!session.Play(new AutoPilot(), MaxLevelSeconds).victory)
             {
-                throw new InvalidOperationException("The game scene did not start.");
+                throw new InvalidOperationException($"Level {session.Level}: no victory within {MaxLevelSeconds} s of game time.");
             }
 
-            levels.Subscribe(GlobalEventsSystem.Instance!);
-            var heaps = new List<long>();
-            var times = new List<double>();
-            var watch = Stopwatch.StartNew();
-            for (int level = 1; level <= Levels; level++)
+            // What the victory panel's Next does: the game scene again, which builds the next level.
+            host.World.Scenes.LoadScene(host.World.Scenes.ActiveSceneName);
+            if (!session.RunUntilNextLevel(MaxNextSeconds))
             {
-                PlayToVictory(host, levels);
-                NextLevel(host, levels);
-                if (level % Block == 0)
-                {
-                    times.Add(watch.Elapsed.TotalSeconds / Block);
-                    heaps.Add(SoakProbe.HeapAfterFullCollection());
-                    Console.WriteLine($"  after {level} levels: heap {heaps[^1] / 1024.0:0} KB ({(heaps[^1] - heaps[0]) / 1024.0:+0;-0} KB against {Block}), {times[^1] * 1000:0.0} ms a level");
-                    watch.Restart();
-                }
+                throw new InvalidOperationException("The next level did not start.");
             }
 
-            double heapRatio = heaps[^1] / (double)heaps[0];
-            double perLevelBytes = (heaps[^1] - heaps[0]) / (double)(Levels - Block);
-            // The first hundred include the runtime's compilation: time is measured against the second.
-            double timeRatio = times[^1] / times[1];
-            report.Add($"heap after {Levels} levels ÷ after {Block}", heapRatio, "ratio", "≤ 1.01", heapRatio <= 1.01);
-            report.Add("heap growth per level", perLevelBytes, "bytes");
-            report.Add($"time per level, last {Block} ÷ second {Block}", timeRatio, "ratio", "flat (≤ 1.1)", timeRatio <= 1.1);
-            report.Add($"time per level, second {Block}", times[1] * 1000, "ms");
-            for (int i = 0; i < heaps.Count; i++)
+            if (level % Block == 0)
             {
-                report.Add($"heap after {(i + 1) * Block} levels", heaps[i] / 1024.0, "KB");
+                times.Add(watch.Elapsed.TotalSeconds / Block);
+                heaps.Add(SoakProbe.HeapAfterFullCollection());
+                Console.WriteLine($"  after {level} levels: heap {heaps[^1] / 1024.0:0} KB ({(heaps[^1] - heaps[0]) / 1024.0:+0;-0} KB against {Block}), {times[^1] * 1000:0.0} ms a level");
+                watch.Restart();
             }
         }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
 
-    private static void PlayToVictory(HeadlessHost host, SoakProbe.LevelCounter levels)
-    {
-        int victories = levels.Victories;
-        var pilot = new AutoPilot();
-        double limit = host.World.Clock.TimeAsDouble + MaxLevelSeconds;
-        while (levels.Victories == victories)
-        {
-            if (host.World.Clock.TimeAsDouble > limit)
-            {
-                throw new InvalidOperationException($"No victory within {MaxLevelSeconds} s of game time.");
-            }
+        double heapRatio = heaps[^1] / (double)heaps[0];
+        double perLevelBytes = (heaps[^1] - heaps[0]) / (double)(Levels - Block);
 
-            pilot.BeforeFrame(host.World);
-            host.Step();
-        }
-    }
-
-    /// <summary>What the victory panel's Next does: the game scene again, which builds the next level.</summary>
-    private static void NextLevel(HeadlessHost host, SoakProbe.LevelCounter levels)
-    {
-        int starts = levels.Starts;
-        host.World.Scenes.LoadScene(host.World.Scenes.ActiveSceneName);
-        if (!host.RunUntil(() => levels.Starts > starts && PlayerInstance.Instance is not null, 10))
+        // The first hundred include the runtime's compilation: time is measured against the second.
+        double timeRatio = times[^1] / times[1];
+        report.Add($"heap after {Levels} levels ÷ after {Block}", heapRatio, "ratio", "≤ 1.01", heapRatio <= 1.01);
+        report.Add("heap growth per level", perLevelBytes, "bytes");
+        report.Add($"time per level, last {Block} ÷ second {Block}", timeRatio, "ratio", "flat (≤ 1.1)", timeRatio <= 1.1);
+        report.Add($"time per level, second {Block}", times[1] * 1000, "ms");
+        for (int i = 0; i < heaps.Count; i++)
         {
-            throw new InvalidOperationException("The next level did not start.");
+            report.Add($"heap after {(i + 1) * Block} levels", heaps[i] / 1024.0, "KB");
         }
     }
 }

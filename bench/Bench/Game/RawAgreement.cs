@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Bench.Game.Raw;
 using Engine.Physics;
 
@@ -22,11 +21,11 @@ namespace Bench.Game;
 internal sealed record RawAgreement(int Frames, int ScriptedFrames, int FramesThatDiffer, string FirstDifference, RawAgreement.FrameSums ScriptedPart, RawAgreement.FrameSums WholeRun)
 {
     /// <summary>
-    /// Compares a recorded run's engine side (its census and its library's ticks per frame, the
+    /// Compares a recorded run's engine side (its census and its library's time per frame, the
     /// fastest of its runs) with a raw replay's (the same, from <see cref="RawLevelWorld.ReplayCounted"/>
     /// and the fastest of its timed replays).
     /// </summary>
-    public static RawAgreement Of(RawLevel recording, PhysicsCensus[] engine, RawCensus[] raw, IReadOnlyList<long> engineLibraryTicks, IReadOnlyList<long> rawLibraryTicks)
+    public static RawAgreement Of(RawLevel recording, PhysicsCensus[] engine, RawCensus[] raw, FrameSeries engineLibrary, FrameSeries rawLibrary)
     {
         int frames = recording.Frames;
         int scripted = recording.Switches.Count == 0 ? frames : recording.Switches[0].Frame;
@@ -38,10 +37,10 @@ internal sealed record RawAgreement(int Frames, int ScriptedFrames, int FramesTh
         {
             var e = engine[i];
             var r = raw[i];
-            wholeRun.Add(e, r, engineLibraryTicks[i], rawLibraryTicks[i]);
+            wholeRun.Add(e, r, engineLibrary[i], rawLibrary[i]);
             if (i < scripted)
             {
-                scriptedPart.Add(e, r, engineLibraryTicks[i], rawLibraryTicks[i]);
+                scriptedPart.Add(e, r, engineLibrary[i], rawLibrary[i]);
             }
 
             if (e.StaticBodies != r.StaticBodies || e.KinematicBodies != r.KinematicBodies || e.DynamicBodies != r.DynamicBodies
@@ -55,22 +54,6 @@ internal sealed record RawAgreement(int Frames, int ScriptedFrames, int FramesTh
         }
 
         return new RawAgreement(frames, scripted, differ, first, scriptedPart, wholeRun);
-    }
-
-    /// <summary>Each frame's least ticks over several runs of the same frames: a machine stall in one run drops out.</summary>
-    public static long[] FastestPerFrame(IEnumerable<IReadOnlyList<long>> runs, int frames)
-    {
-        var fastest = new long[frames];
-        Array.Fill(fastest, long.MaxValue);
-        foreach (var run in runs)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                fastest[i] = Math.Min(fastest[i], run[i]);
-            }
-        }
-
-        return fastest;
     }
 
     /// <summary>Adds the agreement's figures under <paramref name="label"/>; true when every bar is met.</summary>
@@ -106,8 +89,8 @@ internal sealed record RawAgreement(int Frames, int ScriptedFrames, int FramesTh
         private long rawActive;
         private long engineContacts;
         private long rawContacts;
-        private long engineLibrary;
-        private long rawLibrary;
+        private double engineLibrary;
+        private double rawLibrary;
         private long enginePairs;
         private long rawPairs;
         private long engineRefiled;
@@ -124,24 +107,24 @@ internal sealed record RawAgreement(int Frames, int ScriptedFrames, int FramesTh
         /// <summary>The library's step time in the engine over the raw one's.</summary>
         public readonly double Library => Ratio(engineLibrary, rawLibrary);
 
-        public readonly double EngineLibrarySeconds => engineLibrary / (double)Stopwatch.Frequency;
+        public readonly double EngineLibrarySeconds => engineLibrary;
 
-        public readonly double RawLibrarySeconds => rawLibrary / (double)Stopwatch.Frequency;
+        public readonly double RawLibrarySeconds => rawLibrary;
 
-        public void Add(in PhysicsCensus engine, in RawCensus raw, long engineTicks, long rawTicks)
+        public void Add(in PhysicsCensus engine, in RawCensus raw, double engineSeconds, double rawSeconds)
         {
             engineActive += engine.ActiveBodies;
             rawActive += raw.ActiveBodies;
             engineContacts += engine.ActiveContacts;
             rawContacts += raw.ActiveContacts;
-            engineLibrary += engineTicks;
-            rawLibrary += rawTicks;
+            engineLibrary += engineSeconds;
+            rawLibrary += rawSeconds;
             enginePairs += engine.BroadPhasePairs;
             rawPairs += raw.BroadPhasePairs;
             engineRefiled += engine.RefiledShapes;
             rawRefiled += raw.RefiledShapes;
         }
 
-        private static double Ratio(long a, long b) => b == 0 ? (a == 0 ? 1 : double.PositiveInfinity) : a / (double)b;
+        private static double Ratio(double a, double b) => b == 0 ? (a == 0 ? 1 : double.PositiveInfinity) : a / b;
     }
 }

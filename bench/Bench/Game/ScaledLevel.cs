@@ -13,10 +13,11 @@ internal sealed class ScaledLevel : IDisposable
     private const string TrackTemplate = "Templates/Track/Track";
     private const string LengthField = "Track.length";
 
+    private readonly ScratchFolder folder;
+
     public ScaledLevel(string assets, int level, int times)
     {
-        Root = Path.Combine(Path.GetTempPath(), $"fl-bench-scaled-{times}-" + Guid.NewGuid().ToString("N"));
-        CopyFolder(assets, Root);
+        folder = ScratchFolder.CopyOf(assets);
         var list = JsonNode.Parse(File.ReadAllText(Path.Combine(assets, "Settings", "LevelsList.json")))!;
         var levels = list["levels"]!.AsArray();
         var path = Path.Combine(Root, levels[level - 1]!.GetValue<string>() + ".json");
@@ -28,18 +29,9 @@ internal sealed class ScaledLevel : IDisposable
     }
 
     /// <summary>The copied data folder; its level 1 is the scaled level.</summary>
-    public string Root { get; }
+    public string Root => folder.Path;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => folder.Dispose();
 
     private static JsonNode Scale(JsonNode level, int times, float defaultLength)
     {
@@ -87,19 +79,5 @@ internal sealed class ScaledLevel : IDisposable
         }
 
         p[2] = z;
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-
-        foreach (var folder in Directory.GetDirectories(from))
-        {
-            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
-        }
     }
 }

@@ -22,51 +22,42 @@ public sealed class SimulateProcessBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var launcher = Repository.BuildRelease(Path.Combine("src", "launcher", "FortuneLane.csproj"), "FortuneLane");
+        var tools = Repository.BuildRelease(Path.Combine("src", "tools", "Tools.csproj"), "fortune-lane-tools");
         var raw = Repository.BuildRelease(Path.Combine("bench", "RawSimulate", "RawSimulate.csproj"), "RawSimulate");
-        if (launcher is null || raw is null)
+        if (tools is null || raw is null)
         {
             return;
         }
 
         var run = LevelRunner.Play(Repository.Assets, 1, () => new AutoPilot(), rawCopies: 1);
         run.RawWorlds[0].Dispose();
-        var file = Path.Combine(Path.GetTempPath(), "fl-bench-run-" + Guid.NewGuid().ToString("N") + ".bin");
+        using var scratch = new ScratchFolder();
+        var file = Path.Combine(scratch.Path, "run.bin");
         run.Recording!.Write(file);
 
-        var game = new List<double>();
-        var bare = new List<double>();
+        var gameTimes = new List<double>();
+        var bareTimes = new List<double>();
         double simulated = 0;
-        try
+        for (int i = 0; i < Repeats; i++)
         {
-            for (int i = 0; i < Repeats; i++)
+            using (var data = new ScratchFolder())
             {
-                var data = Path.Combine(Path.GetTempPath(), "fl-bench-simulate-" + Guid.NewGuid().ToString("N"));
-                try
-                {
-                    var (seconds, output) = Time(launcher, ["simulate", "--level", "1", "--json", "--data-dir", data]);
-                    game.Add(seconds);
-                    using var summary = JsonDocument.Parse(output);
-                    simulated = summary.RootElement.GetProperty("simulatedSeconds").GetDouble();
-                }
-                finally
-                {
-                    DeleteFolder(data);
-                }
-
-                bare.Add(Time(raw, [file]).Seconds);
+                var (seconds, output) = Time(tools, ["simulate", "--level", "1", "--json", "--data-dir", data.Path]);
+                gameTimes.Add(seconds);
+                using var summary = JsonDocument.Parse(output);
+                simulated = summary.RootElement.GetProperty("simulatedSeconds").GetDouble();
             }
-        }
-        finally
-        {
-            File.Delete(file);
+
+            bareTimes.Add(Time(raw, [file]).Seconds);
         }
 
-        double median = Measure.Median(game);
-        double bareMedian = Measure.Median(bare);
+        var game = new FrameSeries(gameTimes);
+        var bare = new FrameSeries(bareTimes);
+        double median = game.Median;
+        double bareMedian = bare.Median;
         report.Add("simulate --level 1: simulated s per wall s (median process)", simulated / median, "x real time", ">= 100", simulated / median >= 100);
-        report.Add("simulate --level 1: process wall time min / median / max", median * 1e3, $"ms (min {game.Min() * 1e3:0} / max {game.Max() * 1e3:0})");
-        report.Add("raw Jitter2 process, same steps: wall time min / median / max", bareMedian * 1e3, $"ms (min {bare.Min() * 1e3:0} / max {bare.Max() * 1e3:0})");
+        report.Add("simulate --level 1: process wall time min / median / max", median * 1e3, $"ms (min {game.Fastest * 1e3:0} / max {game.Slowest * 1e3:0})");
+        report.Add("raw Jitter2 process, same steps: wall time min / median / max", bareMedian * 1e3, $"ms (min {bare.Fastest * 1e3:0} / max {bare.Slowest * 1e3:0})");
         report.Add("simulate process / raw Jitter2 process", median / bareMedian, "x");
         report.Add("raw process: simulated s per wall s", simulated / bareMedian, "x real time");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the run: {run.Recording.TotalSteps} steps of {run.Recording.Bodies.Count} bodies, {simulated:0.00} s of game time"));
@@ -93,19 +84,5 @@ public sealed class SimulateProcessBench : IBenchmark
         }
 
         return (seconds, output);
-    }
-
-    private static void DeleteFolder(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 }

@@ -1,87 +1,115 @@
-using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Jobs;
 using Engine.Core;
 using Engine.Hosting;
+using Perfolizer.Mathematics.OutlierDetection;
 
 namespace Bench.Persistence;
 
 /// <summary>
 /// The cost of a frame that changes a preference, with the save written on the game thread
 /// (each one temp file, flush, rename, folder sync) against the save handed to the background
-/// writer, in the same run; and the empty frame of the same world as the floor. Frames that
-/// save alternate with frames that do not, as a game flips a switch or wins coins.
+/// writer, in the same run, and a frame of the same world that saves nothing as the floor.
+/// Frames that save alternate with frames that do not, as a game flips a switch or wins coins:
+/// each saving frame is timed on its own (the frame after it runs untimed), so the slowest
+/// saving frame is there to read beside the median.
 /// </summary>
-public sealed class SaveFrameBench : IBenchmark
+public sealed class SaveFrameBench : MicroBenchmark<SaveFrameBench.Frames>
 {
-    private const int Frames = 400;
-    private const int Rounds = 3;
+    private const int SavingFrames = 300;
+    private const int WarmupFrames = 300;
 
-    public string Name => "save-frame";
+    public override string Name => "save-frame";
 
-    public string Description => $"{Frames} frames, every other one changing a preference: median and worst frame with saves on the game thread vs handed to the background writer ({Rounds} rounds, the best of each)";
+    public override string Description => $"{SavingFrames} frames changing a preference, each followed by one that does not: median and worst saving frame with saves on the game thread vs handed to the background writer, and the frame that saves nothing";
 
-    public void Run(BenchReport report)
+    // One saving frame per iteration, the frame after it in the iteration's clean-up; every
+    // frame counts, the slow ones above all.
+    protected override Job Tune(Job job) => job
+        .WithInvocationCount(1)
+        .WithUnrollFactor(1)
+        .WithWarmupCount(20)
+        .WithIterationCount(SavingFrames)
+        .WithOutlierMode(OutlierMode.DontRemove)
+        .WithGcForce(false);
+
+    protected override void Report(BenchReport report, MicroResults results)
     {
-        var inline = new List<double>();
-        var background = new List<double>();
-        for (int round = 0; round < Rounds; round++)
-        {
-            inline.AddRange(FrameTimes(backgroundSaves: false));
-            background.AddRange(FrameTimes(backgroundSaves: true));
-        }
-
-        var (inlineMedian, inlineWorst) = Summary(inline);
-        var (backgroundMedian, backgroundWorst) = Summary(background);
-        Console.WriteLine($"  saving frames on the game thread: median {inlineMedian * 1e6:0.0} µs, worst {inlineWorst * 1e6:0.0} µs");
-        Console.WriteLine($"  saving frames handed to the writer: median {backgroundMedian * 1e6:0.0} µs, worst {backgroundWorst * 1e6:0.0} µs");
-        Console.WriteLine($"  worst ÷ median with the writer: {backgroundWorst / backgroundMedian:0.00}; game-thread median ÷ writer median: {inlineMedian / backgroundMedian:0.0}");
-        report.Add("saving frame, game thread, median", inlineMedian * 1e6, "µs");
-        report.Add("saving frame, game thread, worst", inlineWorst * 1e6, "µs");
-        report.Add("saving frame, background writer, median", backgroundMedian * 1e6, "µs");
+        double inline = results.Seconds(nameof(Frames.SaveOnGameThread));
+        double background = results.Seconds(nameof(Frames.SaveHandedToWriter));
+        double backgroundWorst = results.SlowestSeconds(nameof(Frames.SaveHandedToWriter));
+        double floor = results.Seconds(nameof(Frames.NoSave));
+        report.Add("saving frame, game thread, median", inline * 1e6, "µs");
+        report.Add("saving frame, game thread, worst", results.SlowestSeconds(nameof(Frames.SaveOnGameThread)) * 1e6, "µs");
+        report.Add("saving frame, background writer, median", background * 1e6, "µs");
         report.Add("saving frame, background writer, worst", backgroundWorst * 1e6, "µs");
-        report.Add("game-thread median ÷ background median", inlineMedian / backgroundMedian, "ratio");
-        report.Add("background worst ÷ background median", backgroundWorst / backgroundMedian, "ratio");
+        report.Add("frame that saves nothing, median", floor * 1e6, "µs");
+        report.Add("game-thread median ÷ background median", inline / background, "ratio");
+        report.Add("background worst ÷ background median", backgroundWorst / background, "ratio");
+        report.Add("background median ÷ the frame that saves nothing", background / floor, "ratio");
+        report.Add("bytes a saving frame allocates, background writer", results.BytesPerCall(nameof(Frames.SaveHandedToWriter)), "bytes");
     }
 
-    /// <summary>The times of the frames that saved, in one fresh world.</summary>
-    private static List<double> FrameTimes(bool backgroundSaves)
+    /// <summary>One frame that changes a preference (saved inline or in the background), or one of the same world that changes nothing.</summary>
+    public class Frames
     {
-        var data = Path.Combine(Path.GetTempPath(), "fl-bench-save-" + Guid.NewGuid().ToString("N"));
-        var times = new List<double>(Frames / 2);
-        try
-        {
-            using var host = new HeadlessHost(new WorldOptions { DataDirectory = data, BackgroundSaves = backgroundSaves });
-            var store = host.World.Preferences;
-            for (int i = 0; i < 20; i++)
-            {
-                store.SetInt("warm-up", i);
-                host.Step();
-            }
+        private ScratchFolder? data;
+        private HeadlessHost? host;
+        private int coins;
 
-            host.World.Files.WaitForPending();
-            for (int i = 0; i < Frames; i++)
-            {
-                bool saves = i % 2 == 0;
-                if (saves)
-                {
-                    store.SetInt("Resource_Coins", i);
-                }
+        [GlobalSetup(Target = nameof(SaveOnGameThread))]
+        public void SetUpInline() => SetUp(backgroundSaves: false);
 
-                long start = Stopwatch.GetTimestamp();
-                host.Step();
-                double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-                if (saves)
-                {
-                    times.Add(seconds);
-                }
-            }
-        }
-        finally
+        [GlobalSetup(Targets = [nameof(SaveHandedToWriter), nameof(NoSave)])]
+        public void SetUpBackground() => SetUp(backgroundSaves: true);
+
+        /// <summary>The frame between two saving frames, untimed.</summary>
+        [IterationCleanup]
+        public void FrameBetween() => host!.Step();
+
+        [GlobalCleanup]
+        public void CleanUp()
         {
-            Directory.Delete(data, recursive: true);
+            host?.Dispose();
+            data?.Dispose();
         }
 
-        return times;
+        [Benchmark]
+        public void SaveOnGameThread() => SavingFrame();
+
+        [Benchmark]
+        public void SaveHandedToWriter() => SavingFrame();
+
+        [Benchmark(Baseline = true)]
+        public void NoSave() => host!.Step();
+
+        private void SavingFrame()
+        {
+            host!.World.Preferences.SetInt("Resource_Coins", ++coins);
+            host.Step();
+        }
+
+        private void SetUp(bool backgroundSaves)
+        {
+            data = new ScratchFolder();
+            host = new HeadlessHost(new WorldOptions { DataDirectory = data.Path, BackgroundSaves = backgroundSaves });
+            host.World.MakeCurrent();
+
+            // A saving frame is a few microseconds, so the timed ones alone would be over before
+            // the runtime has optimized what they run: untimed rounds first, until it has.
+            JitSettle.Run(
+                () =>
+                {
+                    for (int i = 0; i < WarmupFrames; i++)
+                    {
+                        SavingFrame();
+                        host.Step();
+                    }
+
+                    host.World.Files.WaitForPending();
+                },
+                minRounds: 2,
+                maxRounds: 8);
+        }
     }
-
-    private static (double Median, double Worst) Summary(List<double> times) => (Measure.Median(times), times.Max());
 }

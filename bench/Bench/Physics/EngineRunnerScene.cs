@@ -8,7 +8,7 @@ namespace Bench.Physics;
 /// <summary>The benchmark's scene built from engine components and stepped through <see cref="PhysicsWorld"/>.</summary>
 internal sealed class EngineRunnerScene : IDisposable
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "fl-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchFolder data = new();
     private readonly HeadlessHost host;
     private readonly PhysicsWorld physics;
     private readonly Rigidbody runner;
@@ -17,7 +17,7 @@ internal sealed class EngineRunnerScene : IDisposable
 
     public EngineRunnerScene()
     {
-        host = new HeadlessHost(new WorldOptions { DataDirectory = dataDirectory });
+        host = new HeadlessHost(new WorldOptions { DataDirectory = data.Path });
         var world = host.World;
         world.MakeCurrent();
         physics = PhysicsWorld.Of(world);
@@ -104,13 +104,7 @@ internal sealed class EngineRunnerScene : IDisposable
     {
         GateCounter.Enters = 0;
         host.Dispose();
-        try
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        data.Dispose();
     }
 
     /// <summary>Counts the gates the runner goes through.</summary>

@@ -35,35 +35,22 @@ public sealed class PhysicsWarmupBench : IBenchmark
     public void Run(BenchReport report)
     {
         var bench = typeof(PhysicsWarmupBench).Assembly.Location;
-        var cold = Path.Combine(Path.GetTempPath(), "fl-bench-cold-" + Guid.NewGuid().ToString("N"));
-        try
+        using var cold = ScratchFolder.CopyOf(Repository.Assets);
+        TakeOutWarmup(cold.Path);
+        var warmRuns = new List<ChildRun>();
+        var coldRuns = new List<ChildRun>();
+        for (int i = 0; i < Processes; i++)
         {
-            CopyWithoutWarmup(Repository.Assets, cold);
-            var warmRuns = new List<ChildRun>();
-            var coldRuns = new List<ChildRun>();
-            for (int i = 0; i < Processes; i++)
-            {
-                warmRuns.Add(Child(bench, Repository.Assets));
-                coldRuns.Add(Child(bench, cold));
-            }
+            warmRuns.Add(Child(bench, Repository.Assets));
+            coldRuns.Add(Child(bench, cold.Path));
+        }
 
-            double warmLibrary = warmRuns.Min(r => r.LibraryStep);
-            double coldLibrary = coldRuns.Min(r => r.LibraryStep);
-            report.Add($"level {Level}, longest library step of play, warmed up with the game's scene", warmLibrary * 1e3, "ms", $"<= a quarter of without ({coldLibrary * 1e3 / 4:0.000} ms)", warmLibrary <= coldLibrary / 4);
-            report.Add($"level {Level}, longest library step of play, without a warm-up scene", coldLibrary * 1e3, "ms");
-            report.Add($"level {Level}, longest physics step of play with / without the warm-up scene", warmRuns.Min(r => r.PhysicsStep) * 1e3, $"ms / {coldRuns.Min(r => r.PhysicsStep) * 1e3:0.000} ms");
-            report.Add($"level {Level}, start-up (loading to the level's start) with / without the warm-up scene", warmRuns.Min(r => r.StartUp) * 1e3, $"ms / {coldRuns.Min(r => r.StartUp) * 1e3:0.0} ms");
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(cold, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        double warmLibrary = warmRuns.Min(r => r.LibraryStep);
+        double coldLibrary = coldRuns.Min(r => r.LibraryStep);
+        report.Add($"level {Level}, longest library step of play, warmed up with the game's scene", warmLibrary * 1e3, "ms", $"<= a quarter of without ({coldLibrary * 1e3 / 4:0.000} ms)", warmLibrary <= coldLibrary / 4);
+        report.Add($"level {Level}, longest library step of play, without a warm-up scene", coldLibrary * 1e3, "ms");
+        report.Add($"level {Level}, longest physics step of play with / without the warm-up scene", warmRuns.Min(r => r.PhysicsStep) * 1e3, $"ms / {coldRuns.Min(r => r.PhysicsStep) * 1e3:0.000} ms");
+        report.Add($"level {Level}, start-up (loading to the level's start) with / without the warm-up scene", warmRuns.Min(r => r.StartUp) * 1e3, $"ms / {coldRuns.Min(r => r.StartUp) * 1e3:0.0} ms");
     }
 
     /// <summary>
@@ -79,8 +66,8 @@ public sealed class PhysicsWarmupBench : IBenchmark
         }
 
         var run = LevelRunner.Play(assets, Level, () => new AutoPilot());
-        double library = run.FrameLibraryTicks.Max() / (double)Stopwatch.Frequency;
-        double physics = run.FramePhysicsTicks.Max() / (double)Stopwatch.Frequency;
+        double library = FrameSeries.OfTicks(run.FrameLibraryTicks).Slowest;
+        double physics = FrameSeries.OfTicks(run.FramePhysicsTicks).Slowest;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{library:R} {physics:R} {run.StartUpSeconds:R}"));
         return 0;
     }
@@ -104,17 +91,10 @@ public sealed class PhysicsWarmupBench : IBenchmark
 
     private static double Seconds(string text) => double.Parse(text, CultureInfo.InvariantCulture);
 
-    /// <summary>A copy of the designers' data whose physics settings have no warm-up scene.</summary>
-    private static void CopyWithoutWarmup(string from, string to)
+    /// <summary>Takes the warm-up scene out of the physics settings of a copy of the designers' data.</summary>
+    private static void TakeOutWarmup(string copy)
     {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        var settings = Path.Combine(to, "Settings", "PhysicsSettings.json");
+        var settings = Path.Combine(copy, "Settings", "PhysicsSettings.json");
         var node = JsonNode.Parse(File.ReadAllText(settings))!.AsObject();
         if (!node.Remove("warmup"))
         {

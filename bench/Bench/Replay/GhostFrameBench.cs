@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Bench.Desktop;
 using Engine.Core;
 using Engine.Desktop;
@@ -25,7 +24,7 @@ public sealed class GhostFrameBench : IBenchmark
 
     public string Name => "desktop-ghost-frame";
 
-    public string Description => "The game mid-run racing a ghost in the window: bytes per host frame while the ghost is drawn, and the frame with the ghost against it switched off.";
+    public string Description => "the game mid-run racing a ghost in the window: bytes per host frame while the ghost is drawn, and the frame with the ghost against it switched off";
 
     public void Run(BenchReport report) =>
         WindowBench.Run(
@@ -55,7 +54,7 @@ public sealed class GhostFrameBench : IBenchmark
         using var session = new GameSession(host);
         long pilotBytes = 0;
         session.Pilot = new MeasuredPilot(new AutoPilot(), bytes => pilotBytes += bytes);
-        if (!session.StartUp(MaxStartSeconds) || !host.RunUntil(() => PlayerInstance.Instance is { } p && p.Transform.Position.Z >= MidRunZ, MaxStartSeconds))
+        if (!session.StartUp(MaxStartSeconds) || !session.RunUntilPast(MidRunZ, MaxStartSeconds))
         {
             Console.WriteLine("  the game scene did not start or the run did not get under way; nothing measured.");
             return;
@@ -91,17 +90,12 @@ public sealed class GhostFrameBench : IBenchmark
         report.Add("characters drawn in those frames (the character and its ghost)", characters, "characters", "2", characters == 2);
         if (withGhost.Count > 0)
         {
-            double ratio = Bench.Measure.Median(withGhost.Zip(without, (a, b) => a / b).ToList());
+            double ratio = new FrameSeries(withGhost.Zip(without, (a, b) => a / b)).Median;
             report.Add($"host frame with the ghost / without it (median of {withGhost.Count} rounds)", ratio, "ratio");
-            report.Add("host frame with the ghost", Bench.Measure.Median(withGhost) * 1000.0, "ms/frame");
-            report.Add("host frame without it", Bench.Measure.Median(without) * 1000.0, "ms/frame");
+            report.Add("host frame with the ghost", new FrameSeries(withGhost).Median * 1000.0, "ms/frame");
+            report.Add("host frame without it", new FrameSeries(without).Median * 1000.0, "ms/frame");
         }
     }
 
-    private static double SecondsPerFrame(DesktopHost host)
-    {
-        long start = Stopwatch.GetTimestamp();
-        host.Step(FramesPerRound);
-        return Stopwatch.GetElapsedTime(start).TotalSeconds / FramesPerRound;
-    }
+    private static double SecondsPerFrame(DesktopHost host) => Bench.Measure.Seconds(() => host.Step(FramesPerRound)) / FramesPerRound;
 }

@@ -20,11 +20,11 @@ public sealed class RecordingBench : IBenchmark
 
     public string Name => "replay-recording";
 
-    public string Description => "A run's recording: the file's size for the longest shipped level, and the bytes and time a running frame spends on recording (against the same run unrecorded).";
+    public string Description => "a run's recording: the file's size for the longest shipped level, and the bytes and time a running frame spends on recording (against the same run unrecorded)";
 
     public void Run(BenchReport report)
     {
-        string assets = Desktop.Repository.Assets;
+        string assets = Repository.Assets;
         int levels = LevelRunSetup.LevelCount(assets);
         var runs = ParallelLevels.Run([.. Enumerable.Range(1, levels)], n => LevelPlaythrough.Play(new LevelRunSetup(assets, n), SteeringStrategies.AutoPilot));
         var longest = runs.MaxBy(r => r.Summary?.simulatedSeconds ?? 0f)!;
@@ -63,63 +63,49 @@ public sealed class RecordingBench : IBenchmark
 
     private static (long Bytes, float Seconds, int Frames, double PackMs) Size(string assets, int level, Clock clock)
     {
-        var data = TemporaryData.Create();
-        try
+        using var data = new ScratchFolder();
+        using var host = new HeadlessHost(GameWorlds.Benchmark(assets, data.Path, recordings: new RunRecordings()));
+        LevelChoice.Choose(host.World, level);
+        var random = new Random(level);
+        if (clock != Clock.Fixed)
         {
-            using var host = new HeadlessHost(GameWorlds.Benchmark(assets, data, recordings: new RunRecordings()));
-            LevelChoice.Choose(host.World, level);
-            var random = new Random(level);
-            if (clock != Clock.Fixed)
-            {
-                host.AfterTick += () => host.FrameSeconds = clock == Clock.Window
-                    ? (1.0 / 60.0) * (0.95 + (random.NextDouble() * 0.1))
-                    : (1.0 / 144.0) + (random.NextDouble() * ((1.0 / 24.0) - (1.0 / 144.0)));
-            }
-
-            using var session = new GameSession(host);
-            if (!session.StartUp())
-            {
-                throw new InvalidOperationException($"Level {level} did not start.");
-            }
-
-            var summary = session.Play(new AutoPilot(), MaxSeconds);
-            var capture = RunCapture.Of(host.World)!;
-            long start = Stopwatch.GetTimestamp();
-            capture.WaitForWrites();
-            double packMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            var file = capture.Shelf.RecentPath(capture.LastRun!);
-            return (new FileInfo(file).Length, summary.simulatedSeconds, capture.LastRun!.Tape.FrameCount, packMs);
+            host.AfterTick += () => host.FrameSeconds = clock == Clock.Window
+                ? (1.0 / 60.0) * (0.95 + (random.NextDouble() * 0.1))
+                : (1.0 / 144.0) + (random.NextDouble() * ((1.0 / 24.0) - (1.0 / 144.0)));
         }
-        finally
+
+        using var session = new GameSession(host);
+        if (!session.StartUp())
         {
-            TemporaryData.Delete(data);
+            throw new InvalidOperationException($"Level {level} did not start.");
         }
+
+        var summary = session.Play(new AutoPilot(), MaxSeconds);
+        var capture = RunCapture.Of(host.World)!;
+        long start = Stopwatch.GetTimestamp();
+        capture.WaitForWrites();
+        double packMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var file = capture.Shelf.RecentPath(capture.LastRun!);
+        return (new FileInfo(file).Length, summary.simulatedSeconds, capture.LastRun!.Tape.FrameCount, packMs);
     }
 
     private static FrameCounts Frames(string assets, int level, bool recording)
     {
-        var data = TemporaryData.Create();
-        try
+        using var data = new ScratchFolder();
+        using var host = new HeadlessHost(GameWorlds.Benchmark(assets, data.Path, recordings: recording ? new RunRecordings() : null));
+        LevelChoice.Choose(host.World, level);
+        using var session = new GameSession(host);
+        if (!session.StartUp())
         {
-            using var host = new HeadlessHost(GameWorlds.Benchmark(assets, data, recordings: recording ? new RunRecordings() : null));
-            LevelChoice.Choose(host.World, level);
-            using var session = new GameSession(host);
-            if (!session.StartUp())
-            {
-                throw new InvalidOperationException($"Level {level} did not start.");
-            }
+            throw new InvalidOperationException($"Level {level} did not start.");
+        }
 
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            var counts = new FrameCounts();
-            session.Play(new AutoPilot(), MaxSeconds, counts);
-            counts.Stop();
-            return counts;
-        }
-        finally
-        {
-            TemporaryData.Delete(data);
-        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var counts = new FrameCounts();
+        session.Play(new AutoPilot(), MaxSeconds, counts);
+        counts.Stop();
+        return counts;
     }
 
     /// <summary>Each running frame's bytes and time, the pilot left out (it steers before the frame starts).</summary>
@@ -148,7 +134,7 @@ public sealed class RecordingBench : IBenchmark
 
         public double QuietBytesPerFrame => QuietFrames == 0 ? 0 : QuietBytes / (double)QuietFrames;
 
-        public double MedianFrameSeconds => Measure.Median(seconds);
+        public double MedianFrameSeconds => new FrameSeries(seconds).Median;
 
         public void BeforePilot()
         {

@@ -7,7 +7,6 @@ using Engine.Effects;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Rendering.Characters;
-using Engine.Tests.Support;
 
 namespace Desktop.Tests.Characters;
 

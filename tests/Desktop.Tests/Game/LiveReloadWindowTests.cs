@@ -7,7 +7,6 @@ using Engine.Hosting;
 using Engine.Logging;
 using FortuneLane;
 using FortuneLane.Designer;
-using Game.Tests.Support;
 using Trellis.Miscellaneous;
 using Xunit.Abstractions;
 

@@ -57,7 +57,7 @@ public sealed class ReplayWindowTests(ITestOutputHelper output) : IDisposable
             OpenOrSkip(host);
             Assert.True(session.RunUntil(GameMilestone.LevelBegun, 10), "The level did not begin.");
             int frame = 0;
-            Assert.True(host.RunUntil(() => Script(frame++, world) && session.Victories > 0, 120), $"No victory after {frame} frames.");
+            Assert.True(session.RunUntil(GameMilestone.Victory, 120, () => Script(frame++, world)), $"No victory after {frame} frames.");
             host.RunFrame();
             windowEnd = RunOutcome.Read(world, won: true, session.LevelStartTime);
             var capture = RunCapture.Of(world)!;
@@ -76,7 +76,7 @@ public sealed class ReplayWindowTests(ITestOutputHelper output) : IDisposable
 
         var shot = Path.Combine(RepositoryFiles.Screenshots, "replay-window.png");
         File.Delete(shot);
-        Assert.Equal(0, LauncherCommands.Run(["replay", file, "--assets", RepositoryFiles.Assets, "--window", "--frames", "420", "--screenshot-at", $"400:{shot}"]));
+        Assert.Equal(0, LauncherCommands.Run(["replay", file, "--assets", RepositoryFiles.Assets, "--frames", "420", "--screenshot-at", $"400:{shot}"]));
         var buckets = ScreenshotProbe.ColourBuckets(PixelImage.Load(shot));
         Assert.True(buckets.Count >= 40 && buckets.Values.Max() < buckets.Values.Sum() * 0.7, $"The replay's window is not a picture of the game: {buckets.Count} colours.");
     }
@@ -219,7 +219,7 @@ public sealed class ReplayWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>The player's hands: the right key taps to start, then held keys and a mouse drag, all through the window's input.</summary>
-    private static bool Script(int frame, World world)
+    private static void Script(int frame, World world)
     {
         var centre = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.6f);
         switch (frame)
@@ -247,8 +247,6 @@ public sealed class ReplayWindowTests(ITestOutputHelper output) : IDisposable
                 AutomationEvents.Play(MouseButtonUp, (int)MouseButton.Left);
                 break;
         }
-
-        return true;
     }
 
     private static DesktopHost Window(World world, IFrameSource? frames = null) => new(world, new DesktopOptions

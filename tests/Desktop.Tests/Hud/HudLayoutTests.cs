@@ -23,7 +23,7 @@ public sealed class HudLayoutTests
     [InlineData(1366, 768)]
     public void The_hud_stays_on_screen_in_its_corners_apart_and_readable(int width, int height)
     {
-        using var game = new ShippedGame(width, height);
+        using var game = ShippedGame.OnFreshData(screenWidth: width, screenHeight: height);
         game.StartUp();
         var hud = game.World.Scenes.ActiveScene!.Roots.Single(r => r.Name == "Hud").Transform;
         var level = Text(hud, "Top/Level");

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Desktop.Rendering;
 using Engine.Desktop.Rendering.UI;
-using Engine.Tests.Support;
 using Engine.UI;
 
 namespace Desktop.Tests.Hud;

@@ -9,7 +9,7 @@ public sealed class ButtonKeysTests
     [Fact]
     public void Enter_presses_the_front_most_button_and_tab_walks_the_buttons_on_screen()
     {
-        using var test = new Engine.Tests.Support.TestWorld();
+        using var test = new TestWorld();
         test.World.MakeCurrent();
         var back = Button("Back");
         var next = Button("Next");

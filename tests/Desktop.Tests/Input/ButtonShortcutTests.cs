@@ -13,7 +13,7 @@ public sealed class ButtonShortcutTests
     [InlineData(KeyboardKey.N, null)]
     public void The_key_a_button_names_presses_the_front_most_button_on_screen_that_names_it(KeyboardKey key, string? expected)
     {
-        using var test = new Engine.Tests.Support.TestWorld();
+        using var test = new TestWorld();
         test.World.MakeCurrent();
         var map = Button("Map", "M");
         var back = Button("Back", "b");
@@ -32,7 +32,7 @@ public sealed class ButtonShortcutTests
     [Fact]
     public void Without_a_shortcut_pressed_the_press_keys_work_as_before()
     {
-        using var test = new Engine.Tests.Support.TestWorld();
+        using var test = new TestWorld();
         test.World.MakeCurrent();
         var first = Button("First", "M");
         var last = Button("Last", string.Empty);

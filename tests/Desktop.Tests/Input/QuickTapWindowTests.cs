@@ -1,7 +1,6 @@
 using Desktop.Tests.Support;
 using Engine.Core;
 using Engine.Desktop;
-using Engine.Tests.Support;
 using FortuneLane.Demo;
 using Raylib_cs;
 

@@ -3,7 +3,6 @@ using Desktop.Tests.Support;
 using Engine.Core;
 using Engine.Desktop.Input;
 using Engine.Input;
-using Engine.Tests.Support;
 
 namespace Desktop.Tests.Input;
 

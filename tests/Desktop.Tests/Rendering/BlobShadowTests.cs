@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Desktop.Rendering;
 using Engine.Rendering;
-using Engine.Tests.Support;
 
 namespace Desktop.Tests.Rendering;
 

@@ -24,7 +24,7 @@ public sealed class FontCoverageTests
     public void The_texts_the_screens_and_the_designer_overlay_write_in_code_are_all_in_the_font()
     {
         var missing = new List<string>();
-        var drawn = new[] { Path.Combine("src", "game", "ui"), Path.Combine("src", "game", "app", "designer"), Path.Combine("src", "launcher", "Designer") };
+        var drawn = new[] { Path.Combine("src", "game", "ui"), Path.Combine("src", "game", "app", "designer"), Path.Combine("src", "launch", "Designer") };
         foreach (var file in drawn.SelectMany(folder => Directory.EnumerateFiles(Path.Combine(RepositoryFiles.Root, folder), "*.cs", SearchOption.AllDirectories)))
         {
             foreach (var (line, number) in File.ReadLines(file).Select((l, i) => (l, i + 1)))

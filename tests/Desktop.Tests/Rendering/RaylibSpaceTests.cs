@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Desktop.Rendering;
 using Engine.Mathematics;
-using Engine.Tests.Support;
 using Raylib_cs;
 using EngineCamera = Engine.Rendering.Camera;
 

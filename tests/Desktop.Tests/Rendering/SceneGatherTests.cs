@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Desktop.Rendering;
 using Engine.Rendering;
-using Engine.Tests.Support;
 
 namespace Desktop.Tests.Rendering;
 

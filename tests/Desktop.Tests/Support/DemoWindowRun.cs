@@ -4,7 +4,6 @@ using Engine.Desktop;
 using Engine.Desktop.Rendering;
 using Engine.Desktop.Screenshots;
 using Engine.Rendering;
-using Engine.Tests.Support;
 using FortuneLane.Demo;
 
 namespace Desktop.Tests.Support;

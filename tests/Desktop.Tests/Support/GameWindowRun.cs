@@ -102,7 +102,7 @@ public sealed record HudLayout(ScreenRect CoinIcon, Engine.Mathematics.Color Coi
     public static HudLayout Measure(int width, int height)
     {
         var loading = LoadingDisplay(width, height);
-        using var game = new ShippedGame(width, height);
+        using var game = ShippedGame.OnFreshData(screenWidth: width, screenHeight: height);
         game.StartUp();
         var hud = game.World.Scenes.ActiveScene!.Roots.Single(r => r.Name == "Hud").Transform;
         var floor = game.World.FindAllActiveObjects().First(o => o.Name == "Floor").GetComponent<Engine.Rendering.MeshRenderer>()!;
@@ -127,7 +127,7 @@ public sealed record HudLayout(ScreenRect CoinIcon, Engine.Mathematics.Color Coi
 
     private static (ScreenRect Title, Engine.Mathematics.Color Background) LoadingDisplay(int width, int height)
     {
-        using var game = new ShippedGame(width, height);
+        using var game = ShippedGame.OnFreshData(screenWidth: width, screenHeight: height);
         var loading = game.World.Scenes.LoadSceneNow("Loading")!;
         var display = loading.Roots.Single(r => r.Name == "LoadingDisplay").Transform;
         return (Graphic<UIText>(display, "Title").ScreenRect, Graphic<UIImage>(display, "Background").color);

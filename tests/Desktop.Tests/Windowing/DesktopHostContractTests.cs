@@ -1,8 +1,6 @@
 using Desktop.Tests.Support;
 using Engine.Desktop;
 using Engine.Hosting;
-using Engine.Tests.Hosting;
-using Engine.Tests.Support;
 
 namespace Desktop.Tests.Windowing;
 

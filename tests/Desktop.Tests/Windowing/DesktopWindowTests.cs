@@ -2,7 +2,6 @@ using System.Text.RegularExpressions;
 using Desktop.Tests.Support;
 using Engine.Desktop;
 using Engine.Desktop.Windowing;
-using Engine.Tests.Support;
 using FortuneLane.Demo;
 
 namespace Desktop.Tests.Windowing;

@@ -1,6 +1,5 @@
 using Engine.Animation;
 using Engine.Core;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Animation;
 

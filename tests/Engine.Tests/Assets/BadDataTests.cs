@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Scenes;
 using Engine.Tests.Core;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Assets;
 

@@ -1,6 +1,5 @@
 using Engine.Assets;
 using Engine.Core;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Assets;
 

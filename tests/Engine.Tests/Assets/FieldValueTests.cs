@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Mathematics;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Assets;
 

@@ -1,5 +1,4 @@
 using Engine.Assets;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Assets;
 

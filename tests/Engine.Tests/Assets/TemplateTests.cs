@@ -3,7 +3,6 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.Tests.Core;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Assets;
 

@@ -1,6 +1,5 @@
 using Engine.Audio;
 using Engine.Core;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Audio;
 

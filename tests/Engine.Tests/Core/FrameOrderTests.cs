@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Persistence;
 using Engine.Scenes;
-using Engine.Tests.Support;
 using Engine.Threading;
 
 namespace Engine.Tests.Core;

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Scenes;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Core;
 

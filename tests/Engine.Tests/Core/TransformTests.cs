@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Core;
 

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Tests.Support;
 using Engine.Threading;
 
 namespace Engine.Tests.Core;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
-using Engine.Tests.Support;
 using Engine.UI;
 
 namespace Engine.Tests.Hosting;

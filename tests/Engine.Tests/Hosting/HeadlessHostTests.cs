@@ -1,6 +1,5 @@
 using Engine.Hosting;
 using Engine.Tests.Core;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Hosting;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Tests.Core;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Input;
 

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Persistence;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Persistence;
 

@@ -2,7 +2,6 @@ using System.Text;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Persistence;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Persistence;
 

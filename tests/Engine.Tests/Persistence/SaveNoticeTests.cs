@@ -1,6 +1,5 @@
 using Engine.Hosting;
 using Engine.Persistence;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Persistence;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.Core;
 using Engine.Routines;
 using Engine.Tests.Core;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Routines;
 

@@ -1,5 +1,4 @@
 using Engine.Mathematics;
-using Engine.Tests.Support;
 using Engine.UI;
 
 namespace Engine.Tests.UI;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
-using Engine.Tests.Support;
 using Engine.UI;
 
 namespace Engine.Tests.UI;

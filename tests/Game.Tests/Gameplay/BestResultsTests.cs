@@ -1,5 +1,4 @@
 using Engine.Hosting;
-using Engine.Tests.Support;
 using Game.Tests.Support;
 
 namespace Game.Tests.Gameplay;
@@ -89,28 +88,6 @@ public sealed class BestResultsTests : IDisposable
         using var game = InWorld();
         Assert.Equal((3, 0), (LevelResults.Current.StarsOf("Level1"), LevelResults.Current.BestMoneyOf("Level1")));
         Assert.Equal(0, LevelResults.Current.StarsOf("Level2"));
-    }
-
-    [Fact]
-    public void Reset_progress_forgets_the_best_results_and_their_last_good_copy_and_the_best_runs_but_keeps_the_recent_ones()
-    {
-        using (InWorld())
-        {
-            LevelResults.Current.Keep("Level1", 3, 100);
-        }
-
-        var shelf = new ReplayShelf(data.Path);
-        var (_, run) = RecordedRuns.Record(data.Path, 1, new AutoPilot(), 1);
-        Assert.True(File.Exists(shelf.BestPath(run.Level)));
-
-        Assert.Equal(0, Launcher.Run("reset-progress", "--data-dir", data.Path).ExitCode);
-
-        Assert.False(File.Exists(RecordPath));
-        Assert.False(File.Exists(RecordPath + ".last-good"));
-        Assert.False(Directory.Exists(Path.Combine(shelf.Folder, ReplayShelf.BestFolderName)));
-        Assert.Single(shelf.Recent());
-        using var game = InWorld();
-        Assert.False(LevelResults.Current.WasWon("Level1"));
     }
 
     [Fact]

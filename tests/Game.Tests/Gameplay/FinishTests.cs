@@ -11,7 +11,7 @@ namespace Game.Tests.Gameplay;
 /// <summary>The finish line, the jump, the landing, the victory pose and the coins it earns.</summary>
 public sealed class FinishTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld world = GameWorld.Create(frameSeconds: 0.02);
+    private readonly TestWorld world = GameWorld.Create(frameSeconds: 0.02);
     private readonly GameEventLog events;
 
     public FinishTests()

@@ -8,7 +8,7 @@ namespace Game.Tests.Gameplay;
 /// <summary>Gates, swaying gates and enemies met through the physics, on small scenes.</summary>
 public sealed class LevelObjectTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld world = GameWorld.Create(frameSeconds: 0.02);
+    private readonly TestWorld world = GameWorld.Create(frameSeconds: 0.02);
 
     // As in the game: level-object triggers on layer 2 do not see ragdoll parts on layer 3.
     public LevelObjectTests() => world.WriteAsset("Settings/PhysicsSettings", """

@@ -16,22 +16,7 @@ public sealed class LevelReplayTests : IDisposable
     private readonly DataCopy assets = new();
     private readonly TemporaryFolder data = new("fl-replay-");
 
-    public LevelReplayTests()
-    {
-        foreach (var name in new[] { "StarsA", "StarsB" })
-        {
-            assets.Write($"Templates/Levels/{name}", $$"""
-                { "name": "{{name}}", "components": [ { "type": "LevelStars", "twoStars": 10, "threeStars": 20 } ], "children": [
-                  { "name": "Ground", "position": [0, -0.5, 60], "components": [ { "type": "BoxCollider", "size": [7, 1, 160], "friction": 0.2 } ] },
-                  { "name": "Coin", "template": "Templates/Props/Pickup", "position": [0, 0, 12] },
-                  { "name": "Choice", "template": "Templates/Props/GatePair", "position": [0, 0, 30], "set": { "Left/LevelObject.money": 20, "Right/LevelObject.money": -10 } },
-                  { "name": "Goal", "template": "Templates/Props/FinishLine", "position": [0, 0, 60] }
-                ] }
-                """);
-        }
-
-        assets.Write("Settings/LevelsList", """{ "type": "LevelsList", "levels": [ "Templates/Levels/StarsA", "Templates/Levels/StarsB" ] }""");
-    }
+    public LevelReplayTests() => assets.WriteStarsLevels("StarsA", "StarsB");
 
     public void Dispose()
     {
@@ -80,20 +65,6 @@ public sealed class LevelReplayTests : IDisposable
 
         Assert.Equal(("StarsA", false, 1), (run.Level, run.Replay, run.IndexAfter));
         Assert.Equal(0, run.NewStarsPaid);
-    }
-
-    [Fact]
-    public void Simulate_reports_the_stars_last_and_keeps_them_as_the_level_best()
-    {
-        var result = Launcher.Run("simulate", "--level", "1", "--json", "--assets", assets.Root, "--data-dir", data.Path);
-
-        Assert.Equal(0, result.ExitCode);
-        using var summary = System.Text.Json.JsonDocument.Parse(Assert.Single(result.Output));
-        var last = summary.RootElement.EnumerateObject().Last();
-        int money = summary.RootElement.GetProperty("money").GetInt32();
-        Assert.Equal("stars", last.Name);
-        Assert.Equal(new StarThresholds(10, 20).Rate(money), last.Value.GetInt32());
-        Assert.Contains($"\"stars\": {last.Value.GetInt32()}", File.ReadAllText(Path.Combine(data.Path, "LevelResultsRecord.json")), StringComparison.Ordinal);
     }
 
     private Run Play(int? replay, bool better)

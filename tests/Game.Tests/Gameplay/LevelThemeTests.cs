@@ -8,7 +8,7 @@ namespace Game.Tests.Gameplay;
 /// <summary>A level picks its look with one component: the theme's light and fog, its painted track, its backdrop and scenery.</summary>
 public sealed class LevelThemeTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld test = GameWorld.Create();
+    private readonly TestWorld test = GameWorld.Create();
 
     public LevelThemeTests()
     {

@@ -5,7 +5,7 @@ namespace Game.Tests.Gameplay;
 /// <summary>A level list whose file names a template that is gone still reads, with that entry empty; other faults leave it absent.</summary>
 public sealed class LevelsListFileTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld world = GameWorld.Create();
+    private readonly TestWorld world = GameWorld.Create();
 
     public LevelsListFileTests()
     {

@@ -4,7 +4,7 @@ namespace Game.Tests.Gameplay;
 
 public sealed class LevelsListTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld world = GameWorld.Create();
+    private readonly TestWorld world = GameWorld.Create();
 
     public void Dispose() => world.Dispose();
 

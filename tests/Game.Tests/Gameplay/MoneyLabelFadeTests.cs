@@ -14,7 +14,7 @@ public sealed class MoneyLabelFadeTests : IDisposable
 {
     private const float Alpha = 0.8f;
 
-    private readonly Engine.Tests.Support.TestWorld world = GameWorld.Create(frameSeconds: 1.0 / 60.0);
+    private readonly TestWorld world = GameWorld.Create(frameSeconds: 1.0 / 60.0);
 
     public void Dispose() => world.Dispose();
 

@@ -6,7 +6,7 @@ namespace Game.Tests.Gameplay;
 /// <summary>The run's money: its clamp, and the ranges its span is cut into.</summary>
 public sealed class MoneyTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld world = GameWorld.Create();
+    private readonly TestWorld world = GameWorld.Create();
     private readonly MoneyCollector collector;
     private readonly MoneyRangeSplitter splitter;
 

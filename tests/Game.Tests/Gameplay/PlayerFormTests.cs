@@ -12,7 +12,7 @@ public sealed class PlayerFormTests : IDisposable
 {
     private const double Frame = 0.02;
 
-    private readonly Engine.Tests.Support.TestWorld world = GameWorld.Create(frameSeconds: Frame);
+    private readonly TestWorld world = GameWorld.Create(frameSeconds: Frame);
     private readonly List<(float Time, string Form)> swaps = [];
     private int changeStarts;
 

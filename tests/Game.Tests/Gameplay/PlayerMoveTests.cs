@@ -10,7 +10,7 @@ namespace Game.Tests.Gameplay;
 public sealed class PlayerMoveTests : IDisposable
 {
     // One physics step in every frame: each frame is exactly one fixed step long.
-    private readonly Engine.Tests.Support.TestWorld world = GameWorld.Create(frameSeconds: 0.02);
+    private readonly TestWorld world = GameWorld.Create(frameSeconds: 0.02);
     private readonly GameEventLog events;
     private readonly PlayerMove move;
     private readonly Rigidbody body;

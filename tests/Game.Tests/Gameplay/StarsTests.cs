@@ -6,7 +6,7 @@ namespace Game.Tests.Gameplay;
 /// <summary>Stars from the money carried over the finish line, by a level's thresholds or the defaults.</summary>
 public sealed class StarsTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld world = GameWorld.Create();
+    private readonly TestWorld world = GameWorld.Create();
 
     public StarsTests() => world.World.MakeCurrent();
 

@@ -9,7 +9,7 @@ namespace Game.Tests.Gameplay;
 /// <summary>The shipped track template sized and coloured by a level's "set".</summary>
 public sealed class TrackTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld world = GameWorld.Create(frameSeconds: 0.02);
+    private readonly TestWorld world = GameWorld.Create(frameSeconds: 0.02);
 
     // The finish line's own parts (its reward needs the game's systems) are not this test's.
     public TrackTests()

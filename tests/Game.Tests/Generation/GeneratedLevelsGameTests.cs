@@ -47,12 +47,12 @@ public sealed class GeneratedLevelsGameTests : IDisposable
         string name = $"Level{shipped + 1}";
 
         Assert.True(PlayedLevel.Restart());
-        Assert.True(game.Host.RunUntil(() => game.Events.LevelStarts == 2 && PlayerInstance.Instance is not null, 10));
+        Assert.True(game.Session.RunUntilNextLevel(10));
         Assert.Equal((name, LevelKind.Generated, false), (game.Level?.Name, PlayedLevel.Current!.Kind, PlayedLevel.Current.IsReplay));
 
         Assert.True(game.PlayUntilVictory(new AutoPilot()));
         Assert.True(PlayedLevel.Restart());
-        Assert.True(game.Host.RunUntil(() => game.Events.LevelStarts == 3 && PlayerInstance.Instance is not null, 10));
+        Assert.True(game.Session.RunUntilNextLevel(10));
         Assert.Equal((name, true), (game.Level?.Name, PlayedLevel.Current!.IsReplay));
         Assert.True(game.PlayUntilVictory(new AutoPilot()));
 
@@ -129,7 +129,7 @@ public sealed class GeneratedLevelsGameTests : IDisposable
 
         Assert.True(GeneratedLevels.Current.PlayDaily(day));
         game.World.Scenes.LoadScene(game.World.Scenes.ActiveSceneName);
-        Assert.True(game.Host.RunUntil(() => game.Events.LevelStarts == 2 && PlayerInstance.Instance is not null, 10));
+        Assert.True(game.Session.RunUntilNextLevel(10));
         game.Host.Step();
 
         Assert.Equal("Daily20270104", game.Level?.Name);
@@ -146,7 +146,7 @@ public sealed class GeneratedLevelsGameTests : IDisposable
 
         // The next game scene is the campaign's again.
         game.World.Scenes.LoadScene(game.World.Scenes.ActiveSceneName);
-        Assert.True(game.Host.RunUntil(() => game.Events.LevelStarts == 3 && PlayerInstance.Instance is not null, 10));
+        Assert.True(game.Session.RunUntilNextLevel(10));
         Assert.Same(list.levels[2], game.Level?.Template);
         Assert.Empty(game.Errors);
     }
@@ -170,7 +170,7 @@ public sealed class GeneratedLevelsGameTests : IDisposable
 
         Assert.True(GeneratedLevels.Current.Ready(next), "the next level was not made within a minute");
         game.World.Scenes.LoadScene(game.World.Scenes.ActiveSceneName);
-        Assert.True(game.Host.RunUntil(() => game.Events.LevelStarts == 2 && PlayerInstance.Instance is not null, 10));
+        Assert.True(game.Session.RunUntilNextLevel(10));
         Assert.Equal($"Level{list.levels.Count + 1}", game.Level?.Name);
         Assert.Empty(game.Errors);
     }
@@ -193,7 +193,7 @@ public sealed class GeneratedLevelsGameTests : IDisposable
         if (enabled)
         {
             Assert.True(button.Click());
-            Assert.True(game.Host.RunUntil(() => game.Events.LevelStarts == 2 && PlayerInstance.Instance is not null, 10));
+            Assert.True(game.Session.RunUntilNextLevel(10));
             Assert.Equal(LevelKind.Daily, PlayedLevel.Current?.Kind);
             Assert.Equal(new DateOnly(2027, 1, 4), PlayedLevel.Current?.Day);
         }

@@ -64,6 +64,37 @@ public sealed class GameSessionTests : IDisposable
     }
 
     [Fact]
+    public void Running_until_a_point_of_the_track_stops_at_the_first_tick_past_it_or_at_the_time_bound()
+    {
+        Assert.True(Session.StartUp());
+        float last = float.NaN;
+        game.Host.BeforeTick += () => last = PlayerInstance.Instance!.Transform.Position.Z;
+
+        Assert.False(Session.RunUntilPast(30f, 2), "The character ran 30 m without a pilot.");
+        Session.Pilot = new AutoPilot();
+        Assert.True(Session.RunUntilPast(30f, 60));
+
+        float at = PlayerInstance.Instance!.Transform.Position.Z;
+        Assert.True(last < 30f && at >= 30f, $"Stopped at z {at}, the tick before at {last}.");
+        Assert.False(Session.Reached(GameMilestone.Halfway));
+    }
+
+    [Fact]
+    public void A_step_asked_for_before_each_frame_runs_once_a_frame_until_the_milestone_and_not_after()
+    {
+        Assert.True(Session.StartUp());
+        Session.Pilot = new AutoPilot();
+        int steps = 0;
+        int ticked = game.Host.FramesTicked;
+
+        Assert.True(Session.RunUntil(GameMilestone.Halfway, 60, () => steps++));
+
+        Assert.Equal(game.Host.FramesTicked - ticked, steps);
+        Assert.True(Session.RunUntil(GameMilestone.Halfway, 60, () => steps++));
+        Assert.Equal(game.Host.FramesTicked - ticked, steps);
+    }
+
+    [Fact]
     public void Without_a_victory_play_ends_at_the_time_bound_and_says_so()
     {
         Assert.True(Session.StartUp());

@@ -1,5 +1,4 @@
 using Engine.Hosting;
-using Engine.Tests.Support;
 using Game.Tests.Support;
 using Trellis.Systems.Resources;
 

@@ -205,28 +205,6 @@ public sealed class ShopRoadTests : IDisposable
         Assert.Single(Directory.GetFiles(data.Path, "ShopRecord.json.damaged-*"));
     }
 
-    [Fact]
-    public void Reset_progress_forgets_what_the_shop_sold()
-    {
-        using (var game = new ShippedGame(data.Path))
-        {
-            game.World.Preferences.SetInt("Resource_ProgressLevel", 1);
-            game.World.Preferences.SetInt("Resource_Coins", ShippedCatalogue.Price("top-hat"));
-            game.StartUp();
-            var screen = new ShopScreen(game);
-            screen.Open();
-            screen.Press("top-hat");
-            Assert.True(Shop.Current.IsOwned(Item("top-hat")));
-        }
-
-        Assert.Equal(0, Launcher.Run("reset-progress", "--data-dir", data.Path).ExitCode);
-
-        using var relaunched = new ShippedGame(data.Path);
-        relaunched.StartUp();
-        Assert.Empty(Shop.Current.Record.owned);
-        Assert.Empty(relaunched.Errors);
-    }
-
     /// <summary>The player's forms' own headwear meshes (painted as a hat, not the outfit's) that are shown.</summary>
     private static int OwnHeadwearShown() => PlayerInstance.Instance!.GameObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true)
         .Count(m => m.colorSlot == OutfitParts.HatSlot && m.GameObject.ActiveSelf);

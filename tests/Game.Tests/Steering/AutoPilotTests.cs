@@ -42,7 +42,7 @@ public sealed class AutoPilotTests : IDisposable
                 worstMiss = MathF.Max(worstMiss, MathF.Abs(at.X - betterX));
             }
         };
-        Assert.True(game.Host.RunUntil(() => PlayerInstance.Instance!.Transform.Position.Z >= 29f, 60), "the run did not reach the gates");
+        Assert.True(game.Session.RunUntilPast(29f, 60), "the run did not reach the gates");
         approaching = false;
 
         Assert.True(game.PlayUntilVictory(pilot), "no victory");

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Tests.Support;
 using Trellis.Systems.Debugging;
 using Trellis.Systems.GlobalEvents;
 using Trellis.Systems.Resources;

@@ -1,5 +1,3 @@
-using Engine.Tests.Support;
-
 namespace Game.Tests.Support;
 
 /// <summary>A test world whose data may name the framework's, the game's and this assembly's classes.</summary>

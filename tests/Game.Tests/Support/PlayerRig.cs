@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.Tests.Support;
 
 namespace Game.Tests.Support;
 

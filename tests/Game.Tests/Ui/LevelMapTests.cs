@@ -87,7 +87,7 @@ public sealed class LevelMapTests : IDisposable
         Assert.Equal(3, map.Rows.Count(r => r.GameObject.ActiveSelf));
 
         Assert.True(Button(row).Click());
-        Assert.True(game.Host.RunUntil(() => game.Events.LevelStarts == 2 && PlayerInstance.Instance is not null, 10));
+        Assert.True(game.Session.RunUntilNextLevel(10));
         Assert.Equal((LevelKind.Daily, daily), (PlayedLevel.Current?.Kind, PlayedLevel.Current?.Name));
         Assert.Equal(2, LevelsList.Instance!.currentLevelIndex);
         Assert.Empty(game.Errors);

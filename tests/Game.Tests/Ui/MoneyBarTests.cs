@@ -7,7 +7,7 @@ namespace Game.Tests.Ui;
 /// <summary>The money bar over four forms (ranges 34, 67, 100), its animation 0.2 s a step on a 0.05 s clock.</summary>
 public sealed class MoneyBarTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld world = GameWorld.Create(0.05);
+    private readonly TestWorld world = GameWorld.Create(0.05);
     private readonly List<(float Max, float Value, string Label)> frames = [];
     private readonly List<float> targets = [];
 

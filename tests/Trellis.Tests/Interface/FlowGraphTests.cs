@@ -10,7 +10,7 @@ public sealed class FlowGraphTests : IDisposable
 {
     private const int Victory = 272007032;
     private const int Finish = -1361925633;
-    private readonly Engine.Tests.Support.TestWorld world = FrameworkWorld.Create(0.05);
+    private readonly TestWorld world = FrameworkWorld.Create(0.05);
     private readonly GlobalEventsSystem events;
     private readonly List<GlobalEventType> raised = [];
 

@@ -9,7 +9,7 @@ namespace Trellis.Tests.Interface;
 /// <summary>Text counters over the resources system, on a clock of 0.05 s a frame.</summary>
 public sealed class TextCounterTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld world = FrameworkWorld.Create(0.05);
+    private readonly TestWorld world = FrameworkWorld.Create(0.05);
     private readonly ResourcesSystem resources;
 
     public TextCounterTests()

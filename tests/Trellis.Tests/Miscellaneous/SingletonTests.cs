@@ -6,7 +6,7 @@ namespace Trellis.Tests.Miscellaneous;
 
 public sealed class SingletonTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld world = FrameworkWorld.Create();
+    private readonly TestWorld world = FrameworkWorld.Create();
 
     public void Dispose() => world.Dispose();
 
@@ -86,7 +86,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void While_a_scene_is_edited_a_second_system_is_left_alone()
     {
-        using var editing = new Engine.Tests.Support.TestWorld(modules: [typeof(Trellis.Systems.Debugging.DebugSystem).Assembly, typeof(FrameworkWorld).Assembly], isPlaying: false);
+        using var editing = new TestWorld(modules: [typeof(Trellis.Systems.Debugging.DebugSystem).Assembly, typeof(FrameworkWorld).Assembly], isPlaying: false);
         editing.WriteAsset("Scenes/Two", """
             { "objects": [
               { "name": "First", "components": [ { "type": "CounterSystem" } ] },

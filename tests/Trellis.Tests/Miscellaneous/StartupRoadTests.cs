@@ -13,7 +13,7 @@ namespace Trellis.Tests.Miscellaneous;
 public sealed class StartupRoadTests : IDisposable
 {
     private const double Frame = 0.05;
-    private readonly Engine.Tests.Support.TestWorld world = FrameworkWorld.Create(Frame);
+    private readonly TestWorld world = FrameworkWorld.Create(Frame);
 
     public StartupRoadTests()
     {

@@ -1,5 +1,3 @@
-using Engine.Tests.Support;
-
 namespace Trellis.Tests.Records;
 
 /// <summary>Files that are not a readable record of the class: one error line, a default record, no exception.</summary>

@@ -1,5 +1,3 @@
-using Engine.Tests.Support;
-
 namespace Trellis.Tests.Records;
 
 /// <summary>Saving and loading binary records through the data folder.</summary>

@@ -1,5 +1,4 @@
 using Engine.Hosting;
-using Engine.Tests.Support;
 using Trellis.Miscellaneous;
 
 namespace Trellis.Tests.Records;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Engine.Tests.Support;
 
 namespace Trellis.Tests.Records;
 

@@ -1,5 +1,4 @@
 using System.Runtime.Serialization.Formatters.Binary;
-using Engine.Tests.Support;
 
 namespace Trellis.Tests.Records;
 

@@ -1,5 +1,3 @@
-using Engine.Tests.Support;
-
 namespace Trellis.Tests.Support;
 
 /// <summary>A test world whose data may name framework classes and this assembly's fixtures.</summary>

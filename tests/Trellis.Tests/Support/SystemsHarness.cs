@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Tests.Support;
 using Utilities;
 
 namespace Trellis.Tests.Support;

@@ -6,7 +6,7 @@ namespace Trellis.Tests.Systems;
 
 public sealed class DebugSystemTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld world = FrameworkWorld.Create();
+    private readonly TestWorld world = FrameworkWorld.Create();
 
     public void Dispose() => world.Dispose();
 

@@ -6,7 +6,7 @@ namespace Trellis.Tests.Systems;
 
 public sealed class GlobalEventsTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld world = FrameworkWorld.Create();
+    private readonly TestWorld world = FrameworkWorld.Create();
     private readonly GlobalEventsSystem events;
     private readonly List<string> calls = [];
 

@@ -9,7 +9,7 @@ public sealed class InitializationSequenceTests : IDisposable
 {
     private const string Dependency = " - Выключены необходимые модули для запуска данной системы. Подробнее о связях систем в документации на сайте или в комментарии в инспекторе объекта Trellis.";
     private static readonly string[] Systems = ["DebugSystem", "ResourcesSystem", "SoundSystem", "GlobalEventsSystem", "RewardsSystem", "ProgressSystem"];
-    private readonly Engine.Tests.Support.TestWorld world = FrameworkWorld.Create(0.05);
+    private readonly TestWorld world = FrameworkWorld.Create(0.05);
     private readonly List<float> progress = [];
 
     public InitializationSequenceTests() => world.WriteStartupSettings(trellisMessages: true);

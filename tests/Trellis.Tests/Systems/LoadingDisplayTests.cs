@@ -6,7 +6,7 @@ namespace Trellis.Tests.Systems;
 
 public sealed class LoadingDisplayTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld world = FrameworkWorld.Create(0.05);
+    private readonly TestWorld world = FrameworkWorld.Create(0.05);
     private readonly LoadingSceneProgressTarget display;
     private readonly UIGroup group;
 

@@ -8,7 +8,7 @@ namespace Trellis.Tests.Systems;
 public sealed class ProgressTests : IDisposable
 {
     private const string NoXP = "[ProgressSystem] - В настройках системы прогресса отключено использование XP";
-    private readonly Engine.Tests.Support.TestWorld world = FrameworkWorld.Create();
+    private readonly TestWorld world = FrameworkWorld.Create();
     private readonly List<string> order = [];
     private ProgressSystem progress = null!;
 

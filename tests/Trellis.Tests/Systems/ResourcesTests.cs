@@ -8,7 +8,7 @@ namespace Trellis.Tests.Systems;
 
 public sealed class ResourcesTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld world = FrameworkWorld.Create();
+    private readonly TestWorld world = FrameworkWorld.Create();
     private readonly ResourcesSystem resources;
     private readonly List<int> gemsSeen = [];
 

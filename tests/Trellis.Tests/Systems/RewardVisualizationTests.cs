@@ -10,7 +10,7 @@ namespace Trellis.Tests.Systems;
 /// <summary>The default reward icon, on a clock of 0.05 s a frame.</summary>
 public sealed class RewardVisualizationTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld world = FrameworkWorld.Create(0.05);
+    private readonly TestWorld world = FrameworkWorld.Create(0.05);
     private readonly RewardsSystem rewards;
     private readonly ResourcesSystem resources;
     private readonly Transform canvas;

@@ -7,7 +7,7 @@ namespace Trellis.Tests.Systems;
 
 public sealed class RewardsTests : IDisposable
 {
-    private readonly Engine.Tests.Support.TestWorld world = FrameworkWorld.Create();
+    private readonly TestWorld world = FrameworkWorld.Create();
     private readonly List<string> order = [];
     private readonly RewardsSystem rewards;
     private readonly ResourcesSystem resources;

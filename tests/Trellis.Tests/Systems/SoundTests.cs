@@ -14,7 +14,7 @@ namespace Trellis.Tests.Systems;
 public sealed class SoundTests : IDisposable
 {
     private const double Frame = 1.0 / 32.0;
-    private readonly Engine.Tests.Support.TestWorld world = FrameworkWorld.Create(Frame);
+    private readonly TestWorld world = FrameworkWorld.Create(Frame);
     private readonly SoundSystem sound;
     private readonly AudioSource fx;
     private readonly AudioSource combo;

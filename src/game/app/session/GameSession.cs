@@ -108,6 +108,32 @@ public sealed class GameSession : IDisposable
     public bool RunUntil(GameMilestone milestone, double maxSeconds) => Host.RunUntil(() => Reached(milestone), maxSeconds);
 
     /// <summary>
+    /// The same, calling <paramref name="beforeEachFrame"/> before each frame the host runs,
+    /// ahead of the frame's own input: where a script feeds the window keys and clicks.
+    /// </summary>
+    public bool RunUntil(GameMilestone milestone, double maxSeconds, Action beforeEachFrame) =>
+        Host.RunUntil(
+            () =>
+            {
+                if (Reached(milestone))
+                {
+                    return true;
+                }
+
+                beforeEachFrame();
+                return false;
+            },
+            maxSeconds);
+
+    /// <summary>
+    /// Runs until the character is at least <paramref name="z"/> metres down the track (a point
+    /// of the run to measure at, before the gates, say); false when it is not within
+    /// <paramref name="maxSeconds"/> of world time.
+    /// </summary>
+    public bool RunUntilPast(float z, double maxSeconds) =>
+        Host.RunUntil(() => PlayerInstance.Instance is { } player && player.Transform.Position.Z >= z, maxSeconds);
+
+    /// <summary>
     /// Runs several sessions side by side on this thread, a frame of each in turn, until every
     /// one's level has reached the milestone; false when one has not within
     /// <paramref name="maxSeconds"/> of its world's time.

@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Rendering.Characters;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Rendering.Characters;
 

@@ -1,0 +1,6 @@
+using Engine.Diagnostics;
+using FortuneLane;
+
+StartupTrace.Mark("main");
+CommandGuard.LogExceptionsOfOtherThreads();
+return ToolsCommands.Run(args);
