@@ -60,7 +60,8 @@ public sealed class PhysicsWarmupBench : IBenchmark
     /// </summary>
     public static int RunChild(string assets)
     {
-        using (var host = new HeadlessHost(new WorldOptions { AssetRoot = assets, Modules = GameModule.ProgramModules }))
+        using (var data = new ScratchFolder())
+        using (var host = new HeadlessHost(GameWorlds.Benchmark(assets, data.Path)))
         {
             PhysicsWorld.PrepareLibrary(host.World);
         }

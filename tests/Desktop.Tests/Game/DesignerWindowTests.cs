@@ -63,7 +63,7 @@ public sealed class DesignerWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(layer.Visible, "F1 did not show the overlay");
 
         float start = mode.View!.Layout.StartZ;
-        WindowFrames.RunUntil(host, () => PlayerInstance.Instance!.Transform.Position.Z > start + 20f, 30, "the run did not get under way");
+        Assert.True(session.RunUntilPast(start + 20f, 30), "the run did not get under way");
         var overlay = WindowFrames.Shoot(host, $"designer-overlay-level{level}-{width}x{height}.png", output);
         int path = ScreenshotProbe.Count(overlay, new Vector2(width / 2f, height * 0.6f), (int)(height * 0.35f), static (r, g, b) => r < 110 && g > 170 && b > 200);
         Assert.True(path > 150, $"only {path} pixels of the auto-pilot's cyan path");
