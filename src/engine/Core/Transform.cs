@@ -31,6 +31,9 @@ public sealed class Transform
     private int listenedBelow;
     private int movesHeardBelow;
 
+    // Of those, the ones on this transform itself: a change tells the children only when some are below.
+    private int ownMovesHeard;
+
     // The world rotation and scale, and apart from them the world matrix, as last worked out,
     // with the change stamps they were worked out at: read again while nothing on the chain has
     // changed, they are not recomputed, and a pose read needs only the parent's matrix. The
@@ -336,6 +339,7 @@ public sealed class Transform
         listeners.Add(new Listening(listener, HearsMoves: true));
         listenedBelow++;
         movesHeardBelow++;
+        ownMovesHeard++;
         AddListenedAbove(1, 1);
     }
 
@@ -351,6 +355,7 @@ public sealed class Transform
         listeners.RemoveAt(index);
         listenedBelow--;
         movesHeardBelow -= moves;
+        ownMovesHeard -= moves;
         AddListenedAbove(-1, -moves);
     }
 
@@ -369,6 +374,7 @@ public sealed class Transform
         listeners[index] = new Listening(listener, hears);
         int change = hears ? 1 : -1;
         movesHeardBelow += change;
+        ownMovesHeard += change;
         AddListenedAbove(0, change);
     }
 
@@ -431,8 +437,10 @@ public sealed class Transform
             }
         }
 
-        foreach (var child in children)
+        int heardBelow = scaled ? listenedBelow - (listeners?.Count ?? 0) : movesHeardBelow - ownMovesHeard;
+        for (int i = 0; heardBelow != 0 && i < children.Count; i++)
         {
+            var child = children[i];
             if (scaled ? child.listenedBelow != 0 : child.movesHeardBelow != 0)
             {
                 child.NotifyChanged(scaled);
