@@ -59,8 +59,15 @@ public abstract class JSONSerialized<T>
     public byte[] ToJson()
     {
         RecordFile.CheckStoredAsItsOwnClass(this, typeof(T));
+        JsonRecordFormat.AwaitPrepared(typeof(T));
         return JsonSerializer.SerializeToUtf8Bytes((T)this, JsonRecordFormat.Options);
     }
+
+    /// <summary>
+    /// Works out on a worker how records of this class are written, for an owner that knows it
+    /// will write one soon (a first save, a snapshot of the record): the write then finds it done.
+    /// </summary>
+    public static void PrepareFormat() => JsonRecordFormat.PrepareInBackground(typeof(T));
 
     /// <summary>Where a world on <paramref name="dataDirectory"/> keeps this record's file.</summary>
     public static string FilePathIn(string dataDirectory) => RecordFile.PathIn(dataDirectory, typeof(T), RecordFile.JsonNameFormat);

@@ -34,6 +34,26 @@ internal static class JsonRecordFormat
     public static void PrepareInBackground(Type type) =>
         Prepared.GetOrAdd(type, static t => Task.Run(() => Options.GetTypeInfo(t)));
 
+    /// <summary>
+    /// Waits for a preparation of <paramref name="type"/> under way (or runs it here if no worker
+    /// has taken it yet), so that whoever writes a record next does not work the same out again
+    /// beside it.
+    /// </summary>
+    public static void AwaitPrepared(Type type)
+    {
+        if (Prepared.TryGetValue(type, out var preparing) && !preparing.IsCompleted)
+        {
+            try
+            {
+                preparing.Wait();
+            }
+            catch (AggregateException)
+            {
+                // A class the serializer cannot write: the write that follows says so itself.
+            }
+        }
+    }
+
     private static void UseStoredFields(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object)
