@@ -11,6 +11,7 @@ internal static class HeadlessCommand
     public static int Run(string? assets, string? dataDirectory, double seconds)
     {
         var capture = new CapturingLogSink();
+        var check = new RunCheck(capture);
         using var data = GameSetup.OpenToolDataFolder(dataDirectory);
         using var host = new HeadlessHost(GameSetup.Options(assets, data.Path, [capture, new ConsoleLogSink()]));
 
@@ -18,7 +19,6 @@ internal static class HeadlessCommand
         PhysicsWorld.PrepareLibrary(host.World);
         using var signals = ShutdownSignals.Listen(host.RequestStop);
         ConsoleRun.TellPlayer(host.World);
-        var check = new RunCheck(capture);
         if (!StartupRoad.TryOpen(host, out var problem))
         {
             Console.Error.WriteLine(problem);

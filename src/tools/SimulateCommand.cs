@@ -19,6 +19,7 @@ internal static class SimulateCommand
         ISteeringPilot pilot = steerFile is null ? new AutoPilot() : SteerFile.Read(steerFile);
 
         var capture = new CapturingLogSink();
+        var check = new RunCheck(capture);
         List<ILogSink> sinks = verbose ? [capture, new ConsoleLogSink()] : [capture];
         using var data = GameSetup.OpenToolDataFolder(dataDirectory);
         using var host = new HeadlessHost(GameSetup.Options(assets, data.Path, sinks));
@@ -29,7 +30,6 @@ internal static class SimulateCommand
         PhysicsWorld.PrepareLibrary(host.World);
         using var signals = ShutdownSignals.Listen(host.RequestStop);
         ConsoleRun.TellPlayer(host.World);
-        var check = new RunCheck(capture);
         if (level is { } chosen)
         {
             LevelSelection.Select(host.World, chosen);

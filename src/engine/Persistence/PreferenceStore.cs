@@ -65,6 +65,9 @@ public sealed class PreferenceStore
     /// <summary>What the player should be told about the saved data found at start, if anything.</summary>
     public string? PlayerNotice { get; private set; }
 
+    /// <summary>The error logged on opening a damaged file (what was found and what was done about it); null when the file opened cleanly.</summary>
+    public string? OpeningProblem { get; private set; }
+
     /// <summary>True when a damaged file was found and the last good copy was put in its place.</summary>
     public bool RestoredLastGood { get; private set; }
 
@@ -294,14 +297,16 @@ public sealed class PreferenceStore
         if (lastGoodProblem is null)
         {
             RestoredLastGood = true;
-            log.Error($"{found}, and the last good copy {LastGoodPath} was restored.");
+            OpeningProblem = $"{found}, and the last good copy {LastGoodPath} was restored.";
             PlayerNotice = "Your saved progress was damaged; it was restored from the last good copy.";
         }
         else
         {
-            log.Error($"{found}, and no good copy could be restored ({lastGoodProblem}); the game starts from default values.");
+            OpeningProblem = $"{found}, and no good copy could be restored ({lastGoodProblem}); the game starts from default values.";
             PlayerNotice = "Your saved progress was damaged and could not be restored; the game starts afresh.";
         }
+
+        log.Error(OpeningProblem);
     }
 
     /// <summary>Reads a preference file into the store; the reason it cannot be read, or null.</summary>

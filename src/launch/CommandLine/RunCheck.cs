@@ -14,7 +14,7 @@ internal sealed class RunCheck
     private readonly CapturingLogSink log;
     private readonly int errorsBefore;
 
-    /// <summary>Watches the log from now on: what was logged while the world was made (saved progress restored) has been told to the player already.</summary>
+    /// <summary>Watches the log from now on; made before the world, so what the world's making logs (damaged designers' data read at start) counts too.</summary>
     public RunCheck(CapturingLogSink log)
     {
         this.log = log;
@@ -29,8 +29,17 @@ internal sealed class RunCheck
             return $"The progress of this run could not be saved in {world.DataDirectory}: {world.Preferences.SaveProblem}.";
         }
 
+        // Saved progress restored on opening is no fault of the run: the player has been told.
         var errors = log.Messages(LogLevel.Error);
-        return errors.Count > errorsBefore ? FirstLine(errors[errorsBefore]) : null;
+        for (int i = errorsBefore; i < errors.Count; i++)
+        {
+            if (errors[i] != world.Preferences.OpeningProblem)
+            {
+                return FirstLine(errors[i]);
+            }
+        }
+
+        return null;
     }
 
     private static string FirstLine(string message)

@@ -136,14 +136,26 @@ public sealed class FaultTableTests : IDisposable
 
     private void ADamagedDesignersFile()
     {
-        var assets = Copy("assets-rewards");
-        Edit(assets, "Settings/RewardsSystemSettings", json => json["rewards"]![0]!["resourceType"] = -1);
+        // Read during play, while the world is made, and as the physics library is readied.
+        var damaged = new (string Asset, Action<JsonObject> Change, string Line)[]
+        {
+            ("Settings/RewardsSystemSettings", json => json["rewards"]![0]!["resourceType"] = -1, "$.rewards[0].resourceType:"),
+            ("Settings/AuthoringSettings", json => json["rowMetres"] = new JsonArray(), "$.rowMetres: expected a number"),
+            ("Settings/PhysicsSettings", json => json["warmup"]!["bodies"]![0]!["velocity"] = new JsonObject(), "$.warmup.bodies[0].velocity:"),
+        };
 
-        var result = Programs.Tools.RunInProcess("simulate", "--assets", assets, "--data-dir", folder.Sub("rewards-data"), "--json");
+        foreach (var (asset, change, line) in damaged)
+        {
+            var name = Path.GetFileName(asset);
+            var assets = Copy("assets-" + name);
+            Edit(assets, asset, change);
 
-        Assert.Equal(1, result.ExitCode);
-        Assert.Empty(result.Output);
-        Assert.StartsWith($"{assets}/Settings/RewardsSystemSettings.json: $.rewards[0].resourceType:", Assert.Single(result.Error), StringComparison.Ordinal);
+            var result = Programs.Tools.RunInProcess("simulate", "--assets", assets, "--data-dir", folder.Sub(name + "-data"), "--json");
+
+            Assert.True(result.ExitCode == 1, $"{asset}: exit code {result.ExitCode}");
+            Assert.Empty(result.Output);
+            Assert.StartsWith($"{assets}/{asset}.json: {line}", Assert.Single(result.Error), StringComparison.Ordinal);
+        }
 
         // check-levels: the list's own Russian line, and beside it an English one naming the level; no stack, whatever broke.
         var lists = Copy("assets-list");
