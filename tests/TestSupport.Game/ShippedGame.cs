@@ -14,9 +14,10 @@ public sealed class ShippedGame : IDisposable
 {
     private TemporaryFolder? ownedData;
 
-    public ShippedGame(string dataDirectory, string? assetRoot = null, double frameSeconds = 1.0 / 60.0, RunRecordings? recordings = null, int screenWidth = GameWorlds.ScreenWidth, int screenHeight = GameWorlds.ScreenHeight)
+    /// <param name="backgroundSaves">True: the saves are written on a worker, as in the player's game.</param>
+    public ShippedGame(string dataDirectory, string? assetRoot = null, double frameSeconds = 1.0 / 60.0, RunRecordings? recordings = null, int screenWidth = GameWorlds.ScreenWidth, int screenHeight = GameWorlds.ScreenHeight, bool backgroundSaves = false)
     {
-        Host = new HeadlessHost(GameWorlds.Test(assetRoot ?? RepositoryPaths.Assets, dataDirectory, [Log], Reports, screenWidth, screenHeight, recordings), frameSeconds);
+        Host = new HeadlessHost(GameWorlds.Test(assetRoot ?? RepositoryPaths.Assets, dataDirectory, [Log], Reports, screenWidth, screenHeight, recordings) with { BackgroundSaves = backgroundSaves }, frameSeconds);
         Host.World.MakeCurrent();
         DataDirectory = dataDirectory;
         Session = new GameSession(Host);

@@ -81,6 +81,7 @@ public sealed class LevelRunBench : IBenchmark
             MaxWarmupRounds);
 
         var runs = new List<LevelRun>();
+        var untimedRuns = new List<LevelRun>();
         var leastWorstOverMedian = new double[levels];
         var rawFrames = new double[levels];
         var rawLeastWorst = new double[levels];
@@ -89,7 +90,12 @@ public sealed class LevelRunBench : IBenchmark
         {
             // The level's runs and the raw replays take turns, so a slow spell of the shared
             // machine (longer than a short level's three runs) falls on both sides alike.
+            // Each turn plays the level twice: once with the physics timing its phases (for the
+            // physics figures and the library's step frame by frame), once as the player's game
+            // runs it, keeping only counts (for the level frame held against the raw world, whose
+            // replay reads no clock either).
             LevelRun? fastest = null;
+            LevelRun? fastestUntimed = null;
             double leastWorst = double.MaxValue;
             var rawTurns = new List<double>();
             var engineLibrary = new List<FrameSeries>();
@@ -103,6 +109,12 @@ public sealed class LevelRunBench : IBenchmark
                     fastest = run;
                 }
 
+                var untimed = LevelRunner.Play(assets, level, () => new AutoPilot(), timePhases: false);
+                if (fastestUntimed is null || untimed.FrameSeconds < fastestUntimed.FrameSeconds)
+                {
+                    fastestUntimed = untimed;
+                }
+
                 var raw = raws[level - 1][warmupRounds + i];
                 rawTurns.Add(Measure.Seconds(raw.Replay));
                 raw.Dispose();
@@ -110,6 +122,7 @@ public sealed class LevelRunBench : IBenchmark
 
             leastWorstOverMedian[level - 1] = leastWorst;
             runs.Add(fastest!);
+            untimedRuns.Add(fastestUntimed!);
 
             var worlds = raws[level - 1];
             int spikeReplays = worlds.Count - SpikeReplays - CensusReplays;
@@ -166,7 +179,8 @@ public sealed class LevelRunBench : IBenchmark
         bool bodiesAgree = true;
         foreach (var run in runs)
         {
-            double frame = run.FrameSeconds / run.Frames;
+            var untimed = untimedRuns[run.Level - 1];
+            double frame = untimed.FrameSeconds / untimed.Frames;
             double raw = rawFrames[run.Level - 1];
             worstRatio = Math.Max(worstRatio, frame / raw);
             report.Add($"level {run.Level}: level frame / raw Jitter2 frame, same bodies and steps", frame / raw, "x", "<= 1.15", frame / raw <= 1.15);
@@ -177,8 +191,8 @@ public sealed class LevelRunBench : IBenchmark
             // The frame that writes the preference store waits on the disk (a flush to the
             // device), which on a shared machine takes anything from one to several milliseconds:
             // the ratio without those frames is the engine's own cost against the raw library.
-            double unsaved = (run.FrameSeconds - run.SavingFrameSeconds) / Math.Max(1, run.Frames - run.AllSavingFrames);
-            report.Add($"level {run.Level}: the same without the {run.AllSavingFrames} frames that saved preferences ({run.SavingFrameSeconds / run.FrameSeconds * 100:0.0} % of the frame time)", unsaved / raw, "x");
+            double unsaved = (untimed.FrameSeconds - untimed.SavingFrameSeconds) / Math.Max(1, untimed.Frames - untimed.AllSavingFrames);
+            report.Add($"level {run.Level}: the same without the {untimed.AllSavingFrames} frames that saved preferences ({untimed.SavingFrameSeconds / untimed.FrameSeconds * 100:0.0} % of the frame time)", unsaved / raw, "x");
             report.Add($"level {run.Level}: rigid bodies visited per step", run.VisitedBodies / (double)Math.Max(1, run.PhysicsSteps), "bodies");
             report.Add($"level {run.Level}: colliders changed per step", run.ChangedColliders / (double)Math.Max(1, run.PhysicsSteps), "colliders");
             double worst = run.WorstOverMedian(withSaves: true);
@@ -192,7 +206,7 @@ public sealed class LevelRunBench : IBenchmark
             report.Add($"level {run.Level}: the same for raw Jitter2 alone replaying the level's steps, the least of {SpikeReplays}", rawLeastWorst[run.Level - 1], "x (the machine's and the library's own spikes)");
             report.Add($"level {run.Level}: share of the worst running frame in physics", run.WorstFramePhysicsShare * 100, $"% ({run.WorstFrameStep})");
             report.Add($"level {run.Level}: the same without the {run.SavingFrames} frames that saved preferences", run.WorstOverMedian(withSaves: false), "x", "<= 5", run.WorstOverMedian(withSaves: false) <= 5);
-            double speed = run.SimulatedSeconds / run.WallSeconds;
+            double speed = untimed.SimulatedSeconds / untimed.WallSeconds;
             report.Add($"level {run.Level}: simulated s per wall s", speed, "x real time", ">= 300", speed >= 300);
             report.Add($"level {run.Level}: game time / frames", run.SimulatedSeconds, $"s / {run.Frames} frames");
             report.Add($"level {run.Level}: wall: start-up / frames / pilot", run.StartUpSeconds * 1e3, $"ms / {run.FrameSeconds * 1e3:0.0} / {run.PilotSeconds * 1e3:0.0}");
@@ -202,9 +216,9 @@ public sealed class LevelRunBench : IBenchmark
             report.Add($"level {run.Level}: coins / finish distance", run.Coins, $"coins / {run.FinishDistance:0.00} m");
         }
 
-        double simulated = runs.Sum(r => r.SimulatedSeconds);
-        double wall = runs.Sum(r => r.WallSeconds);
-        double frameLoop = runs.Sum(r => r.FrameSeconds);
+        double simulated = untimedRuns.Sum(r => r.SimulatedSeconds);
+        double wall = untimedRuns.Sum(r => r.WallSeconds);
+        double frameLoop = untimedRuns.Sum(r => r.FrameSeconds);
         long bytes = runs.Sum(r => r.RunningBytes);
         int runningFrames = runs.Sum(r => r.RunningFrameBytes.Count);
         double levelFrame = frameLoop / frames;
@@ -219,7 +233,7 @@ public sealed class LevelRunBench : IBenchmark
         report.Add("level frame (pilot and start-up excluded)", levelFrame * 1e6, "us per frame");
         report.Add("level frame / bare scene frame", levelFrame / bareFrame, "x");
         report.Add("level frame / empty world frame", levelFrame / emptyFrame, "x");
-        report.Add("physics share of the level frames", runs.Sum(r => r.PhysicsSeconds) / frameLoop * 100, "%");
+        report.Add("physics share of the level frames", runs.Sum(r => r.PhysicsSeconds) / runs.Sum(r => r.FrameSeconds) * 100, "%");
         int steps = runs.Sum(r => r.PhysicsSteps);
         foreach (var phase in Enum.GetValues<PhysicsPhase>())
         {

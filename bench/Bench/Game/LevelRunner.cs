@@ -32,9 +32,12 @@ internal static class LevelRunner
     /// the runtime finishes its collections once the level is up, before the first frame is
     /// counted (see <see cref="SettleCollections"/>): for runs that count bytes and are not timed.
     /// With <paramref name="untilVictory"/> false the run plays <paramref name="maxLevelSeconds"/>
-    /// of game time from the level's start and stops there, victory or not.
+    /// of game time from the level's start and stops there, victory or not. With
+    /// <paramref name="timePhases"/> false the physics keeps only its counts, as in the player's
+    /// game: the frames are timed without the step's own clock readings, and the run has no
+    /// physics or phase times.
     /// </summary>
-    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false, int rawCopies = 0, double maxLevelSeconds = MaxLevelSeconds, Func<PhysicsWorld, ISimulationProbe>? watch = null, bool settleCollections = false, FrameProfile? profile = null, bool untilVictory = true)
+    public static LevelRun Play(string assets, int level, Func<ISteeringPilot> pilotFactory, bool outfitWorn = false, int rawCopies = 0, double maxLevelSeconds = MaxLevelSeconds, Func<PhysicsWorld, ISimulationProbe>? watch = null, bool settleCollections = false, FrameProfile? profile = null, bool untilVictory = true, bool timePhases = true)
     {
         using var data = new ScratchFolder();
 
@@ -66,6 +69,7 @@ internal static class LevelRunner
         }
 
         var physics = PhysicsWorld.Of(host.World);
+        physics.Measures = timePhases ? PhysicsMeasures.Time : PhysicsMeasures.Counts;
 
         var saves = new SaveCounter();
         host.World.Preferences.Writer = saves;

@@ -77,7 +77,11 @@ public sealed class LevelScalingBench : IBenchmark
 
             // The engine's runs and the raw replays take turns, so a slow spell of the shared
             // machine falls on both sides alike.
+            // Each turn plays twice: with the physics timing its phases (the physics figures),
+            // and as the player's game runs, keeping only counts (the level frame held against
+            // the raw replay, which reads no clock either).
             LevelRun? best = null;
+            LevelRun? bestUntimed = null;
             var rawTurns = new List<double>();
             var engineLibrary = new List<FrameSeries>();
             for (int i = 0; i < Repeats; i++)
@@ -87,6 +91,12 @@ public sealed class LevelScalingBench : IBenchmark
                 if (best is null || run.FrameSeconds < best.FrameSeconds)
                 {
                     best = run;
+                }
+
+                var untimed = Play(scaled, timePhases: false);
+                if (bestUntimed is null || untimed.FrameSeconds < bestUntimed.FrameSeconds)
+                {
+                    bestUntimed = untimed;
                 }
 
                 using var world = new RawLevelWorld(recording);
@@ -120,7 +130,7 @@ public sealed class LevelScalingBench : IBenchmark
                 scale,
                 recording.Bodies.Count,
                 best.VisitedBodies / (double)best.PhysicsSteps,
-                (best.FrameSeconds - best.SavingFrameSeconds) / best.PhysicsSteps,
+                (bestUntimed!.FrameSeconds - bestUntimed.SavingFrameSeconds) / bestUntimed.PhysicsSteps,
                 best.PhysicsSeconds / best.PhysicsSteps,
                 best.LibraryStepSeconds / best.PhysicsSteps,
                 new FrameSeries(rawTurns).Fastest / steps,
@@ -154,8 +164,8 @@ public sealed class LevelScalingBench : IBenchmark
         report.Add("every scale: the raw world holds the engine's bodies and steps them the same way", agree ? 1 : 0, agree ? "yes" : "no", "yes", agree);
     }
 
-    private static LevelRun Play(ScaledLevel scaled, int rawCopies = 0) =>
-        LevelRunner.Play(scaled.Root, 1, () => new AutoPilot(), rawCopies: rawCopies, maxLevelSeconds: WindowSeconds, untilVictory: false);
+    private static LevelRun Play(ScaledLevel scaled, int rawCopies = 0, bool timePhases = true) =>
+        LevelRunner.Play(scaled.Root, 1, () => new AutoPilot(), rawCopies: rawCopies, maxLevelSeconds: WindowSeconds, untilVictory: false, timePhases: timePhases);
 
     /// <summary>The scaled level must move kinematic bodies (walkers) and static ones (swaying gates), or its per-body figures measure nothing that moves.</summary>
     private static void RequireWalkersAndSways(RawLevel recording)

@@ -7,11 +7,25 @@ namespace Bench.Game;
 /// reaches (<see cref="LibraryGrowth"/>), and after a frame whose library step allocated on
 /// this thread it names what the step made. Its walks lie outside the frame's timing and byte count.
 /// </summary>
-internal sealed class LibraryGrowthProbe(PhysicsWorld physics, int level, StepAllocationLog log) : ISimulationProbe
+internal sealed class LibraryGrowthProbe : ISimulationProbe
 {
-    private readonly LibraryGrowth growth = new(LibraryWorldOf.Get(physics));
+    private readonly PhysicsWorld physics;
+    private readonly int level;
+    private readonly StepAllocationLog log;
+    private readonly LibraryGrowth growth;
     private long stepBytes;
     private TimeSpan paused;
+
+    public LibraryGrowthProbe(PhysicsWorld physics, int level, StepAllocationLog log)
+    {
+        this.physics = physics;
+        this.level = level;
+        this.log = log;
+        growth = new LibraryGrowth(LibraryWorldOf.Get(physics));
+
+        // The library step's bytes are what this probe reads.
+        physics.Measures = PhysicsMeasures.TimeAndBytes;
+    }
 
     // Before the pilot's turn, so the walk is timed as neither the pilot nor the frame (the pilot only steers).
     public void BeforePilot() => growth.Snapshot();

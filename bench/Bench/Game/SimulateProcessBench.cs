@@ -18,7 +18,7 @@ public sealed class SimulateProcessBench : IBenchmark
 
     public string Name => "simulate-process";
 
-    public string Description => "whole-process simulate --level 1 against a raw Jitter2 process doing the same steps: simulated s per wall s (>= 100)";
+    public string Description => "whole-process simulate --level 1 against a raw Jitter2 process doing the same steps: process / raw (<= 2.0), simulated s per wall s (>= 100)";
 
     public void Run(BenchReport report)
     {
@@ -58,7 +58,9 @@ public sealed class SimulateProcessBench : IBenchmark
         report.Add("simulate --level 1: simulated s per wall s (median process)", simulated / median, "x real time", ">= 100", simulated / median >= 100);
         report.Add("simulate --level 1: process wall time min / median / max", median * 1e3, $"ms (min {game.Fastest * 1e3:0} / max {game.Slowest * 1e3:0})");
         report.Add("raw Jitter2 process, same steps: wall time min / median / max", bareMedian * 1e3, $"ms (min {bare.Fastest * 1e3:0} / max {bare.Slowest * 1e3:0})");
-        report.Add("simulate process / raw Jitter2 process", median / bareMedian, "x");
+        double ratio = game.Fastest / bare.Fastest;
+        report.Add("simulate process / raw Jitter2 process, the fastest of the turns", ratio, "x", "<= 2.0", ratio <= 2.0);
+        report.Add("simulate process / raw Jitter2 process, medians", median / bareMedian, "x");
         report.Add("raw process: simulated s per wall s", simulated / bareMedian, "x real time");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the run: {run.Recording.TotalSteps} steps of {run.Recording.Bodies.Count} bodies, {simulated:0.00} s of game time"));
     }

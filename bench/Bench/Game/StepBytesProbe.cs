@@ -32,6 +32,7 @@ internal sealed class StepBytesProbe : ISimulationProbe
     public StepBytesProbe(PhysicsWorld physics, int level, StepAllocationLog log)
     {
         this.physics = physics;
+        physics.Measures = PhysicsMeasures.TimeAndBytes;
         this.level = level;
         this.log = log;
         var world = LibraryWorldOf.Get(physics);

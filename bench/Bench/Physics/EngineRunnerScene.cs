@@ -21,6 +21,7 @@ internal sealed class EngineRunnerScene : IDisposable
         var world = host.World;
         world.MakeCurrent();
         physics = PhysicsWorld.Of(world);
+        physics.Measures = PhysicsMeasures.TimeAndBytes;
 
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 100f);

@@ -18,8 +18,10 @@ public static class TemplateFingerprint
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(template);
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        foreach (var (path, source) in Sources(template))
+        var sources = Sources(template);
+        foreach (var path in InPathOrder(sources))
         {
+            var source = sources[path];
             hash.AppendData(Encoding.UTF8.GetBytes(path));
             hash.AppendData([0]);
             var full = source is null ? store.FullPath(path) : null;
@@ -31,12 +33,22 @@ public static class TemplateFingerprint
     }
 
     /// <summary>The asset paths the template's data comes from, its own among them, sorted.</summary>
-    public static IReadOnlyList<string> SourceFiles(ObjectTemplate template) => [.. Sources(template).Keys];
+    public static IReadOnlyList<string> SourceFiles(ObjectTemplate template) => InPathOrder(Sources(template));
+
+    // A plain dictionary sorted once at the end: a sorted one over its pairs would be compiled
+    // at run time the first time a level starts.
+    private static string[] InPathOrder(Dictionary<string, byte[]?> sources)
+    {
+        var paths = new string[sources.Count];
+        sources.Keys.CopyTo(paths, 0);
+        Array.Sort(paths, StringComparer.Ordinal);
+        return paths;
+    }
 
     /// <summary>The paths, each with the JSON it was read from when that was in memory.</summary>
-    private static SortedDictionary<string, byte[]?> Sources(ObjectTemplate template)
+    private static Dictionary<string, byte[]?> Sources(ObjectTemplate template)
     {
-        var seen = new SortedDictionary<string, byte[]?>(StringComparer.Ordinal);
+        var seen = new Dictionary<string, byte[]?>(StringComparer.Ordinal);
         var pending = new Stack<ObjectTemplate>();
         var visited = new HashSet<ObjectBlueprint>(ReferenceEqualityComparer.Instance);
         Note(template, seen, pending);
@@ -48,7 +60,7 @@ public static class TemplateFingerprint
         return seen;
     }
 
-    private static void Walk(ObjectBlueprint node, SortedDictionary<string, byte[]?> seen, Stack<ObjectTemplate> pending, HashSet<ObjectBlueprint> visited)
+    private static void Walk(ObjectBlueprint node, Dictionary<string, byte[]?> seen, Stack<ObjectTemplate> pending, HashSet<ObjectBlueprint> visited)
     {
         if (!visited.Add(node))
         {
@@ -79,7 +91,7 @@ public static class TemplateFingerprint
         }
     }
 
-    private static void Recipe(ValueRecipe recipe, SortedDictionary<string, byte[]?> seen, Stack<ObjectTemplate> pending)
+    private static void Recipe(ValueRecipe recipe, Dictionary<string, byte[]?> seen, Stack<ObjectTemplate> pending)
     {
         switch (recipe)
         {
@@ -109,7 +121,7 @@ public static class TemplateFingerprint
         }
     }
 
-    private static void Note(ObjectTemplate template, SortedDictionary<string, byte[]?> seen, Stack<ObjectTemplate> pending)
+    private static void Note(ObjectTemplate template, Dictionary<string, byte[]?> seen, Stack<ObjectTemplate> pending)
     {
         if (seen.TryAdd(template.AssetPath, template.Source))
         {

@@ -16,7 +16,9 @@ internal sealed class TypeResolver
     {
         foreach (var module in modules.ModulesWithEngine)
         {
-            foreach (var type in ProgramModules.LoadableTypes(module))
+            // Names go into dictionaries, and an ambiguous one stays ambiguous in any order.
+            var moduleName = module.GetName().Name;
+            foreach (var type in ProgramModules.LoadableTypesInAnyOrder(module))
             {
                 if (type.IsAbstract || type.ContainsGenericParameters || !(typeof(SceneComponent).IsAssignableFrom(type) || typeof(SettingsAsset).IsAssignableFrom(type)))
                 {
@@ -24,7 +26,7 @@ internal sealed class TypeResolver
                 }
 
                 byFullName[type.FullName!] = type;
-                byFullName[$"{type.FullName}, {module.GetName().Name}"] = type;
+                byFullName[$"{type.FullName}, {moduleName}"] = type;
 
                 // Two classes of the same simple name make that name ambiguous (null).
                 bySimpleName[type.Name] = bySimpleName.ContainsKey(type.Name) ? null : type;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -17,7 +18,7 @@ internal sealed class ValueReader(AssetStore store)
 {
     /// <summary>The recipe for a field's value, as the field's attributes say it is read.</summary>
     public ValueRecipe ReadField(FieldInfo field, JsonElement value, string path, ReadScope scope) =>
-        Read(field.FieldType, value, path, scope, field.IsDefined(typeof(MayBeMissingAttribute), inherit: true));
+        Read(field.FieldType, value, path, scope, FieldsThatMayBeMissing.GetOrAdd(field, static f => f.IsDefined(typeof(MayBeMissingAttribute), inherit: true)));
 
     public ValueRecipe Read(Type type, JsonElement value, string path, ReadScope scope, bool mayBeMissing = false)
     {
@@ -182,8 +183,15 @@ internal sealed class ValueReader(AssetStore store)
         throw Fail(scope, path, $"nothing: fields of type {type.Name} cannot be set from data", value);
     }
 
+    // A class's fields never change while the program runs; asking for their attributes is the slow part of reading a file.
+    private static readonly ConcurrentDictionary<(Type Type, string Name), FieldInfo?> SettableFields = new();
+    private static readonly ConcurrentDictionary<FieldInfo, bool> FieldsThatMayBeMissing = new();
+
     /// <summary>The settable fields of a class: public ones and those marked serialized.</summary>
-    public static FieldInfo? FindField(Type type, string name)
+    public static FieldInfo? FindField(Type type, string name) =>
+        SettableFields.GetOrAdd((type, name), static key => LookUpField(key.Type, key.Name));
+
+    private static FieldInfo? LookUpField(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {

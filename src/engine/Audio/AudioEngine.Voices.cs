@@ -5,6 +5,11 @@ public sealed partial class AudioEngine
 {
     private readonly Lock sync = new();
     private readonly VoiceSlot[] slots;
+
+    // Voices start in the lowest free slot, so every voice is below this bound: a walk of the
+    // table that only looks at voices stops there. It rises as voices start and comes down
+    // when such a walk finds the top ones free.
+    private int slotsInUse;
     private long lastVoiceId;
     private bool reportedFullTable;
 
@@ -52,6 +57,7 @@ public sealed partial class AudioEngine
             {
                 long id = ++lastVoiceId;
                 mayHaveVoices = true;
+                slotsInUse = Math.Max(slotsInUse, index + 1);
                 slots[index] = new VoiceSlot
                 {
                     Source = source,
@@ -219,42 +225,30 @@ public sealed partial class AudioEngine
     {
         lock (sync)
         {
-            bool any = false;
-            for (int i = 0; i < slots.Length; i++)
+            int top = 0;
+            for (int i = 0; i < slotsInUse; i++)
             {
                 ref var slot = ref slots[i];
-                if (slot.Id == 0 || slot.Paused)
+                if (slot.Id != 0 && !slot.Paused)
                 {
-                    continue;
+                    var clip = slot.Clip!;
+                    double step = PitchOf(slot.Source!) * (double)clip.SampleRate / OutputSampleRate;
+                    bool loop = !slot.OneShot && slot.Source!.loop;
+                    if (!VoiceMixing.Advance(ref slot.Position, frames, step, clip.FrameCount, loop))
+                    {
+                        slot = default;
+                    }
                 }
 
-                var clip = slot.Clip!;
-                double step = PitchOf(slot.Source!) * (double)clip.SampleRate / OutputSampleRate;
-                bool loop = !slot.OneShot && slot.Source!.loop;
-                if (!VoiceMixing.Advance(ref slot.Position, frames, step, clip.FrameCount, loop))
+                if (slot.Id != 0)
                 {
-                    slot = default;
-                }
-                else
-                {
-                    any = true;
+                    top = i + 1;
                 }
             }
 
-            mayHaveVoices = any || HasPausedVoice();
+            // Paused voices still hold their slots, and keep the frames looking.
+            slotsInUse = top;
+            mayHaveVoices = top > 0;
         }
-    }
-
-    private bool HasPausedVoice()
-    {
-        for (int i = 0; i < slots.Length; i++)
-        {
-            if (slots[i].Id != 0)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

@@ -51,16 +51,25 @@ public sealed class ProgramModules
         return found;
     }
 
+    /// <summary>The module's classes that load, in declaration order.</summary>
     internal static Type[] LoadableTypes(Assembly module)
+    {
+        // Metadata order is the order classes were declared in, file by file.
+        var types = LoadableTypesInAnyOrder(module);
+        Array.Sort(types, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        return types;
+    }
+
+    /// <summary>The module's classes that load, for a caller to whom their order means nothing.</summary>
+    internal static Type[] LoadableTypesInAnyOrder(Assembly module)
     {
         try
         {
-            // Metadata order is the order classes were declared in, file by file.
-            return [.. module.GetTypes().OrderBy(t => t.MetadataToken)];
+            return module.GetTypes();
         }
         catch (ReflectionTypeLoadException e)
         {
-            return [.. e.Types.Where(t => t is not null).Cast<Type>().OrderBy(t => t.MetadataToken)];
+            return [.. e.Types.Where(t => t is not null).Cast<Type>()];
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Physics;
 using Engine.Routines;
 
@@ -63,7 +64,8 @@ public abstract class SceneComponent : ILiveObject
     /// </summary>
     internal bool RunsHooks { get; private set; }
 
-    public SceneObject GameObject => owner ?? throw new InvalidOperationException("The component is not attached to a scene object.");
+    // The throw lives in a helper of its own, so this getter stays small enough to be inlined where it is read.
+    public SceneObject GameObject => owner ?? NotAttached();
 
     public Transform Transform => GameObject.Transform;
 
@@ -93,6 +95,9 @@ public abstract class SceneComponent : ILiveObject
     public bool IsActiveAndEnabled => LiveEnabled && !Destroyed;
 
     private void UpdateRunsHooks() => RunsHooks = started && liveEnabled && !destroyed;
+
+    [DoesNotReturn]
+    private static SceneObject NotAttached() => throw new InvalidOperationException("The component is not attached to a scene object.");
 
     internal void Attach(SceneObject gameObject, long sequence)
     {

@@ -31,6 +31,9 @@ public sealed class Transform
     private int listenedBelow;
     private int movesHeardBelow;
 
+    // Of those, the ones on this transform itself: a change tells the children only when some are below.
+    private int ownMovesHeard;
+
     // The world rotation and scale, and apart from them the world matrix, as last worked out,
     // with the change stamps they were worked out at: read again while nothing on the chain has
     // changed, they are not recomputed, and a pose read needs only the parent's matrix. The
@@ -164,19 +167,24 @@ public sealed class Transform
     /// </summary>
     public long ReadWorldPose(out Vector3 position, out Quaternion rotation)
     {
-        long stamp = RefreshPose();
-        if (Parent is null)
+        var parent = Parent;
+        if (parent is null)
         {
             position = localPosition;
             rotation = localRotation;
-        }
-        else
-        {
-            Parent.RefreshMatrix();
-            position = Vector3.Transform(localPosition, Parent.worldMatrix);
-            rotation = worldRotation;
+            return lastChanged;
         }
 
+        // The parent's rotation and matrix come up to date in one walk of the chain.
+        long stamp = Math.Max(lastChanged, parent.Refresh(pose: true, matrix: true));
+        if (stamp != poseStamp)
+        {
+            UpdatePose(parent);
+            poseStamp = stamp;
+        }
+
+        position = Vector3.Transform(localPosition, parent.worldMatrix);
+        rotation = worldRotation;
         return stamp;
     }
 
@@ -331,6 +339,7 @@ public sealed class Transform
         listeners.Add(new Listening(listener, HearsMoves: true));
         listenedBelow++;
         movesHeardBelow++;
+        ownMovesHeard++;
         AddListenedAbove(1, 1);
     }
 
@@ -346,6 +355,7 @@ public sealed class Transform
         listeners.RemoveAt(index);
         listenedBelow--;
         movesHeardBelow -= moves;
+        ownMovesHeard -= moves;
         AddListenedAbove(-1, -moves);
     }
 
@@ -364,6 +374,7 @@ public sealed class Transform
         listeners[index] = new Listening(listener, hears);
         int change = hears ? 1 : -1;
         movesHeardBelow += change;
+        ownMovesHeard += change;
         AddListenedAbove(0, change);
     }
 
@@ -426,8 +437,10 @@ public sealed class Transform
             }
         }
 
-        foreach (var child in children)
+        int heardBelow = scaled ? listenedBelow - (listeners?.Count ?? 0) : movesHeardBelow - ownMovesHeard;
+        for (int i = 0; heardBelow != 0 && i < children.Count; i++)
         {
+            var child = children[i];
             if (scaled ? child.listenedBelow != 0 : child.movesHeardBelow != 0)
             {
                 child.NotifyChanged(scaled);
@@ -438,18 +451,18 @@ public sealed class Transform
     private readonly record struct Listening(ITransformListener Listener, bool HearsMoves);
 
     /// <summary>
-    /// Brings the cached world rotation and scale (or, with <paramref name="matrix"/>, the world
-    /// matrix) of this transform and of every ancestor up to date, from the root down, and
-    /// returns this transform's change stamp: one walk of the chain however many of its links
-    /// changed.
+    /// Brings the cached world rotation and scale (with <paramref name="pose"/>) and the world
+    /// matrix (with <paramref name="matrix"/>) of this transform and of every ancestor up to
+    /// date, from the root down, and returns this transform's change stamp: one walk of the
+    /// chain however many of its links changed.
     /// </summary>
-    private long Refresh(bool matrix)
+    private long Refresh(bool pose, bool matrix)
     {
         var parent = Parent;
         long stamp = lastChanged;
         if (parent is not null)
         {
-            long above = parent.Refresh(matrix);
+            long above = parent.Refresh(pose, matrix);
             if (above > stamp)
             {
                 stamp = above;
@@ -467,19 +480,25 @@ public sealed class Transform
             worldMatrix = parent is null ? localMatrix : localMatrix * parent.worldMatrix;
             matrixStamp = stamp;
         }
-        else if (!matrix && stamp != poseStamp)
+
+        if (pose && stamp != poseStamp)
         {
-            worldRotation = parent is null ? localRotation : Quaternion.Normalize(parent.worldRotation * localRotation);
-            worldScale = parent is null ? localScale : parent.worldScale * localScale;
+            UpdatePose(parent);
             poseStamp = stamp;
         }
 
         return stamp;
     }
 
-    private long RefreshPose() => Refresh(matrix: false);
+    private void UpdatePose(Transform? parent)
+    {
+        worldRotation = parent is null ? localRotation : Quaternion.Normalize(parent.worldRotation * localRotation);
+        worldScale = parent is null ? localScale : parent.worldScale * localScale;
+    }
 
-    private long RefreshMatrix() => Refresh(matrix: true);
+    private long RefreshPose() => Refresh(pose: true, matrix: false);
+
+    private long RefreshMatrix() => Refresh(pose: false, matrix: true);
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 }

@@ -76,6 +76,7 @@ public sealed partial class World
             Scenes.ApplyDueLoads();
             ApplyPendingDestroys();
             Preferences.FlushIfChanged();
+            Files.TellFinished();
             saveNotices.Update();
         }
         finally

@@ -224,6 +224,15 @@ public sealed partial class World : IDisposable
     /// <summary>A physics world or similar that advances once per fixed step.</summary>
     public void AddSimulation(IFixedStepSimulation simulation) => simulations.Add(simulation);
 
+    /// <summary>Tells the simulations that a scene load has just been applied.</summary>
+    internal void OnSceneLoaded()
+    {
+        for (int i = 0; i < simulations.Count; i++)
+        {
+            simulations[i].SceneLoaded();
+        }
+    }
+
     /// <summary>A service updated once per frame right after frame routines (tweens).</summary>
     public void AddFrameService(IFrameService service) => frameServices.Add(service);
 

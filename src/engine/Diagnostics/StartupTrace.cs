@@ -6,7 +6,8 @@ namespace Engine.Diagnostics;
 /// Marks on the way from the process's start to its first frames, written to the error output
 /// when the environment variable <see cref="Variable"/> is 1: the milliseconds since the
 /// process started, the methods compiled at run time so far (what ahead-of-time compilation
-/// did not cover) and the assemblies loaded. Switched off, a mark costs one test of a field.
+/// did not cover) with the time all threads and this one spent compiling them, and the
+/// assemblies loaded. Switched off, a mark costs one test of a field.
 /// </summary>
 public static class StartupTrace
 {
@@ -33,6 +34,8 @@ public static class StartupTrace
         }
 
         double milliseconds = Stopwatch.GetElapsedTime(Interlocked.Read(ref startTimestamp), now).TotalMilliseconds;
-        Console.Error.WriteLine($"startup-trace: {milliseconds,7:0.0} ms  {stage} (thread {Environment.CurrentManagedThreadId}, methods compiled {System.Runtime.JitInfo.GetCompiledMethodCount()}, assemblies {AppDomain.CurrentDomain.GetAssemblies().Length})");
+        double compiling = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
+        double compilingHere = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        Console.Error.WriteLine($"startup-trace: {milliseconds,7:0.0} ms  {stage} (thread {Environment.CurrentManagedThreadId}, methods compiled {System.Runtime.JitInfo.GetCompiledMethodCount()} in {compiling:0.0} ms, {compilingHere:0.0} ms of it on this thread; assemblies {AppDomain.CurrentDomain.GetAssemblies().Length})");
     }
 }

@@ -27,10 +27,20 @@ public sealed class CapturingLogSink : ILogSink
 
     public IReadOnlyList<string> Messages(LogLevel level)
     {
+        // A plain loop: asked at a tool's start, where a query over the entries would first have to be compiled.
+        var messages = new List<string>();
         lock (sync)
         {
-            return entries.Where(e => e.Level == level).Select(e => e.Message).ToList();
+            for (int i = 0; i < entries.Count; i++)
+            {
+                if (entries[i].Level == level)
+                {
+                    messages.Add(entries[i].Message);
+                }
+            }
         }
+
+        return messages;
     }
 
     public void Clear()

@@ -61,6 +61,12 @@ internal sealed class BodyBinding
 
     public int PairingVersion { get; set; } = -1;
 
+    /// <summary>
+    /// A push may wait in the component's queue (set whenever one is queued): each step looks at
+    /// the component's queue only then, so a body nobody pushes costs the step no look at it.
+    /// </summary>
+    public bool ForcesQueued { get; set; }
+
     /// <summary>A setting of the body or of one of its colliders may have changed since the library was last given them.</summary>
     public bool SettingsChanged { get; set; } = true;
 

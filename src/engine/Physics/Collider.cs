@@ -83,6 +83,13 @@ public abstract class Collider : SceneComponent, ITransformListener
     /// <summary>Waiting in the physics' list of changed colliders.</summary>
     internal bool IsMarked { get; set; }
 
+    /// <summary>
+    /// Something that may change the shape or how it pairs (size, centre, scale, trigger switch,
+    /// layer, surface, switch) happened since the step last compared them; a move alone does not
+    /// set it, so a collider code moves each frame is only placed anew.
+    /// </summary>
+    internal bool MayHaveReshaped { get; set; } = true;
+
     /// <summary>The layer and trigger switch the physics lists this collider under (see <see cref="SteppedColliders"/>).</summary>
     internal int IndexedLayer { get; set; } = -1;
 
@@ -104,7 +111,14 @@ public abstract class Collider : SceneComponent, ITransformListener
             return;
         }
 
-        MarkChanged();
+        if (scaled)
+        {
+            MarkChanged();
+        }
+        else
+        {
+            Physics?.MarkMoved(this);
+        }
     }
 
     private protected void Set<T>(ref T field, T value)

@@ -27,9 +27,23 @@ public enum PhysicsPhase
     DeliverTriggers,
 }
 
+/// <summary>What a physics step records beside its counts.</summary>
+public enum PhysicsMeasures
+{
+    /// <summary>Only the counts: a running game has no use for the rest, and each reading of the clock and the allocation counter costs the step.</summary>
+    Counts,
+
+    /// <summary>The counts and the time of each phase.</summary>
+    Time,
+
+    /// <summary>The counts, the time of each phase and the bytes the stepping thread allocated in it.</summary>
+    TimeAndBytes,
+}
+
 /// <summary>
 /// Where the time of physics steps went: Stopwatch ticks and managed bytes allocated per
-/// phase and a few counts, for one step or summed over many. A plain value; filling it
+/// phase (as far as the world measured them, see <see cref="PhysicsMeasures"/>; zero where it
+/// did not) and a few counts, for one step or summed over many. A plain value; filling it
 /// allocates nothing.
 /// </summary>
 public struct PhysicsStepStats
@@ -121,10 +135,10 @@ public struct PhysicsStepStats
         bytes[(int)phase] += allocatedBytes;
     }
 
-    /// <summary>Adds another set of figures (counts of bodies are taken from the newer one).</summary>
-    internal void Accumulate(in PhysicsStepStats step)
+    /// <summary>Adds another set of figures (counts of bodies are taken from the newer one); <paramref name="withPhases"/> false: it measured no phase.</summary>
+    internal void Accumulate(in PhysicsStepStats step, bool withPhases)
     {
-        for (int i = 0; i < PhaseCount; i++)
+        for (int i = 0; withPhases && i < PhaseCount; i++)
         {
             ticks[i] += step.ticks[i];
             bytes[i] += step.bytes[i];

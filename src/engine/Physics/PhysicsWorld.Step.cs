@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -19,7 +20,7 @@ public sealed partial class PhysicsWorld
         }
 
         var stats = new PhysicsStepStats { Steps = 1 };
-        var mark = Mark.Now();
+        var mark = Mark.Now(Measures);
         int count = Math.Max(1, (int)MathF.Ceiling((deltaTime / maxStepSeconds) - 1e-4f));
         try
         {
@@ -64,19 +65,41 @@ public sealed partial class PhysicsWorld
             stats.Bodies = movingBodies.Count;
             stats.StaticColliders = staticBodies.Count;
             lastStep = stats;
-            totals.Accumulate(stats);
+            totals.Accumulate(stats, withPhases: Measures != PhysicsMeasures.Counts);
         }
     }
 
-    /// <summary>A point in the step: the clock and the thread's allocation counter.</summary>
-    private readonly record struct Mark(long Ticks, long Bytes)
+    /// <summary>
+    /// A loaded scene's bodies, shapes and joints go into the library now, while the scene
+    /// loads: the first step of play then only reads what changed since, as any step does.
+    /// </summary>
+    void IFixedStepSimulation.SceneLoaded()
     {
-        public static Mark Now() => new(Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
+        if (structureChanged && !disposed && !World.IsDisposed)
+        {
+            RebuildStructure();
+        }
+    }
+
+    /// <summary>A point in the step: the clock and the thread's allocation counter, as far as the world measures them.</summary>
+    private readonly record struct Mark(PhysicsMeasures Measures, long Ticks, long Bytes)
+    {
+        public static Mark Now(PhysicsMeasures measures) => measures switch
+        {
+            PhysicsMeasures.Counts => new(measures, 0, 0),
+            PhysicsMeasures.Time => new(measures, Stopwatch.GetTimestamp(), 0),
+            _ => new(measures, Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread()),
+        };
 
         /// <summary>Charges the time and bytes since this mark to a phase; returns the new mark.</summary>
         public Mark Lap(ref PhysicsStepStats stats, PhysicsPhase phase)
         {
-            var now = Now();
+            if (Measures == PhysicsMeasures.Counts)
+            {
+                return this;
+            }
+
+            var now = Now(Measures);
             stats.Add(phase, now.Ticks - Ticks, now.Bytes - Bytes);
             return now;
         }
@@ -163,7 +186,9 @@ public sealed partial class PhysicsWorld
 
             // Its pairs are looked at again by this step's trigger search.
             collider.SearchedStep = stepCount;
-            if (collider.isTrigger)
+            bool reshaped = collider.MayHaveReshaped;
+            collider.MayHaveReshaped = false;
+            if (collider.isTrigger && reshaped)
             {
                 // Which side it will be on is settled by the rebuild this change may bring.
                 var before = triggerLayers;
@@ -178,12 +203,12 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (collider.CurrentKey(collider.CurrentScale()) != collider.BuiltKey)
+            if (reshaped && collider.CurrentKey(collider.CurrentScale()) != collider.BuiltKey)
             {
                 structureChanged = true;
             }
 
-            if (!binding.InTriggerIndex && steppedColliders.Refresh(collider))
+            if (reshaped && !binding.InTriggerIndex && steppedColliders.Refresh(collider))
             {
                 pairingVersion++;
             }
@@ -197,7 +222,11 @@ public sealed partial class PhysicsWorld
             }
 
             changedStatic.Add(collider);
-            ApplySurface(binding, collider);
+            if (reshaped)
+            {
+                ApplySurface(binding, collider);
+            }
+
             if (collider.Transform.ChangeStamp == binding.SeenStamp)
             {
                 continue;
@@ -296,7 +325,7 @@ public sealed partial class PhysicsWorld
             bool resting = binding.AppliedKinematic
                 ? !binding.KinematicMoving && rb.isKinematic && binding.Body.Velocity.LengthSquared() == 0f && binding.Body.AngularVelocity.LengthSquared() == 0f
                 : !binding.Body.IsActive && !rb.isKinematic;
-            if (resting && !rb.HasQueuedForces && !binding.ShapesChanged)
+            if (resting && !HasForcesQueued(binding, rb) && !binding.ShapesChanged)
             {
                 // A frozen axis keeps the pose the body came to rest in.
                 var rotation = binding.Body.Orientation.ToNumerics();
@@ -344,9 +373,11 @@ public sealed partial class PhysicsWorld
         {
             var rb = binding.Component!;
             var body = binding.Body;
+            bool pushed = HasForcesQueued(binding, rb);
+            binding.ForcesQueued = false;
             if (binding.AppliedKinematic)
             {
-                if (rb.HasQueuedForces)
+                if (pushed)
                 {
                     rb.ClearQueuedForces();
                 }
@@ -359,13 +390,15 @@ public sealed partial class PhysicsWorld
             binding.FrozenPosition = binding.PivotPosition(rotation);
             binding.FrozenRotation = rotation;
             // Only a push writes the velocity: writing it every step would keep the body awake.
-            if (rb.HasQueuedForces)
+            if (pushed)
             {
                 var velocity = body.Velocity.ToNumerics() + rb.TakeQueuedVelocityChange(dt);
                 body.Velocity = WithoutFrozenAxes(velocity, rb.constraints).ToJitter();
             }
         }
     }
+
+    private static bool HasForcesQueued(BodyBinding binding, Rigidbody rb) => binding.ForcesQueued && rb.HasQueuedForces;
 
     /// <summary>A kinematic body gets the velocity that carries it to its transform's pose over the step.</summary>
     private static void DriveKinematic(BodyBinding binding, float dt)

@@ -75,8 +75,15 @@ public sealed partial class PhysicsWorld
         Insert(colliders, collider);
     }
 
-    /// <summary>A collider changed: the next step reads it again.</summary>
+    /// <summary>A collider changed: the next step reads it again, its shape, layer and surface included.</summary>
     internal void MarkChanged(Collider collider)
+    {
+        collider.MayHaveReshaped = true;
+        MarkMoved(collider);
+    }
+
+    /// <summary>A static collider moved, and nothing else of it changed: the next step reads its pose again.</summary>
+    internal void MarkMoved(Collider collider)
     {
         // The step's own pose writes move a body's colliders with it: nothing to read again.
         if (writingPoses && collider.Binding is { IsStatic: false })
@@ -113,13 +120,28 @@ public sealed partial class PhysicsWorld
         binding.IsAwake = true;
         LeaveSleeping(binding);
         HearMoves(binding, false);
-        int index = awakeBodies.Count;
-        while (index > 0 && ParentsFirst(awakeBodies[index - 1], binding) > 0)
+        awakeBodies.Insert(PlaceAmongAwake(binding), binding);
+    }
+
+    /// <summary>Where a woken body goes in the visited list: after every body that comes before it parents-first, found by halving.</summary>
+    private int PlaceAmongAwake(BodyBinding binding)
+    {
+        int low = 0;
+        int high = awakeBodies.Count;
+        while (low < high)
         {
-            index--;
+            int middle = (low + high) >>> 1;
+            if (ParentsFirst(awakeBodies[middle], binding) > 0)
+            {
+                high = middle;
+            }
+            else
+            {
+                low = middle + 1;
+            }
         }
 
-        awakeBodies.Insert(index, binding);
+        return low;
     }
 
     /// <summary>
@@ -362,6 +384,7 @@ public sealed partial class PhysicsWorld
             body.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
         }
 
+        binding.ForcesQueued = rb.HasQueuedForces;
         rb.Binding = binding;
         movingBodies.Add(binding);
     }

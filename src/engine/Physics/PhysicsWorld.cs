@@ -119,6 +119,9 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation, IDisposable
     /// <summary>How much of the library's bookkeeping each body and the world get ready (see <see cref="PhysicsSizing"/>); set it before the bodies are built.</summary>
     public PhysicsSizing Sizing { get; set; } = new();
 
+    /// <summary>What each step records beside its counts (<see cref="LastStep"/>, <see cref="Totals"/>); only the counts by default.</summary>
+    public PhysicsMeasures Measures { get; set; }
+
     /// <summary>The phase running now, or null outside a step.</summary>
     public PhysicsPhase? CurrentPhase { get; private set; }
 

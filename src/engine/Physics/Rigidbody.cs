@@ -166,6 +166,11 @@ public sealed class Rigidbody : SceneComponent, ITransformListener
                 throw new ArgumentOutOfRangeException(nameof(mode), mode, "Not a force mode.");
         }
 
+        if (Binding is { } binding)
+        {
+            binding.ForcesQueued = true;
+        }
+
         Wake();
     }
 

@@ -22,6 +22,14 @@ public sealed class Camera : SceneComponent
     /// <summary>The camera the game is seen through.</summary>
     public bool isMain = true;
 
+    // The view worked out last, with the placement stamp and the lens it was worked out for.
+    private Matrix4x4 view;
+    private Matrix4x4 viewProjection;
+    private Vector3 viewPosition;
+    private Vector3 viewForward;
+    private long viewStamp = -1;
+    private (float FieldOfView, float Aspect, float Near, float Far) lens;
+
     /// <summary>The main camera: the last enabled one created with <see cref="isMain"/>.</summary>
     public static Camera? Main
     {
@@ -38,11 +46,8 @@ public sealed class Camera : SceneComponent
     {
         get
         {
-            var position = Transform.Position;
-            // Right-handed look-at toward +z forward; our world is left-handed (+x right, +y up, +z forward),
-            // so mirror x to keep +x on the right of the screen.
-            var view = Matrix4x4.CreateLookAt(position, position + Transform.Forward, Transform.Up);
-            return view * Matrix4x4.CreateScale(-1f, 1f, 1f);
+            RefreshView();
+            return view;
         }
     }
 
@@ -51,8 +56,9 @@ public sealed class Camera : SceneComponent
     /// <summary>Screen pixels of a world point; z is the distance in front of the camera (negative behind it).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
-        float depth = Vector3.Dot(world - Transform.Position, Transform.Forward);
+        RefreshView();
+        var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
+        float depth = Vector3.Dot(world - viewPosition, viewForward);
         if (MathF.Abs(clip.W) < 1e-6f)
         {
             return new Vector3(float.NaN, float.NaN, depth);
@@ -61,6 +67,27 @@ public sealed class Camera : SceneComponent
         float ndcX = clip.X / clip.W;
         float ndcY = clip.Y / clip.W;
         return new Vector3((ndcX + 1f) * 0.5f * World.Screen.Width, (1f - ndcY) * 0.5f * World.Screen.Height, depth);
+    }
+
+    /// <summary>Works the view matrices out again when the camera's placement, lens or screen changed since they were.</summary>
+    private void RefreshView()
+    {
+        long stamp = Transform.ReadWorldPose(out var position, out var rotation);
+        float aspect = Aspect;
+        if (stamp == viewStamp && lens == (fieldOfView, aspect, nearClip, farClip))
+        {
+            return;
+        }
+
+        // Right-handed look-at toward +z forward; our world is left-handed (+x right, +y up, +z forward),
+        // so mirror x to keep +x on the right of the screen.
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        view = Matrix4x4.CreateLookAt(position, position + forward, Vector3.Transform(Vector3.UnitY, rotation)) * Matrix4x4.CreateScale(-1f, 1f, 1f);
+        viewProjection = view * Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathF.PI / 180f, aspect, nearClip, farClip);
+        viewPosition = position;
+        viewForward = forward;
+        viewStamp = stamp;
+        lens = (fieldOfView, aspect, nearClip, farClip);
     }
 
     protected internal override void OnEnabled()

@@ -142,9 +142,14 @@ public sealed class SceneManager
                 }
             }
 
-            if (activations != activated && world.Options.CollectAfterSceneLoads)
+            if (activations != activated)
             {
-                GC.Collect();
+                // Built before the collection, so what the build leaves behind goes with the load's garbage.
+                world.OnSceneLoaded();
+                if (world.Options.CollectAfterSceneLoads)
+                {
+                    GC.Collect();
+                }
             }
         }
         finally

@@ -147,6 +147,29 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void Without_an_output_a_voice_above_ended_ones_plays_on_and_ends_on_time()
+    {
+        using var rig = new AudioRig(renderOffline: false);
+        var first = rig.AddSource("First");
+        var second = rig.AddSource("Second");
+        var last = rig.AddSource("Last", clip: AudioRig.Constant(0.5f, 48_000));
+        first.PlayOneShot(AudioRig.Constant(0.5f, 800));
+        second.PlayOneShot(AudioRig.Constant(0.5f, 800));
+        last.Play();
+
+        // The two below it end in the first frame; one started then takes the lowest slot.
+        rig.Test.Host.Step(2);
+        first.PlayOneShot(AudioRig.Constant(0.5f, 800));
+        rig.Test.Host.Step(57);
+
+        Assert.True(last.IsPlaying);
+        Assert.Equal(59f / 60f, last.Time, 2);
+        rig.Test.Host.Step(1);
+        Assert.False(last.IsPlaying);
+        Assert.Equal(0, rig.Engine.ActiveVoiceCount);
+    }
+
+    [Fact]
     public void Once_an_output_renders_frames_no_longer_move_the_voices()
     {
         using var rig = new AudioRig(renderOffline: false);

@@ -176,6 +176,36 @@ public sealed class TransformTests
         Assert.Equal((1, 2), (heard.Moves, heard.Scales));
     }
 
+    [Theory]
+    [InlineData(true, true, 1, 1)]
+    [InlineData(true, false, 1, 0)]
+    [InlineData(false, true, 0, 1)]
+    [InlineData(false, false, 0, 0)]
+    public void A_move_reaches_every_listener_below_that_hears_moves_whatever_the_moved_transform_holds(bool ownHears, bool childHears, int ownMoves, int childMoves)
+    {
+        using var t = new TestWorld();
+        var moved = new SceneObject("Moved").Transform;
+        var child = new SceneObject("Child").Transform;
+        child.SetParent(moved, worldPositionStays: false);
+
+        // Two listeners on the moved transform, one of them deaf to moves, and one on its child.
+        var own = new CountingListener();
+        var deaf = new CountingListener();
+        var below = new CountingListener();
+        moved.AddListener(own);
+        moved.AddListener(deaf);
+        moved.SetHearsMoves(deaf, false);
+        moved.SetHearsMoves(own, ownHears);
+        child.AddListener(below);
+        child.SetHearsMoves(below, childHears);
+
+        moved.LocalPosition = new Vector3(0, 0, 1);
+        Assert.Equal((ownMoves, 0, childMoves), (own.Moves, deaf.Moves, below.Moves));
+
+        moved.LocalScale = new Vector3(2);
+        Assert.Equal((1, 1, 1), (own.Scales, deaf.Scales, below.Scales));
+    }
+
     private sealed class CountingListener : ITransformListener
     {
         public int Moves { get; private set; }

@@ -73,6 +73,18 @@ public sealed class RigidbodyMotionTests
     }
 
     [Fact]
+    public void A_push_given_before_the_body_first_steps_acts_in_its_first_step()
+    {
+        using var scene = new PhysicsScene();
+        var body = PhysicsScene.Box("Body", Vector3.Zero, Vector3.One, gravity: false);
+
+        body.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
+        scene.Steps(1);
+
+        Assert.Equal(3f, body.Velocity.X, 1e-5f);
+    }
+
+    [Fact]
     public void Pushes_from_physics_step_hooks_act_in_the_same_step()
     {
         using var scene = new PhysicsScene();

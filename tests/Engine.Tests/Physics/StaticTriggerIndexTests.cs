@@ -121,6 +121,28 @@ public sealed class StaticTriggerIndexTests
     }
 
     [Fact]
+    public void A_static_trigger_moved_every_frame_takes_a_new_size_given_between_moves()
+    {
+        using var scene = new PhysicsScene();
+        var gate = PhysicsScene.Trigger("Gate", new Vector3(0f, 0f, 0f), Vector3.One);
+        var log = gate.GameObject.AddComponent<EnterLog>();
+        PhysicsScene.Box("Runner", new Vector3(3f, 0f, 0f), Vector3.One, gravity: false);
+
+        // Swaying on the spot, out of reach; then grown (half width 3) while it goes on swaying.
+        for (int frame = 0; frame < 20; frame++)
+        {
+            gate.Transform.Position = new Vector3(frame % 2 == 0 ? 0f : 0.1f, 0f, 0f);
+            if (frame == 10)
+            {
+                gate.Size = new Vector3(6f, 1f, 1f);
+            }
+
+            scene.Steps(1);
+            Assert.Equal(frame >= 10 ? 1 : 0, log.Count);
+        }
+    }
+
+    [Fact]
     public void A_static_collider_switched_between_trigger_and_solid_moves_between_the_index_and_the_stepped_world()
     {
         using var scene = new PhysicsScene();

@@ -90,6 +90,33 @@ public sealed class BestResultsTests : IDisposable
         Assert.Equal(0, LevelResults.Current.StarsOf("Level2"));
     }
 
+    [Fact]
+    public void A_victory_saved_in_the_background_is_logged_as_unsaved_once_its_write_failed()
+    {
+        using (InWorld())
+        {
+            LevelResults.Current.Keep("Level1", 2, 60);
+        }
+
+        var saved = File.ReadAllBytes(RecordPath);
+        using (var game = InWorld(backgroundSaves: true))
+        {
+            var failing = FailingFileWriter.FullDisk();
+            game.World.Preferences.Writer = failing;
+            LevelResults.Current.Keep("Level1", 3, 90);
+            Assert.Empty(game.Errors);
+
+            game.World.Files.WaitForPending();
+            Assert.Equal(1, failing.Attempts);
+            Assert.StartsWith("The best results per level could not be saved: No space left on device", Assert.Single(game.Errors), StringComparison.Ordinal);
+            Assert.Equal(saved, File.ReadAllBytes(RecordPath));
+            Assert.Equal(saved, File.ReadAllBytes(RecordPath + ".last-good"));
+        }
+
+        using var next = InWorld();
+        Assert.Equal((2, 60), (LevelResults.Current.StarsOf("Level1"), LevelResults.Current.BestMoneyOf("Level1")));
+    }
+
     /// <summary>A world of the shipped game on the test's data folder, not started: the record is read on first use.</summary>
-    private ShippedGame InWorld() => new(data.Path);
+    private ShippedGame InWorld(bool backgroundSaves = false) => new(data.Path, backgroundSaves: backgroundSaves);
 }

@@ -65,10 +65,12 @@ public sealed class ShopRecordTests : IDisposable
         Assert.Equal("top-hat", record.hat);
     }
 
-    [Fact]
-    public void A_purchase_that_cannot_be_saved_is_not_made_and_the_coins_are_kept()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_purchase_that_cannot_be_saved_is_not_made_and_the_coins_are_kept(bool backgroundSaves)
     {
-        using var game = new ShippedGame(data.Path);
+        using var game = new ShippedGame(data.Path, backgroundSaves: backgroundSaves);
         var cap = ShopSettings.Instance!.Find("cap")!;
         var headStart = ShopSettings.Instance.Find("head-start")!;
         int coins = cap.prices[0] + headStart.prices[0];

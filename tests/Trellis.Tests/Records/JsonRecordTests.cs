@@ -110,4 +110,23 @@ public sealed class JsonRecordTests
         Assert.Equal("short", Profile.LoadOrCreate().nickname);
         Assert.True(new FileInfo(Path.Combine(test.DataDirectory, FileName)).Length < 1000);
     }
+
+    [Fact]
+    public void ARecordWrittenWhileItsFormatIsWorkedOutOnAWorkerHasTheSameText()
+    {
+        using var test = new TestWorld();
+
+        // A class of its own: nothing else in the process has worked out how it is written.
+        Tally.PrepareFormat();
+        var text = System.Text.Encoding.UTF8.GetString(new Tally { count = 3, label = "x" }.ToJson());
+
+        Assert.Equal("{\n  \"count\": 3,\n  \"label\": \"x\"\n}", text.ReplaceLineEndings("\n"));
+    }
+
+    [Serializable]
+    public sealed class Tally : Trellis.Miscellaneous.JSONSerialized<Tally>
+    {
+        public int count;
+        public string label = "";
+    }
 }

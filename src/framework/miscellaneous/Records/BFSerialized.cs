@@ -35,7 +35,7 @@ public abstract class BFSerialized<T>
             return;
         }
 
-        RecordFile.Writer.Write(FilePath, content);
+        RecordFile.WriteNow(FilePath, content, lastGoodPath: null);
     }
 
     /// <summary>
@@ -47,6 +47,7 @@ public abstract class BFSerialized<T>
         // A class the format cannot hold is a fault of the program, not of the file: it fails here, file or not.
         RecordShape.Of(typeof(T));
         var path = FilePath;
+        RecordFile.AwaitPendingWrites(path);
         if (!File.Exists(path))
         {
             return new T();

@@ -23,27 +23,51 @@ public abstract class JSONSerialized<T>
     }
 
     /// <summary>
-    /// Writes this record to its file, replacing the previous content through a temporary file
-    /// and a rename, then the file as it reads back as the last good copy. A failure passes on
-    /// to the caller and leaves both files as they were.
+    /// Writes this record to its file before returning, after the world's pending writes:
+    /// replacing the previous content through a temporary file and a rename, then the file as it
+    /// reads back as the last good copy. A failure passes on to the caller and leaves both files
+    /// as they were.
     /// </summary>
     public void SaveToJSON()
     {
-        var content = ToJson();
-        if (!RecordFile.Saves)
+        if (Content() is { } content)
         {
-            return;
+            RecordFile.WriteNow(FilePath, content, FilePath + JsonRecordRecovery.LastGoodSuffix);
         }
+    }
 
-        RecordFile.Writer.Write(FilePath, content, FilePath + JsonRecordRecovery.LastGoodSuffix);
+    /// <summary>
+    /// Saves as <see cref="SaveToJSON()"/> does without waiting for the disk when the world
+    /// writes in the background: the record's content is taken now and written behind the
+    /// world's earlier writes, and <paramref name="outcome"/> hears on the world's thread
+    /// whether it reached the disk (null) or why not: at once when the world writes inline, else
+    /// at the end of a later frame or when the world waits for its writes.
+    /// </summary>
+    public void SaveToJSON(Action<Exception?> outcome)
+    {
+        if (Content() is { } content)
+        {
+            RecordFile.WriteLater(FilePath, content, FilePath + JsonRecordRecovery.LastGoodSuffix, outcome);
+        }
+        else
+        {
+            outcome(null);
+        }
     }
 
     /// <summary>The record's text as its file would hold it.</summary>
     public byte[] ToJson()
     {
         RecordFile.CheckStoredAsItsOwnClass(this, typeof(T));
+        JsonRecordFormat.AwaitPrepared(typeof(T));
         return JsonSerializer.SerializeToUtf8Bytes((T)this, JsonRecordFormat.Options);
     }
+
+    /// <summary>
+    /// Works out on a worker how records of this class are written, for an owner that knows it
+    /// will write one soon (a first save, a snapshot of the record): the write then finds it done.
+    /// </summary>
+    public static void PrepareFormat() => JsonRecordFormat.PrepareInBackground(typeof(T));
 
     /// <summary>Where a world on <paramref name="dataDirectory"/> keeps this record's file.</summary>
     public static string FilePathIn(string dataDirectory) => RecordFile.PathIn(dataDirectory, typeof(T), RecordFile.JsonNameFormat);
@@ -56,8 +80,10 @@ public abstract class JSONSerialized<T>
     public static T LoadOrCreate()
     {
         var path = FilePath;
+        RecordFile.AwaitPendingWrites(path);
         if (!File.Exists(path))
         {
+            JsonRecordFormat.PrepareInBackground(typeof(T));
             return new T();
         }
 
@@ -79,8 +105,15 @@ public abstract class JSONSerialized<T>
     public static T LoadOrRestore(out RecordRecovery recovery)
     {
         var path = FilePath;
+        RecordFile.AwaitPendingWrites(path);
         var name = typeof(T).FullName!;
         var record = JsonRecordRecovery.Load(path, name, Parse, static () => new T(), out recovery, out var aside);
+        if (recovery == RecordRecovery.NoFile)
+        {
+            // Nothing was read, so nothing has worked out yet how the record is written.
+            JsonRecordFormat.PrepareInBackground(typeof(T));
+        }
+
         var description = record.PlayerDescription;
         if (recovery == RecordRecovery.Restored)
         {
@@ -106,6 +139,7 @@ public abstract class JSONSerialized<T>
     /// <summary>Removes the record's file and its last good copy: the next load finds no record.</summary>
     public static void Delete()
     {
+        RecordFile.AwaitPendingWrites(FilePath);
         File.Delete(FilePath);
         File.Delete(FilePath + JsonRecordRecovery.LastGoodSuffix);
     }
@@ -126,6 +160,13 @@ public abstract class JSONSerialized<T>
         {
             PlayerNotices.Of(world).Post(message);
         }
+    }
+
+    /// <summary>The record's file content, or none when the running world saves nothing.</summary>
+    private byte[]? Content()
+    {
+        var content = ToJson();
+        return RecordFile.Saves ? content : null;
     }
 
     private static string Capitalized(string? text) => string.IsNullOrEmpty(text) ? string.Empty : char.ToUpperInvariant(text[0]) + text[1..];

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -23,6 +24,35 @@ internal static class JsonRecordFormat
         Converters = { new JsonStringEnumConverter() },
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { UseStoredFields } },
     };
+
+    private static readonly ConcurrentDictionary<Type, Task> Prepared = new();
+
+    /// <summary>
+    /// Works out on a worker, once per class, how records of <paramref name="type"/> are written,
+    /// so the first save (a victory's) does not pay for it on the frame that saves.
+    /// </summary>
+    public static void PrepareInBackground(Type type) =>
+        Prepared.GetOrAdd(type, static t => Task.Run(() => Options.GetTypeInfo(t)));
+
+    /// <summary>
+    /// Waits for a preparation of <paramref name="type"/> under way (or runs it here if no worker
+    /// has taken it yet), so that whoever writes a record next does not work the same out again
+    /// beside it.
+    /// </summary>
+    public static void AwaitPrepared(Type type)
+    {
+        if (Prepared.TryGetValue(type, out var preparing) && !preparing.IsCompleted)
+        {
+            try
+            {
+                preparing.Wait();
+            }
+            catch (AggregateException)
+            {
+                // A class the serializer cannot write: the write that follows says so itself.
+            }
+        }
+    }
 
     private static void UseStoredFields(JsonTypeInfo info)
     {

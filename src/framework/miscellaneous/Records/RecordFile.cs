@@ -17,6 +17,23 @@ internal static class RecordFile
     /// <summary>Records are written the way the running world writes its preferences.</summary>
     public static AtomicFile Writer => World.CurrentOrNull?.Preferences.Writer ?? AtomicFile.Default;
 
+    /// <summary>Writes a record's file before returning, after the world's pending writes of it; throws when it cannot.</summary>
+    public static void WriteNow(string path, byte[] content, string? lastGoodPath) =>
+        Files.ReplaceNow(Writer, path, content, lastGoodPath);
+
+    /// <summary>
+    /// Hands a record's file to the world's writer, behind its earlier writes: written at once
+    /// when the world writes inline, on its worker when it writes in the background. The
+    /// outcome (null: written) is told on the world's thread.
+    /// </summary>
+    public static void WriteLater(string path, byte[] content, string? lastGoodPath, Action<Exception?> outcome) =>
+        Files.ReplaceAndReport(Writer, path, content, lastGoodPath, outcome);
+
+    /// <summary>Returns once the world's pending writes of the file are done, so a record read or removed now is the one saved last.</summary>
+    public static void AwaitPendingWrites(string path) => Files.WaitForPending(path);
+
+    private static FileWriteQueue Files => World.Current.Files;
+
     public static string PathOf(Type recordType, string nameFormat) => PathIn(World.Current.DataDirectory, recordType, nameFormat);
 
     /// <summary>The same in a data folder no world has opened yet.</summary>

@@ -55,6 +55,11 @@ public sealed class RunCapture : IFrameService, IDisposable
         world.InputObserver = recorder;
         world.Scenes.Activating += onActivating;
         world.AddFrameService(this);
+
+        // Every level start copies both records' text into the run: how they are written is
+        // worked out on a worker while the game starts up, not on the frame the level starts.
+        ShopRecord.PrepareFormat();
+        LevelResultsRecord.PrepareFormat();
     }
 
     /// <summary>Where the runs go.</summary>

@@ -10,6 +10,10 @@ using Engine.Physics;
 /// </summary>
 public sealed class ObjectMove : SceneComponent
 {
+    // The sway only moves along x, so facing the way it goes is one of two turns, worked out once.
+    private static readonly Quaternion FacingPlusX = Rotations.LookRotation(Vector3.UnitX);
+    private static readonly Quaternion FacingMinusX = Rotations.LookRotation(new Vector3(-1f, 0f, 0f));
+
     public bool turnToDirection;
 
     public float movePeriodX = 5f;
@@ -43,7 +47,7 @@ public sealed class ObjectMove : SceneComponent
         displacement.Y = 0f;
         if (turnToDirection && displacement.LengthSquared() >= 1e-10f)
         {
-            Transform.SetPositionAndRotation(moved, Rotations.LookRotation(displacement));
+            Transform.SetPositionAndRotation(moved, displacement.X > 0f ? FacingPlusX : FacingMinusX);
         }
         else
         {

@@ -5,7 +5,7 @@ using Trellis.Miscellaneous;
 
 /// <summary>
 /// The best result per level over the saved record: read (or restored from its last good
-/// copy) on first use, bettered by each victory and saved at once. When the record was damaged
+/// copy) on first use, bettered by each victory and saved at once (without waiting for the disk). When the record was damaged
 /// and nothing could be restored, the player is told on screen. Entries a damaged or edited
 /// file holds out of range read as the nearest sound value.
 /// </summary>
@@ -79,15 +79,12 @@ public sealed class LevelResults
         return new LevelResults(record);
     }
 
-    private void Save()
+    // A victory saves on its frame: the write goes to the world's writer, so the frame never waits for the disk.
+    private void Save() => Record.SaveToJSON(static failure =>
     {
-        try
+        if (failure is not null)
         {
-            Record.SaveToJSON();
+            Log.Error($"The best results per level could not be saved: {failure.Message}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The best results per level could not be saved: {e.Message}");
-        }
-    }
+    });
 }
