@@ -168,7 +168,7 @@ public sealed class PauseScreenWindowTests(ITestOutputHelper output) : IDisposab
         int starts = session.LevelStarts;
         Tap(KeyboardKey.Enter);
         Assert.False(host.IsPaused, "Restart level did not go on.");
-        Assert.True(session.RunUntilNextLevel(10), "The level did not begin again.");
+        Assert.True(session.RunUntilNextLevel(10), $"The level did not begin again: {game.State()}");
         Assert.Equal(starts + 1, session.LevelStarts);
 
         Tap(KeyboardKey.Escape);
@@ -196,10 +196,11 @@ public sealed class PauseScreenWindowTests(ITestOutputHelper output) : IDisposab
     /// </summary>
     private GameWindow Begin(int width, int height, float seconds, bool pauseOnFocusLoss = true)
     {
-        var world = new World(GameWorlds.Test(RepositoryFiles.Assets, dataDir, [new CapturingLogSink()], screenWidth: width, screenHeight: height));
+        var log = new CapturingLogSink();
+        var world = new World(GameWorlds.Test(RepositoryFiles.Assets, dataDir, [log], screenWidth: width, screenHeight: height));
         var screen = GamePauseMenu.Screen(world);
         var host = new DesktopHost(world, new DesktopOptions { WindowSize = new(width, height), PauseOnFocusLoss = pauseOnFocusLoss, PauseScreen = screen, FontPath = RepositoryFiles.Font, Keys = RepositoryFiles.ShippedKeys });
-        var game = new GameWindow(world, screen, host, new GameSession(host));
+        var game = new GameWindow(world, screen, host, new GameSession(host), log);
         try
         {
             StartupRoad.Open(host);
@@ -216,8 +217,16 @@ public sealed class PauseScreenWindowTests(ITestOutputHelper output) : IDisposab
         }
     }
 
-    private sealed record GameWindow(World World, PauseScreen Screen, DesktopHost Host, GameSession Session) : IDisposable
+    private sealed record GameWindow(World World, PauseScreen Screen, DesktopHost Host, GameSession Session, CapturingLogSink Log) : IDisposable
     {
+        /// <summary>Where the game stands, for a failure's message: the scene, the level, the clock and what the log said last.</summary>
+        public string State()
+        {
+            var entries = Log.Entries;
+            var last = entries.Skip(Math.Max(0, entries.Count - 8)).Select(e => $"{e.Level}: {e.Message}");
+            return $"scene {World.Scenes.ActiveSceneName}, level starts {Session.LevelStarts}, paused {Host.IsPaused}, held {Host.Held}, time {World.Clock.Time:0.00} s; log: {string.Join(" | ", last)}";
+        }
+
         public void Dispose()
         {
             Session.Dispose();
