@@ -10,10 +10,9 @@ internal static class HeadlessCommand
 {
     public static int Run(string? assets, string? dataDirectory, double seconds)
     {
-        var capture = new CapturingLogSink();
-        var check = new RunCheck(capture);
+        var check = new RunCheck();
         using var data = GameSetup.OpenToolDataFolder(dataDirectory);
-        using var host = new HeadlessHost(GameSetup.Options(assets, data.Path, [capture, new ConsoleLogSink()]));
+        using var host = new HeadlessHost(GameSetup.Options(assets, data.Path, [check.Log, new ConsoleLogSink()]));
 
         // Readied on a worker while the start-up scenes load (see SimulateCommand).
         PhysicsWorld.PrepareLibrary(host.World);

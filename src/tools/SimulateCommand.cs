@@ -18,9 +18,8 @@ internal static class SimulateCommand
         // The steer file is part of the command line: read it before anything else is touched.
         ISteeringPilot pilot = steerFile is null ? new AutoPilot() : SteerFile.Read(steerFile);
 
-        var capture = new CapturingLogSink();
-        var check = new RunCheck(capture);
-        List<ILogSink> sinks = verbose ? [capture, new ConsoleLogSink()] : [capture];
+        var check = new RunCheck();
+        List<ILogSink> sinks = verbose ? [check.Log, new ConsoleLogSink()] : [check.Log];
         using var data = GameSetup.OpenToolDataFolder(dataDirectory);
         using var host = new HeadlessHost(GameSetup.Options(assets, data.Path, sinks));
         StartupTrace.Mark("world and host made");

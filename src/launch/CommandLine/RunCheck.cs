@@ -11,15 +11,8 @@ namespace FortuneLane;
 /// </summary>
 internal sealed class RunCheck
 {
-    private readonly CapturingLogSink log;
-    private readonly int errorsBefore;
-
-    /// <summary>Watches the log from now on; made before the world, so what the world's making logs (damaged designers' data read at start) counts too.</summary>
-    public RunCheck(CapturingLogSink log)
-    {
-        this.log = log;
-        errorsBefore = log.Messages(LogLevel.Error).Count;
-    }
+    /// <summary>The run's log as the check reads it: given to the world as one of its sinks, so everything the world logs, from its making on, is seen.</summary>
+    public CapturingLogSink Log { get; } = new();
 
     /// <summary>Saves what is still unsaved, then the one line that fails the run; none when it went right.</summary>
     public string? Problem(World world)
@@ -30,8 +23,8 @@ internal sealed class RunCheck
         }
 
         // Saved progress restored on opening is no fault of the run: the player has been told.
-        var errors = log.Messages(LogLevel.Error);
-        for (int i = errorsBefore; i < errors.Count; i++)
+        var errors = Log.Messages(LogLevel.Error);
+        for (int i = 0; i < errors.Count; i++)
         {
             if (errors[i] != world.Preferences.OpeningProblem)
             {
